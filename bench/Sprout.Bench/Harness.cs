@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace Sprout.Bench;
+
+/// <summary>One benchmark: a name and a run that prints figures through the reporter.</summary>
+public interface IBenchmark
+{
+    string Name { get; }
+    void Run(Reporter report);
+}
+
+/// <summary>Measures and prints figures in one format.</summary>
+public sealed class Reporter
+{
+    /// <summary>Runs the action <paramref name="iterations"/> times after a warm-up and prints the mean cost of one.</summary>
+    public double Measure(string label, int iterations, Action action, int warmup = -1)
+    {
+        if (warmup < 0) warmup = Math.Max(1, iterations / 10);
+        for (var i = 0; i < warmup; i++) action();
+        var stopwatch = Stopwatch.StartNew();
+        for (var i = 0; i < iterations; i++) action();
+        stopwatch.Stop();
+        var perCall = stopwatch.Elapsed.TotalMilliseconds * 1000.0 / iterations;
+        Figure(label, perCall, "µs");
+        return perCall;
+    }
+
+    /// <summary>Runs the action once per sample and prints mean and p99 of one call.</summary>
+    public (double Mean, double P99) Distribution(string label, int samples, Action action, int warmup = 10)
+    {
+        for (var i = 0; i < warmup; i++) action();
+        var times = new double[samples];
+        for (var i = 0; i < samples; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            action();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0;
+        }
+        Array.Sort(times);
+        var mean = times.Average();
+        var p99 = times[Math.Min(samples - 1, (int)Math.Ceiling(samples * 0.99) - 1)];
+        Console.WriteLine($"  {label,-58} mean {mean,10:F2} µs   p99 {p99,10:F2} µs");
+        return (mean, p99);
+    }
+
+    public void Figure(string label, double value, string unit) => Console.WriteLine($"  {label,-58} {value,12:F3} {unit}");
+}

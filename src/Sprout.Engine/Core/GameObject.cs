@@ -1,0 +1,164 @@
+namespace Sprout.Engine;
+
+/// <summary>A scene object: a transform, a list of components, a name, a tag and an active flag.</summary>
+public sealed class GameObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> components = new();
+    private Scene? ownScene;
+
+    /// <summary>Builds an object in the active scene of the world on this thread.</summary>
+    public GameObject(string name = "GameObject", Transform? parent = null)
+        : this(parent?.gameObject.world ?? World.Current, name, parent)
+    {
+    }
+
+    public GameObject(World world, string name, Transform? parent = null)
+    {
+        this.world = world;
+        this.name = name;
+        transform = new Transform(this);
+        if (parent == null)
+        {
+            ownScene = world.Scenes.ActiveScene;
+            ownScene.AddRoot(this);
+        }
+        else
+        {
+            transform.SetParentSilently(parent);
+        }
+        world.Sync(this);
+    }
+
+    public World world { get; }
+
+    public string name { get; set; }
+
+    public string tag { get; set; } = Untagged;
+
+    public Transform transform { get; }
+
+    public bool activeSelf { get; private set; } = true;
+
+    public bool activeInHierarchy => activeSelf && !isDestroyed && (transform.parent == null || transform.parent.gameObject.activeInHierarchy);
+
+    public bool isDestroyed { get; internal set; }
+
+    /// <summary>The scene the object's root belongs to.</summary>
+    public Scene scene => transform.parent == null ? ownScene! : transform.root.gameObject.scene;
+
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>What the lifecycle last told the components: true between OnEnable and OnDisable.</summary>
+    internal bool notifiedActive;
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        activeSelf = value;
+        world.Sync(this);
+    }
+
+    public bool CompareTag(string otherTag) => tag == otherTag;
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>Adds a component built by the caller, so an object initializer can fill its fields first.</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.gameObject != null) throw new InvalidOperationException($"{component} is already on an object.");
+        component.gameObject = this;
+        components.Add(component);
+        world.Reconcile(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var component in components)
+            if (component is T match) return match;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var component in components)
+            if (component is T match) results.Add(match);
+    }
+
+    /// <summary>This object first, then its descendants depth-first; inactive ones only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in transform.Children)
+        {
+            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        CollectInChildren(results, includeInactive);
+        return results;
+    }
+
+    private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        GetComponents(results);
+        foreach (var child in transform.Children) child.gameObject.CollectInChildren(results, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = transform; t != null; t = t.parent)
+        {
+            var found = t.gameObject.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    internal void MoveToScene(Scene scene)
+    {
+        ownScene?.RemoveRoot(this);
+        ownScene = scene;
+        scene.AddRoot(this);
+    }
+
+    internal void OnParentChanged(Transform? oldParent)
+    {
+        if (oldParent == null && transform.parent != null)
+        {
+            ownScene?.RemoveRoot(this);
+            ownScene = null;
+        }
+        else if (oldParent != null && transform.parent == null)
+        {
+            ownScene = oldParent.gameObject.scene;
+            ownScene.AddRoot(this);
+        }
+        world.Sync(this);
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (transform.parent == null) ownScene?.RemoveRoot(this);
+        else transform.SetParentSilently(null);
+        ownScene = null;
+    }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,207 @@
+namespace Sprout.Engine;
+
+/// <summary>
+/// Position, rotation and scale of an object, relative to its parent.
+/// The world matrix is cached and recomputed only after a change up the chain.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = new();
+    private Vector3 localPos;
+    private Quaternion localRot = Quaternion.Identity;
+    private Vector3 localScl = Vector3.One;
+    private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    private bool dirty = true;
+
+    internal Transform(GameObject gameObject) => this.gameObject = gameObject;
+
+    public GameObject gameObject { get; }
+
+    public Transform? parent { get; private set; }
+
+    public int childCount => children.Count;
+
+    public IReadOnlyList<Transform> Children => children;
+
+    public Transform root => parent == null ? this : parent.root;
+
+    public Transform GetChild(int index) => children[index];
+
+    public Vector3 localPosition
+    {
+        get => localPos;
+        set { localPos = value; MarkDirty(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRot;
+        set { localRot = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScl;
+        set { localScl = value; MarkDirty(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => Quat.ToEuler(localRotation);
+        set => localRotation = Quat.Euler(value);
+    }
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (dirty)
+            {
+                var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) *
+                            Matrix4x4.CreateTranslation(localPos);
+                localToWorld = parent == null ? local : local * parent.localToWorldMatrix;
+                dirty = false;
+            }
+            return localToWorld;
+        }
+    }
+
+    public Vector3 position
+    {
+        get => parent == null ? localPos : localToWorldMatrix.Translation;
+        set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion rotation
+    {
+        get => parent == null ? localRot : parent.rotation * localRot;
+        set => localRotation = parent == null ? value : Quaternion.Inverse(parent.rotation) * value;
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => Quat.ToEuler(rotation);
+        set => rotation = Quat.Euler(value);
+    }
+
+    /// <summary>World scale as the product of the scales up the chain (rotation shear ignored).</summary>
+    public Vector3 lossyScale => parent == null ? localScl : parent.lossyScale * localScl;
+
+    public Vector3 forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, rotation);
+        set => rotation = Quat.LookRotation(value);
+    }
+
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world) =>
+        Matrix4x4.Invert(localToWorldMatrix, out var inverse) ? Vector3.Transform(world, inverse) : Vector3.Zero;
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
+
+    public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
+    {
+        rotation = worldRotation;
+        position = worldPosition;
+    }
+
+    public void Translate(Vector3 worldDelta) => position += worldDelta;
+
+    /// <summary>Turns so that forward points at the target; up stays world up where it can.</summary>
+    public void LookAt(Vector3 worldTarget)
+    {
+        var direction = worldTarget - position;
+        if (direction.LengthSquared() > 1e-12f) rotation = Quat.LookRotation(direction);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.position);
+
+    /// <summary>Rotates by Euler angles in degrees about the object's own axes.</summary>
+    public void Rotate(Vector3 eulerDegrees) => localRotation *= Quat.Euler(eulerDegrees);
+
+    /// <summary>Moves under a new parent; keeps the world pose unless told otherwise.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent) return;
+        for (var p = newParent; p != null; p = p.parent)
+            if (p == this) throw new InvalidOperationException($"'{gameObject.name}' cannot be parented under its own child.");
+
+        var worldPosition = position;
+        var worldRotation = rotation;
+        var worldScale = lossyScale;
+
+        parent?.children.Remove(this);
+        var oldParent = parent;
+        parent = newParent;
+        newParent?.children.Add(this);
+
+        if (worldPositionStays)
+        {
+            localRotation = parent == null ? worldRotation : Quaternion.Inverse(parent.rotation) * worldRotation;
+            var parentScale = parent?.lossyScale ?? Vector3.One;
+            localScale = new Vector3(Divide(worldScale.X, parentScale.X), Divide(worldScale.Y, parentScale.Y), Divide(worldScale.Z, parentScale.Z));
+            MarkDirty();
+            position = worldPosition;
+        }
+        else
+        {
+            MarkDirty();
+        }
+
+        gameObject.OnParentChanged(oldParent);
+    }
+
+    /// <summary>Parent change with no pose keeping and no notifications: construction and destruction.</summary>
+    internal void SetParentSilently(Transform? newParent)
+    {
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+        MarkDirty();
+    }
+
+    public void SetAsLastSibling()
+    {
+        if (parent == null) return;
+        parent.children.Remove(this);
+        parent.children.Add(this);
+    }
+
+    public void SetAsFirstSibling()
+    {
+        if (parent == null) return;
+        parent.children.Remove(this);
+        parent.children.Insert(0, this);
+    }
+
+    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? 0;
+
+    /// <summary>Depth-first search by object name through the descendants.</summary>
+    public Transform? Find(string name)
+    {
+        foreach (var child in children)
+        {
+            if (child.gameObject.name == name) return child;
+            var found = child.Find(name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static float Divide(float a, float b) => b == 0f ? 0f : a / b;
+
+    private void MarkDirty()
+    {
+        // A dirty transform always has dirty descendants: a child is only cleaned through its parent.
+        if (dirty) return;
+        dirty = true;
+        foreach (var child in children) child.MarkDirty();
+    }
+}

@@ -1,0 +1,419 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+using Sprout.Engine.Storage;
+
+namespace Sprout.Engine;
+
+/// <summary>How a world is set up.</summary>
+public sealed class WorldOptions
+{
+    public int Seed { get; init; }
+    public IPreferenceStore? Preferences { get; init; }
+    public ILogSink? LogSink { get; init; }
+
+    /// <summary>When true an exception in a component callback is rethrown (tests); otherwise it is logged.</summary>
+    public bool RethrowErrors { get; init; }
+}
+
+/// <summary>
+/// One running game: its objects, scenes, clock, random source, preferences and systems.
+/// <para>A frame (<see cref="Step"/>): main-thread queue, pending starts, fixed steps (component FixedUpdate then
+/// fixed systems), pending starts, Update, post-update systems (timers, tweens, agents), LateUpdate,
+/// post-late-update systems, end of frame (deferred destroys, scene switch, preference commit).</para>
+/// The static facades (<see cref="Time"/>, <see cref="Rand"/>, <see cref="PlayerPrefs"/>, <see cref="Log"/>)
+/// resolve through the world current on the calling thread, so several worlds can run side by side.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] private static World? current;
+
+    private readonly ComponentList updateList = new();
+    private readonly ComponentList lateUpdateList = new();
+    private readonly ComponentList fixedUpdateList = new();
+    private readonly List<Component> pendingStarts = new();
+    private readonly List<GameObject> pendingDestroys = new();
+    private readonly List<GameObject> deferredSync = new();
+    private readonly Dictionary<Type, object> services = new();
+    private readonly List<IFixedStepSystem> fixedSystems = new();
+    private readonly List<IPostUpdateSystem> postUpdateSystems = new();
+    private readonly List<IPostLateUpdateSystem> postLateUpdateSystems = new();
+    private int constructionDepth;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Clock = new Clock();
+        Random = new RandomSource(options.Seed);
+        Preferences = options.Preferences ?? new MemoryPreferenceStore();
+        LogSink = options.LogSink ?? ConsoleLogSink.Instance;
+        RethrowErrors = options.RethrowErrors;
+        MainThread = new MainThreadQueue();
+        Scenes = new SceneRegistry(this);
+        MakeCurrent();
+    }
+
+    public static World Current => current ?? throw new InvalidOperationException("No world is current on this thread.");
+
+    public static World? CurrentOrNull => current;
+
+    public Clock Clock { get; }
+
+    public RandomSource Random { get; }
+
+    public IPreferenceStore Preferences { get; }
+
+    public ILogSink LogSink { get; }
+
+    public MainThreadQueue MainThread { get; }
+
+    public SceneRegistry Scenes { get; }
+
+    public bool RethrowErrors { get; set; }
+
+    /// <summary>Makes this the world the static facades use on the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Advances one frame of <paramref name="realDelta"/> seconds (capped at 0.1 s).</summary>
+    public void Step(float realDelta)
+    {
+        MakeCurrent();
+        Clock.BeginFrame(realDelta);
+        MainThread.Drain(this);
+        RunPendingStarts();
+
+        while (Clock.TryTakeFixedStep())
+        {
+            RunList(fixedUpdateList, Callback.FixedUpdate);
+            foreach (var system in fixedSystems) Guard(system.FixedStep, Clock.FixedStep);
+            RunPendingStarts();
+        }
+
+        RunPendingStarts();
+        RunList(updateList, Callback.Update);
+        foreach (var system in postUpdateSystems) Guard(system.PostUpdate);
+        RunList(lateUpdateList, Callback.LateUpdate);
+        foreach (var system in postLateUpdateSystems) Guard(system.PostLateUpdate);
+
+        EndOfFrame();
+    }
+
+    /// <summary>Steps whole frames of <paramref name="frameTime"/> until <paramref name="seconds"/> of real time pass.</summary>
+    public void StepSeconds(float seconds, float frameTime = 1f / 60f)
+    {
+        var frames = (int)MathF.Ceiling(seconds / frameTime - 1e-4f);
+        for (var i = 0; i < frames; i++) Step(frameTime);
+    }
+
+    /// <summary>Steps frames until the condition holds; false if it did not within the time allowed.</summary>
+    public bool StepUntil(Func<bool> condition, float maxSeconds, float frameTime = 1f / 60f)
+    {
+        var frames = (int)MathF.Ceiling(maxSeconds / frameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Step(frameTime);
+        }
+        return condition();
+    }
+
+    /// <summary>The world's single instance of a service, made on first use; systems among them join the frame.</summary>
+    public T GetService<T>(Func<World, T> create) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var service = create(this);
+        services[typeof(T)] = service;
+        if (service is IFixedStepSystem f) InsertOrdered(fixedSystems, f);
+        if (service is IPostUpdateSystem p) InsertOrdered(postUpdateSystems, p);
+        if (service is IPostLateUpdateSystem l) InsertOrdered(postLateUpdateSystems, l);
+        return service;
+    }
+
+    public T? TryGetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>While the scope is open, new and re-parented objects do not wake; they wake, in order, when it closes.</summary>
+    public ConstructionScope BeginConstruction()
+    {
+        constructionDepth++;
+        return new ConstructionScope(this);
+    }
+
+    internal void EndConstruction()
+    {
+        if (--constructionDepth > 0) return;
+        // Waking may build more objects; those are synced as they are added.
+        for (var i = 0; i < deferredSync.Count; i++) Sync(deferredSync[i]);
+        deferredSync.Clear();
+    }
+
+    /// <summary>Destroys the object and its children at the end of the frame.</summary>
+    public void Destroy(GameObject target)
+    {
+        if (!target.isDestroyed && !pendingDestroys.Contains(target)) pendingDestroys.Add(target);
+    }
+
+    /// <summary>Every component of a type in every loaded scene, in hierarchy order.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        foreach (var scene in new[] { Scenes.Persistent, Scenes.ActiveScene })
+            foreach (var root in scene.GetRootGameObjects())
+                results.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return results;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        var all = FindObjectsOfType<T>(includeInactive);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    /// <summary>Tells every active component that the application paused or resumed.</summary>
+    public void BroadcastApplicationPause(bool paused)
+    {
+        MakeCurrent();
+        foreach (var component in ActiveComponents()) Guard(() => component.OnApplicationPause(paused));
+    }
+
+    /// <summary>Tells every active component that the application is quitting.</summary>
+    public void BroadcastApplicationQuit()
+    {
+        MakeCurrent();
+        foreach (var component in ActiveComponents()) Guard(component.OnApplicationQuit);
+    }
+
+    private List<Component> ActiveComponents()
+    {
+        var list = FindObjectsOfType<Component>();
+        list.RemoveAll(c => !c.isActiveAndEnabled);
+        return list;
+    }
+
+    public void Dispose()
+    {
+        Preferences.Dispose();
+        if (current == this) current = null;
+    }
+
+    // ---- lifecycle -------------------------------------------------------------------------------------
+
+    /// <summary>Brings the lifecycle of an object and its subtree in line with its active state.</summary>
+    internal void Sync(GameObject gameObject)
+    {
+        if (constructionDepth > 0)
+        {
+            deferredSync.Add(gameObject);
+            return;
+        }
+        gameObject.notifiedActive = gameObject.activeInHierarchy;
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++) ReconcileNow(components[i]);
+        var children = gameObject.transform.Children;
+        for (var i = 0; i < children.Count; i++) Sync(children[i].gameObject);
+    }
+
+    /// <summary>Brings one component in line with its object's state and its enabled flag.</summary>
+    internal void Reconcile(Component component)
+    {
+        if (constructionDepth > 0)
+        {
+            deferredSync.Add(component.gameObject);
+            return;
+        }
+        ReconcileNow(component);
+    }
+
+    private void ReconcileNow(Component component)
+    {
+        var gameObject = component.gameObject;
+        if (component.isDestroyed) return;
+        if (gameObject.notifiedActive && !component.awoken)
+        {
+            component.awoken = true;
+            Invoke(component, Callback.Awake);
+        }
+
+        var shouldBeEnabled = gameObject.notifiedActive && gameObject.activeInHierarchy && component.enabled && component.awoken;
+        if (shouldBeEnabled && !component.enabledNotified)
+        {
+            component.enabledNotified = true;
+            var info = ComponentTypeInfo.Of(component.GetType());
+            if (info.HasUpdate) updateList.Add(component, ref component.updateSlot);
+            if (info.HasLateUpdate) lateUpdateList.Add(component, ref component.lateUpdateSlot);
+            if (info.HasFixedUpdate) fixedUpdateList.Add(component, ref component.fixedUpdateSlot);
+            if (!component.started) pendingStarts.Add(component);
+            Invoke(component, Callback.OnEnable);
+        }
+        else if (!shouldBeEnabled && component.enabledNotified)
+        {
+            component.enabledNotified = false;
+            updateList.Remove(ref component.updateSlot);
+            lateUpdateList.Remove(ref component.lateUpdateSlot);
+            fixedUpdateList.Remove(ref component.fixedUpdateSlot);
+            Invoke(component, Callback.OnDisable);
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        // Start may enable more components; they are appended and started in the same pass.
+        for (var i = 0; i < pendingStarts.Count; i++)
+        {
+            var component = pendingStarts[i];
+            if (component.started || component.isDestroyed || !component.isActiveAndEnabled) continue;
+            component.started = true;
+            Invoke(component, Callback.Start);
+        }
+        pendingStarts.Clear();
+    }
+
+    private void RunList(ComponentList list, Callback callback)
+    {
+        list.BeginWalk(out var count);
+        for (var i = 0; i < count; i++)
+        {
+            var component = list[i];
+            if (component != null && component.started && component.enabledNotified) Invoke(component, callback);
+        }
+        list.EndWalk(callback switch
+        {
+            Callback.Update => static c => ref c.updateSlot,
+            Callback.LateUpdate => static c => ref c.lateUpdateSlot,
+            _ => static c => ref c.fixedUpdateSlot,
+        });
+    }
+
+    private void EndOfFrame()
+    {
+        for (var i = 0; i < pendingDestroys.Count; i++) DestroyNow(pendingDestroys[i]);
+        pendingDestroys.Clear();
+        Scenes.PerformPendingLoad();
+        Guard(Preferences.EndFrame);
+    }
+
+    internal void DestroySceneObjects(Scene scene)
+    {
+        var roots = scene.GetRootGameObjects().ToArray();
+        foreach (var root in roots) DestroyNow(root);
+    }
+
+    private void DestroyNow(GameObject target)
+    {
+        if (target.isDestroyed) return;
+        var subtree = target.GetComponentsInChildren<Component>(includeInactive: true);
+        var objects = new List<GameObject>();
+        CollectObjects(target, objects);
+        foreach (var o in objects) o.isDestroyed = true;
+        foreach (var component in subtree) ReconcileNow(component);
+        foreach (var component in subtree)
+        {
+            if (component.awoken) Invoke(component, Callback.OnDestroy);
+            component.isDestroyed = true;
+        }
+        target.DetachForDestroy();
+    }
+
+    private static void CollectObjects(GameObject gameObject, List<GameObject> into)
+    {
+        into.Add(gameObject);
+        foreach (var child in gameObject.transform.Children) CollectObjects(child.gameObject, into);
+    }
+
+    // ---- error containment ---------------------------------------------------------------------------
+
+    private enum Callback
+    {
+        Awake,
+        OnEnable,
+        Start,
+        FixedUpdate,
+        Update,
+        LateUpdate,
+        OnDisable,
+        OnDestroy,
+    }
+
+    private void Invoke(Component component, Callback callback)
+    {
+        try
+        {
+            switch (callback)
+            {
+                case Callback.Awake: component.Awake(); break;
+                case Callback.OnEnable: component.OnEnable(); break;
+                case Callback.Start: component.Start(); break;
+                case Callback.FixedUpdate: component.FixedUpdate(); break;
+                case Callback.Update: component.Update(); break;
+                case Callback.LateUpdate: component.LateUpdate(); break;
+                case Callback.OnDisable: component.OnDisable(); break;
+                case Callback.OnDestroy: component.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Report(e, $"{callback} of {component}");
+        }
+    }
+
+    /// <summary>Runs an action; an exception is logged (or rethrown in tests) so one fault never stops the frame.</summary>
+    public void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Report(e, action.Method.Name);
+        }
+    }
+
+    public void Guard<TArg>(Action<TArg> action, TArg argument)
+    {
+        try
+        {
+            action(argument);
+        }
+        catch (Exception e)
+        {
+            Report(e, action.Method.Name);
+        }
+    }
+
+    private void Report(Exception e, string where)
+    {
+        if (RethrowErrors) ExceptionDispatchInfo.Capture(e).Throw();
+        LogSink.Write(LogLevel.Error, $"{where}: {e}");
+    }
+
+    private static void InsertOrdered<T>(List<T> list, T system) where T : IWorldSystem
+    {
+        var index = list.FindIndex(s => s.Order > system.Order);
+        if (index < 0) list.Add(system);
+        else list.Insert(index, system);
+    }
+
+    /// <summary>Which per-frame callbacks a component type overrides, decided once per type.</summary>
+    private sealed record ComponentTypeInfo(bool HasUpdate, bool HasLateUpdate, bool HasFixedUpdate)
+    {
+        private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
+
+        public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t =>
+            new ComponentTypeInfo(Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate)),
+                Overrides(t, nameof(Component.FixedUpdate))));
+
+        private static bool Overrides(Type type, string method) =>
+            type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)!
+                .DeclaringType != typeof(Component);
+    }
+}
+
+/// <summary>Closes a construction scope; see <see cref="World.BeginConstruction"/>.</summary>
+public readonly struct ConstructionScope : IDisposable
+{
+    private readonly World world;
+
+    internal ConstructionScope(World world) => this.world = world;
+
+    public void Dispose() => world.EndConstruction();
+}

@@ -1,0 +1,36 @@
+namespace Sprout.Engine.Storage;
+
+/// <summary>A store that lives in memory only: tests and throw-away runs.</summary>
+public sealed class MemoryPreferenceStore : IPreferenceStore
+{
+    private readonly Dictionary<string, PreferenceEntry> entries = new(StringComparer.Ordinal);
+
+    public IEnumerable<PreferenceEntry> Entries => entries.Values;
+
+    public void SetInt(string key, int value) => entries[key] = new PreferenceEntry(key, PreferenceType.Int, value);
+
+    public void SetFloat(string key, float value) => entries[key] = new PreferenceEntry(key, PreferenceType.Float, value);
+
+    public void SetString(string key, string value) => entries[key] = new PreferenceEntry(key, PreferenceType.Text, value);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        entries.TryGetValue(key, out var e) && e.Type == PreferenceType.Int ? (int)e.Value : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        entries.TryGetValue(key, out var e) && e.Type == PreferenceType.Float ? (float)e.Value : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        entries.TryGetValue(key, out var e) && e.Type == PreferenceType.Text ? (string)e.Value : defaultValue;
+
+    public bool HasKey(string key) => entries.ContainsKey(key);
+
+    public void DeleteKey(string key) => entries.Remove(key);
+
+    public void EndFrame()
+    {
+    }
+
+    public void Dispose()
+    {
+    }
+}
