@@ -50,6 +50,7 @@ public sealed class World : IDisposable
         RethrowErrors = options.RethrowErrors;
         MainThread = new MainThreadQueue();
         Scenes = new SceneRegistry(this);
+        App = new AppState(this);
         MakeCurrent();
     }
 
@@ -70,6 +71,8 @@ public sealed class World : IDisposable
     public SceneRegistry Scenes { get; }
 
     public bool RethrowErrors { get; set; }
+
+    public AppState App { get; }
 
     /// <summary>Makes this the world the static facades use on the calling thread.</summary>
     public void MakeCurrent() => current = this;
