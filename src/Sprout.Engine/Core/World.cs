@@ -51,6 +51,7 @@ public sealed class World : IDisposable
         MainThread = new MainThreadQueue();
         Scenes = new SceneRegistry(this);
         App = new AppState(this);
+        Instances = new Singletons();
         MakeCurrent();
     }
 
@@ -73,6 +74,9 @@ public sealed class World : IDisposable
     public bool RethrowErrors { get; set; }
 
     public AppState App { get; }
+
+    /// <summary>Per-world singletons: what the game's static <c>instance</c> fields resolve to.</summary>
+    public Singletons Instances { get; }
 
     /// <summary>Makes this the world the static facades use on the calling thread.</summary>
     public void MakeCurrent() => current = this;
