@@ -1,0 +1,135 @@
+using Sprout.Engine;
+
+namespace Sprout.Engine.Tests.Core;
+
+public sealed class SceneAndTransformTests
+{
+    private static World NewWorld() => new(new WorldOptions { Seed = 1, RethrowErrors = true });
+
+    private sealed class Marker : Component
+    {
+        public bool destroyed;
+        protected override void OnDestroy() => destroyed = true;
+    }
+
+    [Fact]
+    public void A_scene_switch_happens_at_end_of_frame_keeping_survivors_and_dropping_the_rest()
+    {
+        var world = NewWorld();
+        Marker? inScene = null, survivor = null;
+        world.Scenes.Register(0, "first", _ =>
+        {
+            inScene = new GameObject("local").AddComponent<Marker>();
+            var keep = new GameObject("keeper");
+            survivor = keep.AddComponent<Marker>();
+            world.Scenes.DontDestroyOnLoad(keep);
+        });
+        world.Scenes.Register(1, "second", _ => new GameObject("fresh"));
+        world.Scenes.LoadSceneNow(0);
+        world.Step(1 / 60f);
+
+        SceneManager.LoadScene(1);
+        Assert.Equal(0, world.Scenes.ActiveScene.buildIndex);
+        world.Step(1 / 60f);
+
+        Assert.Equal(1, world.Scenes.ActiveScene.buildIndex);
+        Assert.True(inScene!.destroyed);
+        Assert.False(survivor!.destroyed);
+        Assert.Equal(new[] { "fresh" }, world.Scenes.ActiveScene.GetRootGameObjects().Select(g => g.name));
+        Assert.Same(world.Scenes.Persistent, survivor.gameObject.scene);
+    }
+
+    [Fact]
+    public void Loading_an_unknown_scene_index_fails_at_the_call()
+    {
+        var world = NewWorld();
+        Assert.Throws<ArgumentOutOfRangeException>(() => world.Scenes.LoadScene(7));
+    }
+
+    [Fact]
+    public void Scene_singletons_vanish_with_their_scene()
+    {
+        var world = NewWorld();
+        world.Scenes.Register(0, "a", _ => world.Instances.Set(new GameObject("m").AddComponent<Marker>()));
+        world.Scenes.Register(1, "b", _ => { });
+        world.Scenes.LoadSceneNow(0);
+        Assert.NotNull(world.Instances.Get<Marker>());
+        world.Scenes.LoadSceneNow(1);
+        Assert.Null(world.Instances.Get<Marker>());
+    }
+
+    [Fact]
+    public void Child_world_pose_follows_parent_position_rotation_and_scale()
+    {
+        NewWorld();
+        var parent = new GameObject("p");
+        var child = new GameObject("c", parent.transform);
+        child.transform.localPosition = new Vector3(0, 0, 2);
+        parent.transform.position = new Vector3(10, 0, 0);
+        parent.transform.rotation = Quat.Euler(0, 90, 0);
+        parent.transform.localScale = new Vector3(2, 2, 2);
+
+        AssertClose(new Vector3(14, 0, 0), child.transform.position);
+        AssertClose(Vector3.UnitX, child.transform.forward);
+
+        child.transform.position = new Vector3(10, 0, -4);
+        AssertClose(new Vector3(2, 0, 0), child.transform.localPosition);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_pose_unless_told_otherwise()
+    {
+        NewWorld();
+        var a = new GameObject("a");
+        a.transform.position = new Vector3(5, 0, 0);
+        a.transform.rotation = Quat.Euler(0, 45, 0);
+        var item = new GameObject("item");
+        item.transform.position = new Vector3(1, 2, 3);
+
+        item.transform.SetParent(a.transform);
+        AssertClose(new Vector3(1, 2, 3), item.transform.position);
+
+        var b = new GameObject("b");
+        b.transform.position = new Vector3(0, 10, 0);
+        item.transform.SetParent(b.transform, false);
+        AssertClose(new Vector3(0, 10, 0) + item.transform.localPosition, item.transform.position);
+        Assert.Throws<InvalidOperationException>(() => b.transform.SetParent(item.transform));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 0f, 0f)]
+    [InlineData(0f, 270f, 0f)]
+    [InlineData(10f, 200f, 45f)]
+    [InlineData(350f, 90f, 0f)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var back = Quat.ToEuler(Quat.Euler(x, y, z));
+        Assert.True(Quat.Angle(Quat.Euler(x, y, z), Quat.Euler(back)) < 0.01f, $"got {back}");
+    }
+
+    [Fact]
+    public void Look_rotation_points_forward_at_the_target_with_world_up()
+    {
+        var q = Quat.LookRotation(new Vector3(1, 0, 1));
+        AssertClose(Vector3.Normalize(new Vector3(1, 0, 1)), Vector3.Transform(Vector3.UnitZ, q));
+        AssertClose(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, q));
+    }
+
+    [Fact]
+    public void Components_are_found_on_self_then_children_skipping_inactive_unless_asked()
+    {
+        NewWorld();
+        var root = new GameObject("root");
+        var hidden = new GameObject("hidden", root.transform);
+        hidden.SetActive(false);
+        var marker = hidden.AddComponent<Marker>();
+
+        Assert.Null(root.GetComponentInChildren<Marker>());
+        Assert.Same(marker, root.GetComponentInChildren<Marker>(includeInactive: true));
+        Assert.Same(marker, marker.GetComponentInParent<Marker>());
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+}
