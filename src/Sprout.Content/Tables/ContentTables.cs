@@ -1,0 +1,103 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Sprout.Engine;
+using Sprout.Engine.Rendering;
+using Sprout.Game;
+
+namespace Sprout.Content;
+
+/// <summary>Reads the JSON tables shipped inside this assembly. A field the reader does not know is an error.</summary>
+public static class ContentTables
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        IncludeFields = true,
+    };
+
+    private sealed record ProductJson(string name, float price, string icon, float[] rotate, float posX, PrimitiveJson[] model);
+
+    private sealed record ProductsFile(ProductJson[] products);
+
+    private sealed record LevelJson(float price, string type, float valueUnlock);
+
+    private sealed record UpgradeJson(string targetName, string nameShow, string icon, LevelJson[] stack, LevelJson[] speed);
+
+    private sealed record UpgradesFile(UpgradeJson[] upgrades);
+
+    public static DataProduct LoadProducts()
+    {
+        var file = Read<ProductsFile>("products.json");
+        var table = new DataProduct();
+        for (var i = 0; i < file.products.Length; i++)
+        {
+            var row = file.products[i];
+            var owner = $"products.json row {i} ('{row.name}')";
+            if (row.model is not { Length: > 0 }) throw new ContentException($"{owner}: the model has no shape.");
+            var parts = row.model.Select(p => p.ToPrimitive(owner)).ToArray();
+            var modelName = "Product_" + row.name;
+            table.listProduct.Add(new ItemProduct
+            {
+                name = row.name,
+                price = row.price,
+                icon = row.icon,
+                rotate = PrimitiveJson.Vec(row.rotate, owner, "rotate"),
+                posX = row.posX,
+                obj = new Prefab(modelName, () => BuildModel(modelName, parts)),
+            });
+        }
+        return table;
+    }
+
+    public static DataUpgrade LoadUpgrades()
+    {
+        var file = Read<UpgradesFile>("upgrades.json");
+        var table = new DataUpgrade();
+        foreach (var row in file.upgrades)
+        {
+            var owner = $"upgrades.json row '{row.targetName}'";
+            table.listInfoUpgrade.Add(new InfoUpgrade
+            {
+                targetName = row.targetName,
+                nameShow = row.nameShow,
+                Icon = row.icon,
+                totalLevelUpgradeStack = row.stack.Select(l => Level(l, owner)).ToArray(),
+                totalLevelUpgradeSpeed = row.speed.Select(l => Level(l, owner)).ToArray(),
+            });
+        }
+        return table;
+    }
+
+    private static InfoLevelUpgrade Level(LevelJson level, string owner) => new()
+    {
+        price = level.price,
+        valueUnlock = level.valueUnlock,
+        type = Enum.TryParse<TypeUpgrade>(level.type, ignoreCase: false, out var type) && Enum.IsDefined(type)
+            ? type
+            : throw new ContentException($"{owner}: unknown upgrade type '{level.type}'."),
+    };
+
+    private static GameObject BuildModel(string name, Primitive[] parts)
+    {
+        var model = new GameObject(name);
+        var visual = model.AddComponent<Visual>();
+        visual.parts.AddRange(parts);
+        return model;
+    }
+
+    private static T Read<T>(string fileName)
+    {
+        var resource = "Sprout.Content.Data." + fileName;
+        using var stream = typeof(ContentTables).Assembly.GetManifestResourceStream(resource)
+                           ?? throw new ContentException($"{fileName} is not built into the content.");
+        try
+        {
+            return JsonSerializer.Deserialize<T>(stream, Options) ?? throw new ContentException($"{fileName} is empty.");
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException($"{fileName}: {e.Message}", e);
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Sprout.Game;
+
+/// <summary>The product table.</summary>
+public sealed class DataProduct
+{
+    public List<ItemProduct> listProduct = new();
+}

@@ -1,0 +1,39 @@
+using Sprout.Content;
+using Sprout.Engine;
+using Sprout.Engine.Rendering;
+using Sprout.Game;
+
+namespace Sprout.Game.Tests.Content;
+
+public sealed class ContentTablesTests
+{
+    [Fact]
+    public void Product_table_reads_with_models_that_build_and_unique_names()
+    {
+        new World(new WorldOptions { RethrowErrors = true });
+        var table = ContentTables.LoadProducts();
+
+        Assert.True(table.listProduct.Count >= 12);
+        Assert.Equal(table.listProduct.Count, table.listProduct.Select(p => p.name).Distinct().Count());
+        Assert.Equal(new[] { "Egg", "Milk" }, new[] { table.listProduct[5].name, table.listProduct[6].name });
+        foreach (var product in table.listProduct)
+        {
+            Assert.True(product.price > 0, product.name);
+            Assert.False(string.IsNullOrEmpty(product.icon), product.name);
+            var copy = product.obj.Instantiate();
+            var visual = copy.GetComponent<Visual>();
+            Assert.NotNull(visual);
+            Assert.NotEmpty(visual.parts);
+        }
+    }
+
+    [Fact]
+    public void Upgrade_table_has_the_farmer_stack_ladder_starting_at_four()
+    {
+        var table = ContentTables.LoadUpgrades();
+        var player = table.listInfoUpgrade.First(r => r.targetName == "Player");
+        Assert.Equal(4f, player.totalLevelUpgradeStack[0].valueUnlock);
+        Assert.True(player.totalLevelUpgradeStack.Length > 1);
+        Assert.Equal(table.listInfoUpgrade.Count, table.listInfoUpgrade.Select(r => r.targetName).Distinct().Count());
+    }
+}
