@@ -12,7 +12,7 @@ public sealed class CameraBrain : Component
     /// <summary>Blend time in seconds; 0 cuts.</summary>
     public float defaultBlend = 0.8f;
 
-    private Camera camera = null!;
+    private Camera? camera;
     private CameraPose blendFrom;
     private float blendElapsed;
     private float blendDuration;
@@ -45,7 +45,7 @@ public sealed class CameraBrain : Component
 
     protected internal override void OnDisable()
     {
-        if (camera.brain == this) camera.brain = null;
+        if (camera?.brain == this) camera.brain = null;
         CameraSystem.For(world).Remove(this);
     }
 
@@ -63,7 +63,7 @@ public sealed class CameraBrain : Component
             else Cut(owner);
         }
 
-        var target = owner != null ? owner.State : camera.transformPose;
+        var target = owner != null ? owner.State : camera!.transformPose;
         if (!IsBlending)
         {
             output = target;

@@ -22,8 +22,6 @@ public sealed class VirtualCamera : Component
 
     internal int activation;
 
-    public bool isLive => isActiveAndEnabled;
-
     /// <summary>The pose this virtual camera shows now.</summary>
     public CameraPose State
     {
