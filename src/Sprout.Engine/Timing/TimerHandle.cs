@@ -12,8 +12,11 @@ public sealed class TimerHandle : IDisposable
     internal double due;
     private bool done;
 
-    internal TimerHandle(Component? owner, Action action, double interval, bool repeat, bool realTime, long order, double due)
+    private readonly TimerScheduler? scheduler;
+
+    internal TimerHandle(TimerScheduler? scheduler, Component? owner, Action action, double interval, bool repeat, bool realTime, long order, double due)
     {
+        this.scheduler = scheduler;
         this.owner = owner;
         this.action = action;
         this.interval = interval;
@@ -24,12 +27,17 @@ public sealed class TimerHandle : IDisposable
     }
 
     /// <summary>An inactive handle, for calls that could not schedule anything.</summary>
-    internal static readonly TimerHandle None = new(null, static () => { }, 0, false, false, -1, 0) { done = true };
+    internal static readonly TimerHandle None = new(null, null, static () => { }, 0, false, false, -1, 0) { done = true };
 
     /// <summary>True until the timer is cancelled, has fired its single tick, or its owner is destroyed.</summary>
     public bool IsActive => !done && owner is not { isDestroyed: true };
 
-    public void Dispose() => done = true;
+    public void Dispose()
+    {
+        if (done) return;
+        done = true;
+        scheduler?.NoteCancelled();
+    }
 
     internal void MarkFired() => done = true;
 }

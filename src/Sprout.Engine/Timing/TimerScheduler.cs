@@ -13,6 +13,7 @@ public sealed class TimerScheduler : IPostUpdateSystem
     private readonly Queue real = new();
     private readonly List<TimerHandle> joinAfterPass = new();
     private long nextOrder;
+    private int cancelled;
     private int syncedFrame = -1;
     private bool inPass;
 
@@ -35,7 +36,7 @@ public sealed class TimerScheduler : IPostUpdateSystem
         if (owner is { isDestroyed: true }) return TimerHandle.None;
         Sync();
         var queue = realTime ? real : scaled;
-        var timer = new TimerHandle(owner, action, interval, repeat, realTime, nextOrder++, queue.Now + delay);
+        var timer = new TimerHandle(this, owner, action, interval, repeat, realTime, nextOrder++, queue.Now + delay);
         if (inPass) joinAfterPass.Add(timer);
         else queue.Heap.Enqueue(timer, (timer.due, timer.order));
         return timer;
@@ -55,6 +56,23 @@ public sealed class TimerScheduler : IPostUpdateSystem
             inPass = false;
             foreach (var timer in joinAfterPass) (timer.realTime ? real : scaled).Heap.Enqueue(timer, (timer.due, timer.order));
             joinAfterPass.Clear();
+        }
+        if (cancelled > 256 && cancelled > Count / 2) DropCancelled();
+    }
+
+    internal void NoteCancelled() => cancelled++;
+
+    /// <summary>Cancelled timers wait in the queue until due; many of them are swept out at once.</summary>
+    private void DropCancelled()
+    {
+        cancelled = 0;
+        foreach (var queue in new[] { scaled, real })
+        {
+            var live = new List<(TimerHandle, (double, long))>();
+            foreach (var entry in queue.Heap.UnorderedItems)
+                if (entry.Element.IsActive) live.Add(entry);
+            queue.Heap.Clear();
+            queue.Heap.EnqueueRange(live);
         }
     }
 

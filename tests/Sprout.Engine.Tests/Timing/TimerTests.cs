@@ -158,6 +158,29 @@ public sealed class TimerTests
     }
 
     [Fact]
+    public void ManyCancelledTimersAreSweptAndTheLiveOnesKeepTheirOrder()
+    {
+        using var world = NewWorld();
+        var owner = NewOwner(world);
+        var order = new List<int>();
+        var handles = new List<TimerHandle>();
+        for (var i = 0; i < 1000; i++)
+        {
+            var n = i;
+            handles.Add(Timers.Once(owner, 1f + (i % 7) * 0.01f, () => order.Add(n)));
+        }
+        for (var i = 0; i < 1000; i++)
+            if (i % 100 != 0) handles[i].Dispose();
+
+        world.Step(Frame);
+        Assert.Equal(10, TimerScheduler.Of(world).Count);
+        world.StepSeconds(2f, Frame);
+
+        // Due order (by i % 7), then creation order.
+        Assert.Equal(new[] { 0, 700, 400, 100, 800, 500, 200, 900, 600, 300 }, order);
+    }
+
+    [Fact]
     public void ZeroPeriodTicksOncePerFrame()
     {
         using var world = NewWorld();
