@@ -5,7 +5,7 @@ namespace Sprout.Engine.Tweening;
 /// the end value is set exactly at the end, then <c>OnComplete</c> and <c>OnKill</c> run in that frame.
 /// A tween created during a frame first moves in the next frame. Settings chain through
 /// <see cref="TweenSettings"/>. A tween inside a <see cref="Sequence"/> is driven by it and cannot be
-/// killed on its own.
+/// killed on its own. OnKill runs after completion and after a kill, but not when the target is destroyed.
 /// </summary>
 public abstract class Tween
 {
@@ -32,7 +32,7 @@ public abstract class Tween
     internal float startInSequence;
     internal SequencePhase phase;
 
-    protected Tween(float duration) => this.duration = TweenRunner.SanitizeTime(duration);
+    private protected Tween(float duration) => this.duration = TweenRunner.SanitizeTime(duration);
 
     public object? id { get; internal set; }
 

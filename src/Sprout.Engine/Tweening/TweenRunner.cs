@@ -22,18 +22,6 @@ public sealed class TweenRunner : IPostUpdateSystem
 
     public int Order => 200;
 
-    /// <summary>Top-level tweens still playing.</summary>
-    public int ActiveCount
-    {
-        get
-        {
-            var count = 0;
-            foreach (var tween in tweens)
-                if (IsTopLevelLive(tween)) count++;
-            return count;
-        }
-    }
-
     internal T Add<T>(T tween) where T : Tween
     {
         tween.createdFrame = world.Clock.FrameCount;
