@@ -92,15 +92,27 @@ public sealed class World : IDisposable
         while (Clock.TryTakeFixedStep())
         {
             RunList(fixedUpdateList, Callback.FixedUpdate);
-            foreach (var system in fixedSystems) Guard(system.FixedStep, Clock.FixedStep);
+            foreach (var system in fixedSystems)
+            {
+                try { system.FixedStep(Clock.FixedStep); }
+                catch (Exception e) { Report(e, system.GetType().Name); }
+            }
             RunPendingStarts();
         }
 
         RunPendingStarts();
         RunList(updateList, Callback.Update);
-        foreach (var system in postUpdateSystems) Guard(system.PostUpdate);
+        foreach (var system in postUpdateSystems)
+        {
+            try { system.PostUpdate(); }
+            catch (Exception e) { Report(e, system.GetType().Name); }
+        }
         RunList(lateUpdateList, Callback.LateUpdate);
-        foreach (var system in postLateUpdateSystems) Guard(system.PostLateUpdate);
+        foreach (var system in postLateUpdateSystems)
+        {
+            try { system.PostLateUpdate(); }
+            catch (Exception e) { Report(e, system.GetType().Name); }
+        }
 
         EndOfFrame();
     }
@@ -295,7 +307,8 @@ public sealed class World : IDisposable
         for (var i = 0; i < pendingDestroys.Count; i++) DestroyNow(pendingDestroys[i]);
         pendingDestroys.Clear();
         Scenes.PerformPendingLoad();
-        Guard(Preferences.EndFrame);
+        try { Preferences.EndFrame(); }
+        catch (Exception e) { Report(e, "preference commit"); }
     }
 
     internal void DestroySceneObjects(Scene scene)
