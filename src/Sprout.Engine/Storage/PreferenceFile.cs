@@ -1,0 +1,147 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Sprout.Engine.Storage;
+
+/// <summary>
+/// Opens the preferences file at start: checks it, loads every entry and hands back the open connection.
+/// A damaged file is moved aside and replaced by an empty one; a file that cannot be opened at all leaves
+/// the game running from memory. Either way one log line says what happened.
+/// </summary>
+internal static class PreferenceFile
+{
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    /// <summary>The open connection (null when the session runs from memory) and the loaded entries.</summary>
+    public readonly record struct Opened(SqliteConnection? Connection, Dictionary<string, StoredValue> Entries);
+
+    public static Opened Open(string path, ILogSink log)
+    {
+        string? damage;
+        SqliteConnection? connection = null;
+        try
+        {
+            connection = PreferenceConnection.Open(path, create: true);
+            damage = Inspect(connection);
+            if (damage == null) return Load(connection, path, log);
+            connection.Dispose();
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            connection?.Dispose();
+            damage = e.Message;
+        }
+        catch (Exception e)
+        {
+            connection?.Dispose();
+            return InMemory(path, log, e.Message);
+        }
+
+        try
+        {
+            var movedTo = MoveAside(path);
+            log.Write(LogLevel.Error,
+                $"Preferences file {path} is damaged ({damage}); moved it to {movedTo} and started with empty preferences.");
+            connection = PreferenceConnection.Open(path, create: true);
+            PreferenceConnection.Execute(connection, PreferenceConnection.CreateTable);
+            return new Opened(connection, NewEntries());
+        }
+        catch (Exception e)
+        {
+            connection?.Dispose();
+            return InMemory(path, log, $"damaged ({damage}) and could not be replaced: {e.Message}");
+        }
+    }
+
+    /// <summary>Null when the file is sound and holds the preferences table (made here if the file is new).</summary>
+    private static string? Inspect(SqliteConnection connection)
+    {
+        using (var check = connection.CreateCommand())
+        {
+            check.CommandText = "PRAGMA integrity_check";
+            using var reader = check.ExecuteReader();
+            var first = reader.Read() ? reader.GetString(0) : "no result";
+            if (first != "ok") return $"integrity check: {first}";
+        }
+
+        var tables = new List<string>();
+        using (var list = connection.CreateCommand())
+        {
+            list.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite_%'";
+            using var reader = list.ExecuteReader();
+            while (reader.Read()) tables.Add(reader.GetString(0));
+        }
+        if (tables.Count == 0)
+        {
+            PreferenceConnection.Execute(connection, PreferenceConnection.CreateTable);
+            return null;
+        }
+        if (tables is not ["prefs"]) return $"unexpected tables: {string.Join(", ", tables)}";
+
+        var columns = new List<string>();
+        using (var info = connection.CreateCommand())
+        {
+            info.CommandText = "SELECT name, pk FROM pragma_table_info('prefs') ORDER BY cid";
+            using var reader = info.ExecuteReader();
+            while (reader.Read()) columns.Add(reader.GetString(0) + (reader.GetInt32(1) == 1 ? "*" : ""));
+        }
+        return columns is ["key*", "type", "value"] ? null : $"unexpected columns: {string.Join(", ", columns)}";
+    }
+
+    private static Opened Load(SqliteConnection connection, string path, ILogSink log)
+    {
+        var entries = NewEntries();
+        var skipped = 0;
+        using (var select = connection.CreateCommand())
+        {
+            select.CommandText = "SELECT key, iif(typeof(type) = 'integer', type, -1), value, typeof(value) FROM prefs";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                if (Decode(reader) is { } value) entries[reader.GetString(0)] = value;
+                else skipped++;
+            }
+        }
+        if (skipped > 0)
+            log.Write(LogLevel.Warning, $"Preferences file {path}: skipped {skipped} unreadable entries; they read as their defaults.");
+        return new Opened(connection, entries);
+    }
+
+    private static StoredValue? Decode(SqliteDataReader row)
+    {
+        var storage = row.GetString(3);
+        switch ((PreferenceType)row.GetInt64(1))
+        {
+            case PreferenceType.Int when storage == "integer" && IsInt32(row.GetInt64(2)):
+                return StoredValue.Int(row.GetInt32(2));
+            case PreferenceType.Float when storage == "integer" && IsInt32(row.GetInt64(2)):
+                return new StoredValue(PreferenceType.Float, row.GetInt32(2), null);
+            case PreferenceType.Text when storage == "text":
+                return StoredValue.String(row.GetString(2));
+            default:
+                return null;
+        }
+    }
+
+    private static bool IsInt32(long value) => value is >= int.MinValue and <= int.MaxValue;
+
+    /// <summary>Renames the file and its journal files to <c>prefs.db.damaged-yyyyMMdd-HHmmss</c> (UTC); returns the new name.</summary>
+    private static string MoveAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{path}.damaged-{stamp}";
+        for (var n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++) target = $"{path}.damaged-{stamp}.{n}";
+        foreach (var suffix in new[] { "-wal", "-shm", "" })
+            if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
+        return target;
+    }
+
+    private static Opened InMemory(string path, ILogSink log, string reason)
+    {
+        log.Write(LogLevel.Error, $"Preferences file {path} could not be opened ({reason}); this session plays from memory and is not saved.");
+        return new Opened(null, NewEntries());
+    }
+
+    private static Dictionary<string, StoredValue> NewEntries() => new(StringComparer.Ordinal);
+}
