@@ -13,38 +13,69 @@ internal static class PreferenceFile
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
 
+    private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
+
     /// <summary>The open connection (null when the session runs from memory) and the loaded entries.</summary>
     public readonly record struct Opened(SqliteConnection? Connection, Dictionary<string, StoredValue> Entries);
 
     public static Opened Open(string path, ILogSink log)
     {
-        string? damage;
-        SqliteConnection? connection = null;
+        string damage;
         try
         {
-            connection = PreferenceConnection.Open(path, create: true);
-            damage = Inspect(connection);
-            if (damage == null) return Load(connection, path, log);
-            connection.Dispose();
+            // Checked before SQLite sees the file: opening a foreign file may delete the journal files beside it.
+            if (ForeignHeader(path) is { } foreign) damage = foreign;
+            else if (OpenSound(path, log, out var opened) is { } found) damage = found;
+            else return opened;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
-            connection?.Dispose();
             damage = e.Message;
         }
         catch (Exception e)
         {
-            connection?.Dispose();
             return InMemory(path, log, e.Message);
         }
+        return Replace(path, log, damage);
+    }
 
+    /// <summary>Opens and loads the file if it is sound; otherwise closes it and returns what is wrong.</summary>
+    private static string? OpenSound(string path, ILogSink log, out Opened opened)
+    {
+        opened = default;
+        var connection = PreferenceConnection.Open(path, create: true);
+        try
+        {
+            var damage = Inspect(connection);
+            if (damage != null)
+            {
+                connection.Dispose();
+                return damage;
+            }
+            PreferenceConnection.UseWriteAheadLog(connection);
+            PreferenceConnection.Execute(connection, "CREATE TABLE IF NOT EXISTS " + PreferenceConnection.Table);
+            opened = Load(connection, path, log);
+            return null;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Moves the damaged file aside and starts an empty one in its place.</summary>
+    private static Opened Replace(string path, ILogSink log, string damage)
+    {
+        SqliteConnection? connection = null;
         try
         {
             var movedTo = MoveAside(path);
             log.Write(LogLevel.Error,
                 $"Preferences file {path} is damaged ({damage}); moved it to {movedTo} and started with empty preferences.");
             connection = PreferenceConnection.Open(path, create: true);
-            PreferenceConnection.Execute(connection, PreferenceConnection.CreateTable);
+            PreferenceConnection.UseWriteAheadLog(connection);
+            PreferenceConnection.Execute(connection, "CREATE TABLE " + PreferenceConnection.Table);
             return new Opened(connection, NewEntries());
         }
         catch (Exception e)
@@ -54,7 +85,19 @@ internal static class PreferenceFile
         }
     }
 
-    /// <summary>Null when the file is sound and holds the preferences table (made here if the file is new).</summary>
+    /// <summary>Null when the file is missing, empty or starts as every SQLite file does.</summary>
+    private static string? ForeignHeader(string path)
+    {
+        if (!File.Exists(path)) return null;
+        using var file = File.OpenRead(path);
+        if (file.Length == 0) return null;
+        Span<byte> header = stackalloc byte[SqliteHeader.Length];
+        return file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) == header.Length && header.SequenceEqual(SqliteHeader)
+            ? null
+            : "not a SQLite file";
+    }
+
+    /// <summary>Null when the file is sound and holds the preferences table or no table at all; it is only read.</summary>
     private static string? Inspect(SqliteConnection connection)
     {
         using (var check = connection.CreateCommand())
@@ -72,11 +115,7 @@ internal static class PreferenceFile
             using var reader = list.ExecuteReader();
             while (reader.Read()) tables.Add(reader.GetString(0));
         }
-        if (tables.Count == 0)
-        {
-            PreferenceConnection.Execute(connection, PreferenceConnection.CreateTable);
-            return null;
-        }
+        if (tables.Count == 0) return null;
         if (tables is not ["prefs"]) return $"unexpected tables: {string.Join(", ", tables)}";
 
         var columns = new List<string>();

@@ -131,7 +131,7 @@ internal sealed class PreferenceWriter : IDisposable
         try
         {
             // After a failure the connection is opened afresh: it may be in any state.
-            committer ??= new PreferenceCommitter(PreferenceConnection.Open(path, create: false));
+            committer ??= Reopen();
             committer.Commit(pending.Values);
             pending.Clear();
             if (failing) log.Write(LogLevel.Info, $"Saving preferences to {path} resumed.");
@@ -145,6 +145,21 @@ internal sealed class PreferenceWriter : IDisposable
             failing = true;
             CloseCommitter();
             return false;
+        }
+    }
+
+    private PreferenceCommitter Reopen()
+    {
+        var connection = PreferenceConnection.Open(path, create: false);
+        try
+        {
+            PreferenceConnection.UseWriteAheadLog(connection);
+            return new PreferenceCommitter(connection);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
         }
     }
 
