@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 namespace Sprout.Engine.Storage;
 
 /// <summary>
-/// Opens the preferences file at start: checks it, loads every entry and hands back the open connection.
+/// Opens the preferences file at start: checks it, loads every entry and hands back a committer on it.
 /// A damaged file is moved aside and replaced by an empty one; a file that cannot be opened at all leaves
 /// the game running from memory. Either way one log line says what happened.
 /// </summary>
@@ -15,8 +15,8 @@ internal static class PreferenceFile
 
     private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
 
-    /// <summary>The open connection (null when the session runs from memory) and the loaded entries.</summary>
-    public readonly record struct Opened(SqliteConnection? Connection, Dictionary<string, StoredValue> Entries);
+    /// <summary>The committer on the open file (null when the session runs from memory) and the loaded entries.</summary>
+    public readonly record struct Opened(PreferenceCommitter? Committer, Dictionary<string, StoredValue> Entries);
 
     public static Opened Open(string path, ILogSink log)
     {
@@ -76,7 +76,7 @@ internal static class PreferenceFile
             connection = PreferenceConnection.Open(path, create: true);
             PreferenceConnection.UseWriteAheadLog(connection);
             PreferenceConnection.Execute(connection, "CREATE TABLE " + PreferenceConnection.Table);
-            return new Opened(connection, NewEntries());
+            return new Opened(new PreferenceCommitter(connection), NewEntries());
         }
         catch (Exception e)
         {
@@ -144,7 +144,7 @@ internal static class PreferenceFile
         }
         if (skipped > 0)
             log.Write(LogLevel.Warning, $"Preferences file {path}: skipped {skipped} unreadable entries; they read as their defaults.");
-        return new Opened(connection, entries);
+        return new Opened(new PreferenceCommitter(connection), entries);
     }
 
     private static StoredValue? Decode(SqliteDataReader row)

@@ -35,8 +35,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             opened = new PreferenceFile.Opened(null, new Dictionary<string, StoredValue>(StringComparer.Ordinal));
         }
         entries = opened.Entries;
-        if (opened.Connection != null)
-            writer = new PreferenceWriter(new PreferenceCommitter(opened.Connection), FilePath, log, retryDelay ?? TimeSpan.FromSeconds(1));
+        if (opened.Committer != null)
+            writer = new PreferenceWriter(opened.Committer, FilePath, log, retryDelay ?? TimeSpan.FromSeconds(1));
     }
 
     public string FilePath { get; }
