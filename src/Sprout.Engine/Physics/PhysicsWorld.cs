@@ -112,6 +112,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             collider.bodyObject = body.gameObject;
             collider.rigidbody = body as Rigidbody;
             collider.rigidbody?.colliders.Add(collider);
+            if (collider.contacts.Length == 0) collider.contacts = new ContactEntry[4];
             bodies.Add(collider);
         }
         pending.Clear();

@@ -8,7 +8,7 @@ namespace Sprout.Engine.Physics;
 internal sealed class SpatialHash
 {
     private readonly float inverseCellSize;
-    private readonly Dictionary<long, List<Collider>> cells = new();
+    private readonly Dictionary<long, List<Collider>> cells = new(CellKeyComparer.Instance);
     private int queryMark;
 
     public SpatialHash(float cellSize)
@@ -18,6 +18,8 @@ internal sealed class SpatialHash
     }
 
     /// <summary>Lists the collider in the cells of its current bounds, or moves it there if it is listed already.</summary>
+    public int Count { get; private set; }
+
     public void Place(Collider collider)
     {
         var range = RangeOf(collider.shape.Min, collider.shape.Max);
@@ -28,6 +30,7 @@ internal sealed class SpatialHash
         }
         collider.cells = range;
         collider.hashed = true;
+        Count++;
         collider.queryMark = 0;
         for (var x = range.X0; x <= range.X1; x++)
             for (var z = range.Z0; z <= range.Z1; z++)
@@ -46,11 +49,13 @@ internal sealed class SpatialHash
             for (var z = range.Z0; z <= range.Z1; z++)
                 cells[Key(x, z)].Remove(collider);
         collider.hashed = false;
+        Count--;
     }
 
     /// <summary>Appends each collider listed in the cells under the bounds, once.</summary>
     public void Query(Vector3 min, Vector3 max, List<Collider> results)
     {
+        if (Count == 0) return;
         var mark = ++queryMark;
         var range = RangeOf(min, max);
         for (var x = range.X0; x <= range.X1; x++)
@@ -72,6 +77,19 @@ internal sealed class SpatialHash
         (int)MathF.Floor(max.X * inverseCellSize), (int)MathF.Floor(max.Z * inverseCellSize));
 
     private static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+}
+
+/// <summary>
+/// Spreads cell keys over the hash: the key's own hash (low word xor high word) would give a map's few hundred
+/// small coordinate pairs only a few dozen distinct values.
+/// </summary>
+internal sealed class CellKeyComparer : IEqualityComparer<long>
+{
+    public static readonly CellKeyComparer Instance = new();
+
+    public bool Equals(long x, long y) => x == y;
+
+    public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
 }
 
 /// <summary>The inclusive block of grid cells a collider is listed in.</summary>

@@ -96,9 +96,9 @@ internal sealed class TriggerContacts
         {
             if (b == foundCount || (a < oldCount && old[a].Stamp < found[b].Stamp))
             {
+                // An exit towards a collider that left or vanished since is dropped at dispatch, as it no longer matches.
                 var gone = old[a++];
-                // A collider that left or vanished since keeps no contacts and gets no exit.
-                if (gone.Other.stamp == gone.Stamp) AddEvent(TriggerPhase.Exit, owner, gone.Other, gone.Stamp);
+                AddEvent(TriggerPhase.Exit, owner, gone.Other, gone.Stamp);
             }
             else if (a == oldCount || found[b].Stamp < old[a].Stamp)
             {
