@@ -22,7 +22,7 @@ public sealed class CharacterController : Collider, IPhysicsBody
 
     /// <summary>
     /// Moves by <paramref name="motion"/> at once, in steps of at most half the radius, pushed out of obstacle
-    /// boxes after each step: motion into a wall is lost, motion along it is kept.
+    /// boxes after each step: motion into a wall is lost, motion along it is kept. A disabled controller stays put.
     /// </summary>
     public CollisionFlags Move(Vector3 motion)
     {

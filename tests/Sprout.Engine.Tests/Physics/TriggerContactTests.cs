@@ -289,25 +289,28 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void Calls_follow_the_order_in_which_colliders_joined()
+    public void Calls_follow_the_order_in_which_colliders_joined_wherever_they_moved_since()
     {
         using var world = NewWorld();
         var log = new List<string>();
         var first = Walker(world, log, "first", Away);
-        TriggerBox(world, log, "c", new Vector3(0.2f, 0f, 0f), Vector3.One);
+        var c = TriggerBox(world, log, "c", -Away, Vector3.One);
         TriggerBox(world, log, "a", new Vector3(-0.2f, 0f, 0f), Vector3.One);
         TriggerBox(world, log, "b", Vector3.Zero, Vector3.One);
         Walker(world, log, "second", Vector3.Zero);
+        world.StepFixed();
+        log.Clear();
+        c.transform.position = new Vector3(0.2f, 0f, 0f);
         first.transform.position = Vector3.Zero;
 
-        world.StepFixed();
+        world.StepFixed(2);
 
-        var receivers = log.Where(l => l.Contains(" Enter ", StringComparison.Ordinal)).Select(l => l.Split(' ')[0] + ">" + l.Split(' ')[2]).ToList();
+        var calls = log.Select(l => l.Split(' ')).Where(w => w[0] is "first" or "second").Select(w => $"{w[0]} {w[1]} {w[2][0]}");
         Assert.Equal(
         [
-            "c>first/MainPlayer", "first>c/Zone", "a>first/MainPlayer", "first>a/Zone", "b>first/MainPlayer", "first>b/Zone",
-            "c>second/MainPlayer", "second>c/Zone", "a>second/MainPlayer", "second>a/Zone", "b>second/MainPlayer", "second>b/Zone",
-        ], receivers);
+            "first Enter c", "first Enter a", "first Enter b", "second Enter c", "second Stay a", "second Stay b",
+            "first Stay c", "first Stay a", "first Stay b", "second Stay c", "second Stay a", "second Stay b",
+        ], calls);
     }
 
     [Theory]
