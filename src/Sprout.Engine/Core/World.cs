@@ -87,7 +87,7 @@ public sealed class World : IDisposable
     {
         MakeCurrent();
         Clock.BeginFrame(realDelta);
-        foreach (var system in frameStartSystems) Guard(system.BeginFrame);
+        foreach (var system in frameStartSystems) Guard(static s => s.BeginFrame(), system);
         MainThread.Drain(this);
         RunPendingStarts();
 
