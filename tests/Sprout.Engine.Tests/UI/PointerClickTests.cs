@@ -184,6 +184,7 @@ public class PointerClickTests
         foreach (var point in path.Skip(1)) scene.MoveTo(point);
 
         Assert.Equal(expected, image.visualState);
+        Assert.Equal(path.Length > 0 && path[0] == OnButton ? button : null, EventSystem.Of(scene.world).pointerPress);
         var visitor = new RecordingVisitor();
         scene.canvas.Walk(visitor);
         var tint = expected == ButtonVisualState.Pressed ? 0.78f : 1f;
