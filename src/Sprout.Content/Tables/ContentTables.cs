@@ -86,7 +86,7 @@ public static class ContentTables
         return model;
     }
 
-    private static T Read<T>(string fileName)
+    internal static T Read<T>(string fileName)
     {
         var resource = "Sprout.Content.Data." + fileName;
         using var stream = typeof(ContentTables).Assembly.GetManifestResourceStream(resource)
