@@ -16,6 +16,8 @@ public static class AudioManagerPrefab
     public static AudioManager Build(SoundBank? bank = null)
     {
         bank ??= SoundTable.Load();
+        // Everything is set before anything wakes, so the music source starts with its clip.
+        using var building = World.Current.BeginConstruction();
         var holder = new GameObject("AudioManager");
         // Added before the sources, so a second manager switches itself off before they wake.
         var audio = holder.AddComponent<AudioManager>();

@@ -18,6 +18,7 @@ public static class EffectManagerPrefab
 
     public static EffectManager Build(MoneyParticleEmitter? moneyFxUI, Transform? parent = null)
     {
+        using var building = World.Current.BeginConstruction();
         var holder = new GameObject("EffectManager", parent);
         Prefab?[] effects =
         [

@@ -16,6 +16,7 @@ public static class HudPrefab
 
     public static HudParts Build(Transform? parent = null)
     {
+        using var building = World.Current.BeginConstruction();
         var canvas = UIBuild.Canvas("HUD", 0, parent);
         var root = canvas.rectTransform;
 

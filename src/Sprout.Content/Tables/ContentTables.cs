@@ -9,7 +9,7 @@ namespace Sprout.Content;
 /// <summary>Reads the JSON tables shipped inside this assembly. A field the reader does not know is an error.</summary>
 public static class ContentTables
 {
-    private static readonly JsonSerializerOptions Options = new()
+    internal static readonly JsonSerializerOptions Options = new()
     {
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         ReadCommentHandling = JsonCommentHandling.Skip,

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Sprout.Engine.Audio;
 
 namespace Sprout.Content;
@@ -14,9 +15,23 @@ public static class SoundTable
 
     private sealed record SoundsFile(ClipJson music, SoundJson[] sounds, SoundJson[] miniGame, ClipJson[] moneyRandom);
 
-    public static SoundBank Load()
+    public static SoundBank Load() => Build(ContentTables.Read<SoundsFile>("sounds.json"));
+
+    /// <summary>Reads a table given as text, with the same rules as the shipped one.</summary>
+    public static SoundBank FromJson(string json)
     {
-        var file = ContentTables.Read<SoundsFile>("sounds.json");
+        try
+        {
+            return Build(JsonSerializer.Deserialize<SoundsFile>(json, ContentTables.Options) ?? throw new ContentException("sounds.json is empty."));
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException($"sounds.json: {e.Message}", e);
+        }
+    }
+
+    private static SoundBank Build(SoundsFile file)
+    {
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         var music = Clip(file.music ?? throw new ContentException("sounds.json: no music."), "sounds.json music", clips);
         var sounds = ById(file.sounds, "sounds", clips);
