@@ -8,4 +8,8 @@ public sealed class UIController : Component
     public void ChangeUiMoney(int oldMoney, int newMoney, bool animation)
     {
     }
+
+    public void ShowWater(bool isShow, Action action)
+    {
+    }
 }
