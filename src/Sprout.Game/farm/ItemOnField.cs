@@ -42,7 +42,9 @@ public sealed class ItemOnField : BaseFarm
                 Show(0);
                 break;
             case StatusField.free:
-                onTree = false;
+                // A field turns free only once every plant is harvested, or at start-up. There the plots sown
+                // before the restart keep their plants: partial sowing survives a restart.
+                if (onTree) Show(0);
                 SaveOnTree();
                 break;
         }
