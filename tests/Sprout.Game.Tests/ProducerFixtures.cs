@@ -3,15 +3,9 @@ using System.Runtime.ExceptionServices;
 using Sprout.Engine;
 using Sprout.Engine.Physics;
 using Sprout.Engine.Storage;
-using Sprout.Engine.Tweening;
+using Sprout.Engine.UI;
 
 namespace Sprout.Game.Tests;
-
-/// <summary>An image stand-in for the growth timer: just a fill amount.</summary>
-public sealed class FillImage : IFillTarget
-{
-    public float fillAmount { get; set; }
-}
 
 /// <summary>
 /// Small scenes of producers, built in code: a game manager with its HUD and the farmer's carry stack,
@@ -47,12 +41,12 @@ public static class ProducerFixtures
         return new GameObject("GameManager").AddComponent(new GameManager { player = player.gameObject, uIController = hud });
     }
 
-    /// <summary>A body with a carry stack: the farmer ("MainPlayer") or a worker ("FarmStaff", "CarrierStaff", ...).</summary>
+    /// <summary>A body with a carry stack, a character controller standing at its pivot: the farmer ("MainPlayer") or a worker ("FarmStaff", "CarrierStaff", ...).</summary>
     public static CarrierController Carrier(string tag, Vector3 at, int maxProduct = 4)
     {
         var body = new GameObject(tag) { tag = tag };
         body.transform.position = at;
-        body.AddComponent(new BoxCollider { size = new Vector3(0.5f, 2f, 0.5f) });
+        body.AddComponent(new CharacterController { radius = 0.3f, height = 2f, center = new Vector3(0, 1f, 0) });
         return body.AddComponent(new CarrierController { MaxProduct = maxProduct });
     }
 
@@ -91,13 +85,14 @@ public static class ProducerFixtures
             items[i] = plot.AddComponent(new ItemOnField { objStatus = [growing, ripe] });
         }
         var timer = new GameObject("Timer", root.transform);
+        var ring = new GameObject("Ring", timer.transform).AddComponent(new Image { type = ImageType.Filled, fillMethod = FillMethod.Radial360 });
         return root.AddComponent(new FieldController
         {
             ListItemOnField = items,
             currentStatus = configured,
             DataTimeGrow = timeGrow,
             storage = storage,
-            imgTime = new FillImage(),
+            imgTime = ring,
             objTimer = timer,
         });
     }

@@ -1,6 +1,7 @@
 using Sprout.Engine;
 using Sprout.Engine.Physics;
 using Sprout.Engine.Tweening;
+using Sprout.Engine.UI;
 
 namespace Sprout.Game;
 
@@ -17,7 +18,7 @@ public sealed class FieldController : BaseFarm
     public float DataTimeGrow = 10f;
     public StorageField storage = null!;
     public bool isAuto;
-    public IFillTarget? imgTime;
+    public Image? imgTime;
     public GameObject? objTimer;
     public GameObject? objStaff;
     public bool watering;

@@ -1,5 +1,6 @@
 using Sprout.Engine;
 using Sprout.Engine.Storage;
+using Sprout.Engine.UI;
 using static Sprout.Game.Tests.ProducerFixtures;
 
 namespace Sprout.Game.Tests.Farm;
@@ -33,7 +34,7 @@ public class FieldControllerTests
 
         public ItemOnField[] Plots => this.field.ListItemOnField;
 
-        public FillImage Timer => (FillImage)this.field.imgTime!;
+        public Image Timer => this.field.imgTime!;
 
         public void SowAll(Component body)
         {

@@ -187,9 +187,9 @@ public class StorageFieldTests
     {
         var pile = new Pile(4, saved: 4);
         var bare = new GameObject("Bare") { tag = "MainPlayer" };
-        bare.AddComponent<Sprout.Engine.Physics.BoxCollider>();
-        Contacts.Enter(pile.storage, bare.GetComponent<Sprout.Engine.Physics.BoxCollider>()!);
-        Contacts.Exit(pile.storage, bare.GetComponent<Sprout.Engine.Physics.BoxCollider>()!);
+        var body = bare.AddComponent<Sprout.Engine.Physics.CharacterController>();
+        Contacts.Enter(pile.storage, body);
+        Contacts.Exit(pile.storage, body);
         Assert.Empty(pile.storage.carriers);
     }
 
