@@ -223,7 +223,7 @@ public class FieldControllerTests
     }
 
     [Fact]
-    public void Entering_a_growing_field_posts_nothing_but_offers_the_watering_button()
+    public void Entering_a_growing_field_posts_no_work()
     {
         var farm = new Farm(plots: 2);
         farm.SowAll(farm.staff);
