@@ -149,6 +149,8 @@ public sealed class NavGrid
         var reached = pathfinder.Search(startCell, searchGoal, goal, cells);
         var end = reached == goalCell ? goal : grid.CellCenter(reached);
         smoother.Smooth(cells, start, end, from.Y, corners);
+        // The exact destination, not its round trip through grid coordinates.
+        if (reached == goalCell) corners[^1] = new Vector3(to.X, from.Y, to.Z);
         return true;
     }
 
