@@ -118,9 +118,8 @@ public sealed class NavMeshAgent : Component
 
         var rate = MathF.Max(acceleration, MinimumAccelerationPerSpeed * speed);
         var wanted = isStopped ? 0f : MathF.Max(0f, speed);
-        var brakeCeiling = autoBraking ? MathF.Sqrt(2f * rate * toGo) : float.PositiveInfinity;
-        wanted = MathF.Min(wanted, brakeCeiling);
-        pathSpeed = MathF.Min(Mathf.MoveTowards(pathSpeed, wanted, rate * dt), brakeCeiling);
+        if (autoBraking) wanted = MathF.Min(wanted, MathF.Sqrt(2f * rate * toGo));
+        pathSpeed = Mathf.MoveTowards(pathSpeed, wanted, rate * dt);
 
         var direction = Vec3.NormalizedOrZero(Vec3.Flat(path.steeringTarget - position));
         desiredVelocity = direction * wanted;
