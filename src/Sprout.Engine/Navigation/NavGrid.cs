@@ -11,10 +11,12 @@ namespace Sprout.Engine.Navigation;
 /// given to <see cref="AddObstacle"/>. A box counts only if it reaches into the band an agent walks through:
 /// above <c>floorY + stepHeight</c> and below <c>floorY + agentHeight</c>; floor slabs and overhead boxes do not
 /// block. Moving solid bodies must not carry solid box colliders, or they are baked in where they stand.</para>
-/// <para>Walking is on the floor plane: paths keep the height of their start. A gap between two obstacles is open
+/// <para>Walking is on the floor plane: paths keep the height of their start. Paths cross walkable cells only, so
+/// they keep at least <c>agentRadius − cellSize·√½</c> clear of every obstacle. A gap between two obstacles is open
 /// to agents when it is wider than twice the agent radius plus up to one cell.</para>
 /// <para>A path is found at once when asked for (A*, then smoothed to a few corners); the search reuses its buffers,
-/// so a path costs no allocation beyond the caller's corner list.</para>
+/// so a path costs no allocation beyond the caller's corner list. The bake labels the regions that can be walked
+/// between, so a destination out of reach is swapped for the nearest reachable cell before the search begins.</para>
 /// </summary>
 public sealed class NavGrid
 {
@@ -79,6 +81,7 @@ public sealed class NavGrid
             Stamp(collider.transform.localToWorldMatrix, collider.center, collider.size);
         }
         foreach (var obstacle in added) Stamp(obstacle.Pose, Vector3.Zero, obstacle.size);
+        target.LabelRegions();
         version++;
     }
 
@@ -89,10 +92,11 @@ public sealed class NavGrid
     /// </summary>
     public void AddObstacle(Vector3 center, Vector3 size, float yaw = 0f)
     {
-        RequireGrid();
+        var target = RequireGrid();
         var obstacle = new AddedObstacle(center, size, yaw);
         added.Add(obstacle);
         Stamp(obstacle.Pose, Vector3.Zero, size);
+        target.LabelRegions();
         version++;
     }
 
@@ -145,12 +149,13 @@ public sealed class NavGrid
 
         var goal = grid.ToGrid(to);
         var goalCell = grid.CellAt(goal);
-        var searchGoal = goalCell >= 0 && grid.IsWalkable(goalCell) ? goalCell : grid.NearestWalkable(goal);
-        var reached = pathfinder.Search(startCell, searchGoal, goal, cells);
-        var end = reached == goalCell ? goal : grid.CellCenter(reached);
-        smoother.Smooth(cells, start, end, from.Y, corners);
+        var region = grid.RegionOf(startCell);
+        var exact = goalCell >= 0 && grid.RegionOf(goalCell) == region;
+        if (!exact) goalCell = grid.NearestWalkable(goal, region);
+        if (!pathfinder.Search(startCell, goalCell, cells)) return false;
+        smoother.Smooth(cells, start, exact ? goal : grid.CellCenter(goalCell), from.Y, corners);
         // The exact destination, not its round trip through grid coordinates.
-        if (reached == goalCell) corners[^1] = new Vector3(to.X, from.Y, to.Z);
+        if (exact) corners[^1] = new Vector3(to.X, from.Y, to.Z);
         return true;
     }
 

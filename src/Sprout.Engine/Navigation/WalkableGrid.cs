@@ -4,10 +4,15 @@ namespace Sprout.Engine.Navigation;
 /// The cells of a baked floor and the queries on them. Cell (x, z) covers
 /// [xMin + x·cellSize, xMin + (x+1)·cellSize) × the same in z; a cell is walkable when its centre is.
 /// Grid coordinates are world x/z measured from the area's corner in cells.
+/// Walkable cells are labelled by region: two cells share a region when one can be walked to from the other.
 /// </summary>
 internal sealed class WalkableGrid
 {
-    private readonly bool[] blocked;
+    private const int Blocked = 0;
+    private const int Unlabelled = -1;
+
+    // Per cell: Blocked, Unlabelled while baking, or the region's label (1, 2, ...) once baked.
+    private readonly int[] region;
 
     public WalkableGrid(NavArea area, float cellSize)
     {
@@ -15,7 +20,7 @@ internal sealed class WalkableGrid
         this.cellSize = cellSize;
         width = Math.Max(1, (int)MathF.Ceiling(area.width / cellSize - 1e-4f));
         height = Math.Max(1, (int)MathF.Ceiling(area.depth / cellSize - 1e-4f));
-        blocked = new bool[width * height];
+        region = new int[width * height];
     }
 
     public NavArea area { get; }
@@ -30,11 +35,52 @@ internal sealed class WalkableGrid
 
     public bool InBounds(int x, int z) => (uint)x < (uint)width && (uint)z < (uint)height;
 
-    public bool IsWalkable(int x, int z) => InBounds(x, z) && !blocked[x + z * width];
+    public bool IsWalkable(int x, int z) => InBounds(x, z) && region[x + z * width] != Blocked;
 
-    public bool IsWalkable(int cell) => !blocked[cell];
+    public bool IsWalkable(int cell) => region[cell] != Blocked;
 
-    public void Block(int x, int z) => blocked[x + z * width] = true;
+    public int RegionOf(int cell) => region[cell];
+
+    /// <summary>Starts a bake: every cell walkable.</summary>
+    public void Clear() => Array.Fill(region, Unlabelled);
+
+    public void Block(int x, int z) => region[x + z * width] = Blocked;
+
+    /// <summary>
+    /// Labels the regions anew after cells were blocked. Side neighbours connect; corner neighbours need not be
+    /// considered, since a diagonal step is only taken where both side cells are walkable.
+    /// </summary>
+    public void LabelRegions()
+    {
+        for (var i = 0; i < region.Length; i++)
+            if (region[i] != Blocked) region[i] = Unlabelled;
+        var queue = new int[region.Length];
+        var label = 0;
+        for (var seed = 0; seed < region.Length; seed++)
+        {
+            if (region[seed] != Unlabelled) continue;
+            label++;
+            region[seed] = label;
+            var head = 0;
+            var tail = 0;
+            queue[tail++] = seed;
+            while (head < tail)
+            {
+                var cell = queue[head++];
+                var x = cell % width;
+                if (x + 1 < width && region[cell + 1] == Unlabelled) Label(cell + 1);
+                if (x > 0 && region[cell - 1] == Unlabelled) Label(cell - 1);
+                if (cell + width < region.Length && region[cell + width] == Unlabelled) Label(cell + width);
+                if (cell >= width && region[cell - width] == Unlabelled) Label(cell - width);
+            }
+
+            void Label(int cell)
+            {
+                region[cell] = label;
+                queue[tail++] = cell;
+            }
+        }
+    }
 
     public Vector2 ToGrid(Vector3 world) => new((world.X - area.xMin) / cellSize, (world.Z - area.zMin) / cellSize);
 
@@ -42,8 +88,6 @@ internal sealed class WalkableGrid
 
     /// <summary>The centre of a cell in grid coordinates.</summary>
     public Vector2 CellCenter(int cell) => new(cell % width + 0.5f, cell / width + 0.5f);
-
-    public void Clear() => Array.Clear(blocked);
 
     /// <summary>The cell holding a grid point, or -1 off the grid.</summary>
     public int CellAt(Vector2 gridPoint)
@@ -54,10 +98,11 @@ internal sealed class WalkableGrid
     }
 
     /// <summary>
-    /// The walkable cell whose centre is nearest to a grid point (on or off the grid), or -1 when no cell is walkable.
-    /// Rings of growing size are searched around the nearest cell until no farther ring can hold a nearer centre.
+    /// The walkable cell whose centre is nearest to a grid point (on or off the grid), of the given region or of any
+    /// when <paramref name="inRegion"/> is 0; -1 when there is none. Rings of growing size are searched around the
+    /// nearest cell until no farther ring can hold a nearer centre.
     /// </summary>
-    public int NearestWalkable(Vector2 gridPoint)
+    public int NearestWalkable(Vector2 gridPoint, int inRegion = 0)
     {
         var cx = Math.Clamp((int)MathF.Floor(gridPoint.X), 0, width - 1);
         var cz = Math.Clamp((int)MathF.Floor(gridPoint.Y), 0, height - 1);
@@ -75,7 +120,9 @@ internal sealed class WalkableGrid
                 var step = edgeRow ? 1 : Math.Max(1, 2 * ring);
                 for (var x = cx - ring; x <= cx + ring; x += step)
                 {
-                    if ((uint)x >= (uint)width || blocked[x + z * width]) continue;
+                    if ((uint)x >= (uint)width) continue;
+                    var label = region[x + z * width];
+                    if (label == Blocked || (inRegion != 0 && label != inRegion)) continue;
                     var dx = x + 0.5f - gridPoint.X;
                     var dz = z + 0.5f - gridPoint.Y;
                     var distance = dx * dx + dz * dz;
