@@ -67,6 +67,8 @@ public sealed class NavGrid
         grid = new WalkableGrid(floor, cellSize);
         pathfinder = new GridPathfinder(grid);
         smoother = new PathSmoother(grid);
+        // Join the frame now, at map load, rather than when the first agent wakes in the middle of one.
+        NavAgentSystem.Get(world);
         Rebake();
     }
 

@@ -18,6 +18,34 @@ public class NavMeshAgentTests
         }
     }
 
+    /// <summary>Notes where its object is in Update and in LateUpdate.</summary>
+    private sealed class PositionProbe : Component
+    {
+        public Vector3 inUpdate;
+        public Vector3 inLateUpdate;
+
+        protected override void Update() => inUpdate = transform.position;
+
+        protected override void LateUpdate() => inLateUpdate = transform.position;
+    }
+
+    [Fact]
+    public void Agents_move_between_Update_and_LateUpdate()
+    {
+        using var scene = new NavScene();
+        scene.Bake();
+        var start = new Vector3(-6f, 0f, 0f);
+        var agent = scene.Agent(start);
+        var probe = agent.gameObject.AddComponent<PositionProbe>();
+        agent.SetDestination(new Vector3(6f, 0f, 0f));
+
+        scene.world.Step(NavScene.Frame);
+
+        Assert.Equal(start, probe.inUpdate);
+        Assert.True(probe.inLateUpdate.X > start.X);
+        Assert.Equal(agent.transform.position, probe.inLateUpdate);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(30f)]
