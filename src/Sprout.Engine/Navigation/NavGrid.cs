@@ -7,7 +7,7 @@ namespace Sprout.Engine.Navigation;
 /// for agent paths.
 /// <para>Baking marks as blocked every cell whose centre lies within <see cref="agentRadius"/> of an obstacle's
 /// outline seen from above. Obstacles are every enabled, non-trigger <see cref="BoxCollider"/> on an active object
-/// that carries no <see cref="NavMeshAgent"/>, posed by its transform (rotation and scale included), plus the boxes
+/// that belongs to no moving body (<see cref="IPhysicsBody"/>), posed by its transform (rotation and scale included), plus the boxes
 /// given to <see cref="AddObstacle"/>. A box counts only if it reaches into the band an agent walks through:
 /// above <c>floorY + stepHeight</c> and below <c>floorY + agentHeight</c>; floor slabs and overhead boxes do not
 /// block. Moving solid bodies must not carry solid box colliders, or they are baked in where they stand.</para>
@@ -79,7 +79,7 @@ public sealed class NavGrid
         target.Clear();
         foreach (var collider in world.FindObjectsOfType<BoxCollider>())
         {
-            if (!collider.enabled || collider.isTrigger || collider.GetComponent<NavMeshAgent>() != null) continue;
+            if (!collider.enabled || collider.isTrigger || collider.GetComponentInParent<IPhysicsBody>() != null) continue;
             Stamp(collider.transform.localToWorldMatrix, collider.center, collider.size);
         }
         foreach (var obstacle in added) Stamp(obstacle.Pose, Vector3.Zero, obstacle.size);

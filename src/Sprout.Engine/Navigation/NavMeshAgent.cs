@@ -1,3 +1,4 @@
+using Sprout.Engine.Physics;
 namespace Sprout.Engine.Navigation;
 
 /// <summary>
@@ -15,7 +16,7 @@ namespace Sprout.Engine.Navigation;
 /// <para>With <see cref="updateRotation"/> the object turns about the vertical axis toward its next corner at
 /// <see cref="angularSpeed"/> degrees per second while it has somewhere to go.</para>
 /// </summary>
-public sealed class NavMeshAgent : Component
+public sealed class NavMeshAgent : Component, IPhysicsBody
 {
     /// <summary>The least rate, per unit of speed, at which speed along the path changes: full speed from rest in 1/4 s.</summary>
     public const float MinimumAccelerationPerSpeed = 4f;
