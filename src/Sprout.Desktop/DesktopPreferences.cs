@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Sprout.Engine.Storage;
 
@@ -22,7 +23,10 @@ public static class SaveDump
     public static IEnumerable<string> Lines(IPreferenceStore store) =>
         store.Entries
             .OrderBy(e => e.Key, StringComparer.Ordinal)
-            .Select(e => JsonSerializer.Serialize(new Line(e.Key, TypeName(e.Type), e.Value)));
+            .Select(e => JsonSerializer.Serialize(new Line(e.Key, TypeName(e.Type), e.Value), Json));
+
+    // Keeps Vietnamese text readable in the dump; the output is never embedded in HTML.
+    private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private static string TypeName(PreferenceType type) => type switch
     {
