@@ -72,6 +72,16 @@ public class RenderMathTests
     public void Only_shapes_with_extent_and_colour_are_drawn(PrimitiveShape shape, float sx, float sy, float sz, float alpha, bool visible) =>
         Assert.Equal(visible, PrimitivePose.IsVisible(new Primitive(shape, Vector3.Zero, new Vector3(sx, sy, sz), new Color(1f, 1f, 1f, alpha))));
 
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f, 1f)]
+    [InlineData(0.2f, 0.3f, 0.1f, 0f, 0.3f)]
+    [InlineData(0.2f, 0.3f, 2f, 45f, 2f)]
+    public void The_largest_axis_is_the_longest_posed_extent(float sx, float sy, float sz, float yaw, float expected)
+    {
+        var model = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateRotationY(yaw * Mathf.Deg2Rad) * Matrix4x4.CreateTranslation(5f, 5f, 5f);
+        Assert.Equal(expected, PrimitivePose.LargestAxis(model), 4);
+    }
+
     [Fact]
     public void A_flat_plane_keeps_an_invertible_matrix_for_its_normals()
     {

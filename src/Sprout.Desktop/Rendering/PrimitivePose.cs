@@ -31,6 +31,11 @@ public static class PrimitivePose
         bottom = cap * Matrix4x4.CreateTranslation(0f, -bodyHeight / 2f, 0f) * pose;
     }
 
+    /// <summary>The longest world extent of a unit shape posed by the matrix.</summary>
+    public static float LargestAxis(in Matrix4x4 model) =>
+        MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
+
     /// <summary>False for shapes with nothing to draw (a zero extent on an axis that counts).</summary>
     public static bool IsVisible(in Primitive primitive)
     {

@@ -33,8 +33,13 @@ public sealed unsafe class WorldRenderer : IDisposable
     private const int CullFaceBack = 1;
     private const float ShadowLift = 0.02f;
 
+    // Spheres under this world size (fruit, eggs, far details) use the coarse mesh: software GL is vertex bound.
+    private const float SmallSphereSize = 0.4f;
+
     private readonly Mesh[] meshes = new Mesh[5];
     private readonly Matrix4x4[] fit = new Matrix4x4[5];
+    private readonly Mesh smallSphere;
+    private readonly Matrix4x4 smallSphereFit;
     private readonly Shader litShader;
     private Material litMaterial;
     private readonly Mesh shadowMesh;
@@ -56,6 +61,10 @@ public sealed unsafe class WorldRenderer : IDisposable
             var bounds = Raylib.GetMeshBoundingBox(meshes[i]);
             fit[i] = PrimitivePose.FitToUnit(bounds.Min, bounds.Max);
         }
+
+        smallSphere = Raylib.GenMeshSphere(0.5f, 8, 12);
+        var smallBounds = Raylib.GetMeshBoundingBox(smallSphere);
+        smallSphereFit = PrimitivePose.FitToUnit(smallBounds.Min, smallBounds.Max);
 
         litShader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         sunDirectionLoc = Raylib.GetShaderLocation(litShader, "sunDirection");
@@ -171,8 +180,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private void DrawUnit(PrimitiveShape shape, in Matrix4x4 model) =>
-        Raylib.DrawMesh(meshes[(int)shape], litMaterial, Matrix4x4.Transpose(fit[(int)shape] * model));
+    private void DrawUnit(PrimitiveShape shape, in Matrix4x4 model)
+    {
+        if (shape == PrimitiveShape.Sphere && PrimitivePose.LargestAxis(model) < SmallSphereSize)
+            Raylib.DrawMesh(smallSphere, litMaterial, Matrix4x4.Transpose(smallSphereFit * model));
+        else
+            Raylib.DrawMesh(meshes[(int)shape], litMaterial, Matrix4x4.Transpose(fit[(int)shape] * model));
+    }
 
     private void DrawShadows()
     {
@@ -224,6 +238,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.UnloadMesh(meshes[(int)PrimitiveShape.Sphere]);
         Raylib.UnloadMesh(meshes[(int)PrimitiveShape.Cylinder]);
         Raylib.UnloadMesh(meshes[(int)PrimitiveShape.Plane]);
+        Raylib.UnloadMesh(smallSphere);
         Raylib.UnloadMesh(shadowMesh);
         Raylib.UnloadMaterial(litMaterial);     // unloads the lit shader too
         Raylib.UnloadMaterial(shadowMaterial);  // and the shadow texture
