@@ -32,9 +32,14 @@ public sealed class CameraFollow : Component
         transform.position = SmoothDamp(transform.position, desired, ref velocity, smoothness, Time.deltaTime);
     }
 
+    /// <summary>Closer than this, the camera has arrived.</summary>
+    private const float SettleDistance = 1e-4f;
+
     /// <summary>
     /// One step of the critically damped spring towards <paramref name="target"/>, without a speed limit.
-    /// A step that would pass the target stops exactly on it with the velocity zeroed.
+    /// A step that would pass the target stops exactly on it with the velocity zeroed. So does a step that
+    /// ends closer than <see cref="SettleDistance"/> or makes no progress at all: in floats the spring
+    /// otherwise stalls a few units in the last place short of the target, with a velocity that never dies.
     /// </summary>
     public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 currentVelocity, float smoothTime, float deltaTime)
     {
@@ -49,7 +54,9 @@ public sealed class CameraFollow : Component
         currentVelocity = (currentVelocity - omega * temp) * exp;
         var output = target + (change + temp) * exp;
 
-        if (Vector3.Dot(target - current, output - target) > 0f || current == target)
+        var passes = Vector3.Dot(target - current, output - target) > 0f;
+        var settled = current == target || output == current || Vector3.DistanceSquared(output, target) < SettleDistance * SettleDistance;
+        if (passes || settled)
         {
             output = target;
             currentVelocity = Vector3.Zero;
