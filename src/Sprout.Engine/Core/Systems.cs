@@ -6,6 +6,12 @@ public interface IWorldSystem
     int Order { get; }
 }
 
+/// <summary>Runs once at the very start of each frame, before the main-thread queue and every component (input).</summary>
+public interface IFrameStartSystem : IWorldSystem
+{
+    void BeginFrame();
+}
+
 /// <summary>Runs once per fixed step, after every component's <c>FixedUpdate</c> (physics, triggers).</summary>
 public interface IFixedStepSystem : IWorldSystem
 {

@@ -18,7 +18,7 @@ public sealed class WorldOptions
 
 /// <summary>
 /// One running game: its objects, scenes, clock, random source, preferences and systems.
-/// <para>A frame (<see cref="Step"/>): main-thread queue, pending starts, fixed steps (component FixedUpdate then
+/// <para>A frame (<see cref="Step"/>): frame-start systems (input, pointer events), main-thread queue, pending starts, fixed steps (component FixedUpdate then
 /// fixed systems), pending starts, Update, post-update systems (timers, tweens, agents), LateUpdate,
 /// post-late-update systems, end of frame (deferred destroys, scene switch, preference commit).</para>
 /// The static facades (<see cref="Time"/>, <see cref="Rand"/>, <see cref="PlayerPrefs"/>, <see cref="Log"/>)
@@ -35,6 +35,7 @@ public sealed class World : IDisposable
     private readonly List<GameObject> pendingDestroys = new();
     private readonly List<GameObject> deferredSync = new();
     private readonly Dictionary<Type, object> services = new();
+    private readonly List<IFrameStartSystem> frameStartSystems = new();
     private readonly List<IFixedStepSystem> fixedSystems = new();
     private readonly List<IPostUpdateSystem> postUpdateSystems = new();
     private readonly List<IPostLateUpdateSystem> postLateUpdateSystems = new();
@@ -86,6 +87,7 @@ public sealed class World : IDisposable
     {
         MakeCurrent();
         Clock.BeginFrame(realDelta);
+        foreach (var system in frameStartSystems) Guard(static s => s.BeginFrame(), system);
         MainThread.Drain(this);
         RunPendingStarts();
 
@@ -142,6 +144,7 @@ public sealed class World : IDisposable
         if (services.TryGetValue(typeof(T), out var existing)) return (T)existing;
         var service = create(this);
         services[typeof(T)] = service;
+        if (service is IFrameStartSystem b) InsertOrdered(frameStartSystems, b);
         if (service is IFixedStepSystem f) InsertOrdered(fixedSystems, f);
         if (service is IPostUpdateSystem p) InsertOrdered(postUpdateSystems, p);
         if (service is IPostLateUpdateSystem l) InsertOrdered(postLateUpdateSystems, l);

@@ -1,8 +1,78 @@
 namespace Sprout.Engine.Physics;
 
-/// <summary>A physics volume. Trigger volumes report contacts; solid ones block bodies.</summary>
+/// <summary>
+/// A physics volume. Trigger volumes report contacts with bodies; solid boxes that belong to no body are the
+/// static obstacles character controllers and rigid bodies collide with.
+/// <para>A collider joins its world's <see cref="PhysicsWorld"/> when enabled and leaves it when disabled; it
+/// belongs to the body (see <see cref="IPhysicsBody"/>) on its object or nearest ancestor, settled at the first
+/// fixed step after it is enabled. Leaving, or a world scale of zero, ends its contacts without an exit.</para>
+/// </summary>
 public abstract class Collider : Component
 {
     public bool isTrigger;
     public Vector3 center;
+
+    internal ColliderRole role;
+
+    /// <summary>Identity of the current stay in the world; a contact recorded under another stamp is forgotten.</summary>
+    internal int stamp;
+
+    internal GameObject? bodyObject;
+    internal Rigidbody? rigidbody;
+    internal Shape shape;
+    internal bool shapeKnown;
+    private Matrix4x4 shapeMatrix;
+    private Vector3 shapeCenter;
+    private Vector4 shapeInputs;
+
+    internal CellRange cells;
+    internal bool hashed;
+    internal int queryMark;
+
+    /// <summary>Contacts this collider owns, ordered by the other collider's stamp.</summary>
+    internal ContactEntry[] contacts = [];
+    internal int contactCount;
+
+    /// <summary>The rigid body this collider moves with, if any.</summary>
+    public Rigidbody? attachedRigidbody => rigidbody;
+
+    protected internal override void OnEnable() => PhysicsWorld.Of(world).Add(this);
+
+    protected internal override void OnDisable() => PhysicsWorld.Of(world).Remove(this);
+
+    /// <summary>The size fields of the shape, packed so a change can be noticed.</summary>
+    private protected abstract Vector4 ShapeInputs { get; }
+
+    private protected abstract Shape BuildShape(in Matrix4x4 localToWorld);
+
+    /// <summary>Brings <see cref="shape"/> up to date; false when nothing it depends on changed.</summary>
+    internal bool RefreshShape()
+    {
+        var matrix = transform.localToWorldMatrix;
+        var inputs = ShapeInputs;
+        if (shapeKnown && matrix == shapeMatrix && center == shapeCenter && inputs == shapeInputs) return false;
+        shapeMatrix = matrix;
+        shapeCenter = center;
+        shapeInputs = inputs;
+        shapeKnown = true;
+        shape = BuildShape(matrix);
+        return true;
+    }
+
+    internal void ForgetContacts()
+    {
+        Array.Clear(contacts, 0, contactCount);
+        contactCount = 0;
+    }
 }
+
+internal enum ColliderRole
+{
+    None,
+    Pending,
+    Static,
+    Body,
+}
+
+/// <summary>One recorded contact: the other collider and the stamp it had when the contact began.</summary>
+internal readonly record struct ContactEntry(Collider Other, int Stamp);

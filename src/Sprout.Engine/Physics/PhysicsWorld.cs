@@ -1,0 +1,200 @@
+namespace Sprout.Engine.Physics;
+
+/// <summary>
+/// The physics of one world, a fixed-step system. Each fixed step: colliders enabled since the last step join
+/// (and find their body), static colliders that moved are re-listed in the grid, free rigid bodies fall and
+/// collide, then trigger contacts are found and reported.
+/// <para>The ground is an endless floor at <see cref="floorHeight"/>; solid boxes that belong to no body are the
+/// obstacles.</para>
+/// </summary>
+public sealed class PhysicsWorld : IFixedStepSystem
+{
+    public const float DefaultCellSize = 3f;
+
+    private readonly World world;
+    private readonly List<Collider> pending = new();
+    private readonly List<Collider> statics = new();
+    private readonly List<Collider> bodies = new();
+    private readonly List<Rigidbody> rigidbodies = new();
+    private readonly SpatialHash staticHash;
+    private readonly SpatialHash bodyTriggerHash;
+    private readonly TriggerContacts contacts;
+    private readonly List<Collider> nearby = new();
+    private int lastStamp;
+
+    public PhysicsWorld(World world, float cellSize = DefaultCellSize)
+    {
+        this.world = world;
+        this.cellSize = cellSize;
+        staticHash = new SpatialHash(cellSize);
+        bodyTriggerHash = new SpatialHash(cellSize);
+        contacts = new TriggerContacts(world);
+    }
+
+    /// <summary>The world's physics, made with the default cell size on first use.</summary>
+    public static PhysicsWorld Of(World world) => world.GetService(static w => new PhysicsWorld(w));
+
+    public int Order => 0;
+
+    /// <summary>Edge of a broad-phase grid cell, in world units.</summary>
+    public float cellSize { get; }
+
+    public Vector3 gravity = new(0f, -9.81f, 0f);
+
+    public float floorHeight;
+
+    public void FixedStep(float dt)
+    {
+        JoinPending();
+        RefreshStatics();
+        for (var i = 0; i < rigidbodies.Count; i++) rigidbodies[i].Step(this, dt);
+        RefreshBodies();
+        contacts.Collect(bodies, staticHash, bodyTriggerHash);
+        contacts.Dispatch();
+    }
+
+    internal void Add(Collider collider)
+    {
+        if (collider.role != ColliderRole.None) return;
+        collider.role = ColliderRole.Pending;
+        collider.stamp = ++lastStamp;
+        collider.shapeKnown = false;
+        pending.Add(collider);
+    }
+
+    internal void Remove(Collider collider)
+    {
+        switch (collider.role)
+        {
+            case ColliderRole.Pending:
+                pending.Remove(collider);
+                break;
+            case ColliderRole.Static:
+                statics.Remove(collider);
+                staticHash.Remove(collider);
+                break;
+            case ColliderRole.Body:
+                bodies.Remove(collider);
+                bodyTriggerHash.Remove(collider);
+                collider.rigidbody?.colliders.Remove(collider);
+                break;
+        }
+        collider.role = ColliderRole.None;
+        collider.stamp = 0;
+        collider.bodyObject = null;
+        collider.rigidbody = null;
+        collider.ForgetContacts();
+    }
+
+    internal void Add(Rigidbody body)
+    {
+        if (!rigidbodies.Contains(body)) rigidbodies.Add(body);
+    }
+
+    internal void Remove(Rigidbody body) => rigidbodies.Remove(body);
+
+    /// <summary>Colliders enabled since the last step find their body and take their place, in the order they were enabled.</summary>
+    internal void JoinPending()
+    {
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var collider = pending[i];
+            collider.RefreshShape();
+            var body = collider.GetComponentInParent<IPhysicsBody>() as Component;
+            if (body == null)
+            {
+                collider.role = ColliderRole.Static;
+                statics.Add(collider);
+                if (!collider.shape.IsEmpty) staticHash.Place(collider);
+                continue;
+            }
+            collider.role = ColliderRole.Body;
+            collider.bodyObject = body.gameObject;
+            collider.rigidbody = body as Rigidbody;
+            collider.rigidbody?.colliders.Add(collider);
+            if (collider.contacts.Length == 0) collider.contacts = new ContactEntry[4];
+            bodies.Add(collider);
+        }
+        pending.Clear();
+    }
+
+    private void RefreshStatics()
+    {
+        for (var i = 0; i < statics.Count; i++)
+        {
+            var collider = statics[i];
+            var wasEmpty = collider.shape.IsEmpty;
+            if (!collider.RefreshShape()) continue;
+            if (collider.shape.IsEmpty)
+            {
+                if (!wasEmpty) Vanish(collider);
+                staticHash.Remove(collider);
+            }
+            else
+            {
+                staticHash.Place(collider);
+            }
+        }
+    }
+
+    private void RefreshBodies()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var collider = bodies[i];
+            var wasEmpty = collider.shape.IsEmpty;
+            collider.RefreshShape();
+            if (collider.shape.IsEmpty && !wasEmpty) Vanish(collider);
+            if (collider.isTrigger && !collider.shape.IsEmpty) bodyTriggerHash.Place(collider);
+            else bodyTriggerHash.Remove(collider);
+        }
+    }
+
+    /// <summary>A collider scaled to nothing drops its contacts without an exit, as if it had left.</summary>
+    private void Vanish(Collider collider)
+    {
+        collider.stamp = ++lastStamp;
+        collider.ForgetContacts();
+    }
+
+    /// <summary>
+    /// Moves a round shape out of the obstacle boxes near it, a few passes for corners. Returns the total
+    /// push and adds the sides it was pushed from to <paramref name="flags"/>.
+    /// </summary>
+    internal Vector3 PushOutOfObstacles(ref Shape round, ref CollisionFlags flags)
+    {
+        var total = Vector3.Zero;
+        for (var pass = 0; pass < 4; pass++)
+        {
+            var moved = false;
+            for (var i = 0; i < nearby.Count; i++)
+            {
+                var obstacle = nearby[i];
+                if (obstacle.isTrigger || !obstacle.shape.IsBox || obstacle.shape.IsEmpty) continue;
+                if (!ShapeTests.BoundsOverlap(round, obstacle.shape)) continue;
+                if (!ShapeTests.PushOut(round, obstacle.shape, out var push)) continue;
+                round.Translate(push);
+                total += push;
+                flags |= CollisionFlagsOf(push);
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        return total;
+    }
+
+    /// <summary>Gathers the static colliders whose cells the bounds cover, for <see cref="PushOutOfObstacles"/>.</summary>
+    internal void GatherObstacles(Vector3 min, Vector3 max)
+    {
+        nearby.Clear();
+        staticHash.Query(min, max, nearby);
+    }
+
+    private static CollisionFlags CollisionFlagsOf(Vector3 push)
+    {
+        var length = push.Length();
+        if (length <= 0f) return CollisionFlags.None;
+        var up = push.Y / length;
+        return up > 0.7f ? CollisionFlags.Below : up < -0.7f ? CollisionFlags.Above : CollisionFlags.Sides;
+    }
+}

@@ -1,0 +1,126 @@
+namespace Sprout.Engine.Physics;
+
+/// <summary>
+/// A body moved by the physics step: held in place when kinematic (the object's transform rules), otherwise
+/// falling under gravity. A free body rests on the floor and on top of obstacle boxes by its solid colliders
+/// (or by its pivot if it has none), is pushed out of obstacles, and slides to a stop by friction.
+/// Obstacles see its spheres as they are and each box as the sphere of its largest half-extent.
+/// </summary>
+public sealed class Rigidbody : Component, IPhysicsBody
+{
+    private const float MinSpeed = 1e-3f;
+
+    private bool kinematic;
+    private Vector3 pendingForce;
+
+    public float mass = 1f;
+    public bool useGravity = true;
+
+    /// <summary>Ground friction: the share of gravity that brakes sliding on a support.</summary>
+    public float friction = 0.6f;
+
+    public Vector3 velocity;
+
+    /// <summary>Colliders that joined the world as this body's.</summary>
+    internal readonly List<Collider> colliders = new();
+
+    /// <summary>A kinematic body does not move by itself; making it kinematic stops it.</summary>
+    public bool isKinematic
+    {
+        get => kinematic;
+        set
+        {
+            kinematic = value;
+            if (!value) return;
+            velocity = Vector3.Zero;
+            pendingForce = Vector3.Zero;
+        }
+    }
+
+    /// <summary>True after a step that ended with the body held up by the floor or an obstacle.</summary>
+    public bool isSupported { get; private set; }
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (kinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: pendingForce += force; break;
+            case ForceMode.Impulse: velocity += force / mass; break;
+            case ForceMode.VelocityChange: velocity += force; break;
+        }
+    }
+
+    protected internal override void OnEnable() => PhysicsWorld.Of(world).Add(this);
+
+    protected internal override void OnDisable() => PhysicsWorld.Of(world).Remove(this);
+
+    internal void Step(PhysicsWorld physics, float dt)
+    {
+        if (kinematic)
+        {
+            isSupported = false;
+            return;
+        }
+        if (useGravity) velocity += physics.gravity * dt;
+        velocity += pendingForce / mass * dt;
+        pendingForce = Vector3.Zero;
+        transform.position += velocity * dt;
+
+        var push = RestOnFloor(physics.floorHeight) + PushOutOfObstacles(physics);
+        var supported = push.Y > 0f && push.Y >= 0.7f * push.Length();
+        if (push != Vector3.Zero)
+        {
+            transform.position += push;
+            var normal = Vector3.Normalize(push);
+            var into = Vector3.Dot(velocity, normal);
+            if (into < 0f) velocity -= normal * into;
+        }
+        if (supported) ApplyFriction(physics.gravity.Length() * friction * dt);
+        isSupported = supported;
+    }
+
+    private Vector3 RestOnFloor(float floor)
+    {
+        var lowest = float.PositiveInfinity;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (collider.isTrigger) continue;
+            collider.RefreshShape();
+            if (!collider.shape.IsEmpty) lowest = MathF.Min(lowest, collider.shape.Min.Y);
+        }
+        if (float.IsPositiveInfinity(lowest)) lowest = transform.position.Y;
+        return lowest < floor ? new Vector3(0f, floor - lowest, 0f) : Vector3.Zero;
+    }
+
+    private Vector3 PushOutOfObstacles(PhysicsWorld physics)
+    {
+        var total = Vector3.Zero;
+        var flags = CollisionFlags.None;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (collider.isTrigger || collider.shape.IsEmpty) continue;
+            var shape = collider.shape;
+            var round = shape.IsBox
+                ? Shape.Round(shape.Center, MathF.Max(shape.Half.X, MathF.Max(shape.Half.Y, shape.Half.Z)), 0f)
+                : shape;
+            physics.GatherObstacles(round.Min, round.Max);
+            total += physics.PushOutOfObstacles(ref round, ref flags);
+        }
+        return total;
+    }
+
+    private void ApplyFriction(float brake)
+    {
+        var sliding = new Vector3(velocity.X, 0f, velocity.Z);
+        var speed = sliding.Length();
+        if (speed <= brake || speed < MinSpeed)
+        {
+            velocity = new Vector3(0f, velocity.Y, 0f);
+            return;
+        }
+        velocity -= sliding * (brake / speed);
+    }
+}

@@ -1,0 +1,52 @@
+using Microsoft.Data.Sqlite;
+
+namespace Sprout.Engine.Storage;
+
+/// <summary>Opens the preferences database with the journal settings every connection to it uses.</summary>
+internal static class PreferenceConnection
+{
+    /// <summary>The preferences table, for a CREATE TABLE statement; the value column has no type so each value keeps its own.</summary>
+    public const string Table = "prefs (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value NOT NULL) WITHOUT ROWID";
+
+    /// <summary>Opens <paramref name="path"/> as it is; with <paramref name="create"/> false a missing file is an error.</summary>
+    public static SqliteConnection Open(string path, bool create)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = create ? SqliteOpenMode.ReadWriteCreate : SqliteOpenMode.ReadWrite,
+            // No pooling: closing must release the file so a damaged one can be moved aside.
+            Pooling = false,
+            // Seconds a statement waits on a lock held by another process before failing (then the writer retries).
+            DefaultTimeout = 1,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Sets the journal for writing; done only once the file is known to be ours.</summary>
+    public static void UseWriteAheadLog(SqliteConnection connection)
+    {
+        // WAL with synchronous=FULL: every commit is appended to the log and synced before it counts, so
+        // neither a killed process nor a power cut can damage the file or lose a committed frame. NORMAL
+        // would survive a killed process too but could drop the last commits on power loss; the sync costs
+        // the writer thread only, never the frame, and a slow disk just means larger coalesced commits.
+        Execute(connection, "PRAGMA journal_mode=WAL");
+        Execute(connection, "PRAGMA synchronous=FULL");
+    }
+
+    public static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,104 @@
+namespace Sprout.Engine.Storage;
+
+/// <summary>
+/// The desktop's durable preferences: one SQLite file, <see cref="FileName"/>, in a data directory.
+/// Every entry is loaded at open and read from memory; a write changes memory at once and is queued, and
+/// <see cref="EndFrame"/> hands the frame's writes to a background thread that commits them, so the frame
+/// never waits for the disk. A killed process loses at most the writes not yet committed (its last frame or so).
+/// Use from the main thread only; <see cref="Dispose"/> at quit commits everything and closes the file.
+/// </summary>
+public sealed class SqlitePreferenceStore : IPreferenceStore
+{
+    public const string FileName = "prefs.db";
+
+    private readonly Dictionary<string, StoredValue> entries;
+    private readonly List<PreferenceWrite> frameWrites = new();
+    private readonly PreferenceWriter? writer;
+    private bool disposed;
+
+    /// <param name="directory">Data directory, created if missing (see <see cref="DataDirectory.Default"/>).</param>
+    /// <param name="log">Where problems with the file are reported; the console by default.</param>
+    /// <param name="retryDelay">Wait before retrying after the disk refused a commit; a second by default.</param>
+    public SqlitePreferenceStore(string directory, ILogSink? log = null, TimeSpan? retryDelay = null)
+    {
+        log ??= ConsoleLogSink.Instance;
+        FilePath = Path.Combine(directory, FileName);
+        PreferenceFile.Opened opened;
+        try
+        {
+            Directory.CreateDirectory(directory);
+            opened = PreferenceFile.Open(FilePath, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Error, $"Preferences directory {directory} is unusable ({e.Message}); this session plays from memory and is not saved.");
+            opened = new PreferenceFile.Opened(null, new Dictionary<string, StoredValue>(StringComparer.Ordinal));
+        }
+        entries = opened.Entries;
+        if (opened.Committer != null)
+            writer = new PreferenceWriter(opened.Committer, FilePath, log, retryDelay ?? TimeSpan.FromSeconds(1));
+    }
+
+    public string FilePath { get; }
+
+    public IEnumerable<PreferenceEntry> Entries => entries.Select(e => new PreferenceEntry(e.Key, e.Value.Type, e.Value.Boxed));
+
+    public void SetInt(string key, int value) => Write(key, StoredValue.Int(value));
+
+    public void SetFloat(string key, float value) => Write(key, StoredValue.Float(value));
+
+    public void SetString(string key, string value) => Write(key, StoredValue.String(value));
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        entries.TryGetValue(key, out var v) && v.Type == PreferenceType.Int ? v.Bits : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        entries.TryGetValue(key, out var v) && v.Type == PreferenceType.Float ? BitConverter.Int32BitsToSingle(v.Bits) : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        entries.TryGetValue(key, out var v) && v.Type == PreferenceType.Text ? v.Text! : defaultValue;
+
+    public bool HasKey(string key) => entries.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        // Queued even for a key not in memory: the file may hold an entry that could not be read.
+        entries.Remove(key);
+        frameWrites.Add(new PreferenceWrite(key, null));
+    }
+
+    /// <summary>Hands this frame's writes, if any, to the background writer; never waits for the disk.</summary>
+    public void EndFrame()
+    {
+        if (frameWrites.Count == 0) return;
+        writer?.Submit(frameWrites);
+        frameWrites.Clear();
+    }
+
+    /// <summary>
+    /// Blocks until every write made so far is committed to the file (while the disk refuses writes, until it
+    /// takes them again).
+    /// </summary>
+    public void Flush()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        EndFrame();
+        writer?.Flush();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        EndFrame();
+        disposed = true;
+        writer?.Dispose();
+    }
+
+    private void Write(string key, StoredValue value)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        entries[key] = value;
+        frameWrites.Add(new PreferenceWrite(key, value));
+    }
+}

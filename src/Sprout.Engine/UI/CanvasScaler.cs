@@ -1,0 +1,23 @@
+namespace Sprout.Engine.UI;
+
+/// <summary>
+/// Scales an overlay canvas with the screen: the layout is made for <see cref="referenceResolution"/>, and the
+/// scale blends the width ratio and the height ratio on a logarithmic scale by <see cref="matchWidthOrHeight"/>
+/// (0 follows the width, 1 the height, 0.5 splits the difference evenly in ratio terms).
+/// </summary>
+public sealed class CanvasScaler : Component
+{
+    public Vector2 referenceResolution { get; set; } = new(1080f, 1920f);
+
+    public float matchWidthOrHeight { get; set; }
+
+    /// <summary>Screen pixels per reference pixel for a screen of the given size.</summary>
+    public float GetScaleFactor(float screenWidth, float screenHeight)
+    {
+        var reference = referenceResolution;
+        if (screenWidth <= 0f || screenHeight <= 0f || reference.X <= 0f || reference.Y <= 0f) return 1f;
+        var logWidth = MathF.Log2(screenWidth / reference.X);
+        var logHeight = MathF.Log2(screenHeight / reference.Y);
+        return MathF.Pow(2f, Mathf.Lerp(logWidth, logHeight, matchWidthOrHeight));
+    }
+}

@@ -1,0 +1,132 @@
+using Sprout.Engine.Tweening;
+
+namespace Sprout.Engine.UI;
+
+/// <summary>
+/// The rectangle of a screen element, laid out in its parent's rectangle. The anchors are fractions of the
+/// parent's rectangle; the element's size is the anchors' span plus <see cref="sizeDelta"/>; its pivot sits at
+/// the point of the anchors' span given by <see cref="pivot"/>, moved by <see cref="anchoredPosition"/>. The
+/// object's local scale and rotation act about the pivot (a rotation out of the screen plane shows as a
+/// squash, which is how a card flip looks). Units are canvas units; the canvas maps them to screen pixels.
+/// </summary>
+public sealed class RectTransform : Component, IAnchoredTarget
+{
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+
+    public Vector2 anchorMin { get; set; } = Middle;
+
+    public Vector2 anchorMax { get; set; } = Middle;
+
+    public Vector2 pivot { get; set; } = Middle;
+
+    public Vector2 anchoredPosition { get; set; }
+
+    public Vector2 sizeDelta { get; set; } = new(100f, 100f);
+
+    /// <summary>The rect transform of the parent object, if it has one.</summary>
+    public RectTransform? parentRect => transform.parent?.gameObject.GetComponent<RectTransform>();
+
+    /// <summary>The canvas at the top of this element's tree, or null when it is not under one.</summary>
+    public Canvas? canvas
+    {
+        get
+        {
+            var top = this;
+            for (var up = parentRect; up != null; up = up.parentRect) top = up;
+            return top.GetComponent<Canvas>();
+        }
+    }
+
+    /// <summary>The element's rectangle in its own units, relative to its pivot.</summary>
+    public Rect rect => GetPlacement().localRect;
+
+    /// <summary>Bounds of the element on screen, in pixels (canvas pixels on a world-space canvas).</summary>
+    public Rect screenRect
+    {
+        get
+        {
+            var placement = GetPlacement();
+            return Placement.Bounds(placement.toOutput, placement.localRect);
+        }
+    }
+
+    /// <summary>
+    /// The pivot's position on screen in pixels (z always 0). Setting it moves <see cref="anchoredPosition"/>
+    /// so that the pivot lands there; a canvas's own rectangle is placed by the canvas and does not move.
+    /// </summary>
+    public Vector3 position
+    {
+        get
+        {
+            var at = GetPlacement().toOutput.Translation;
+            return new Vector3(at.X, at.Y, 0f);
+        }
+        set
+        {
+            if (!TryGetParentPlacement(out var parent) || !Matrix3x2.Invert(parent.toOutput, out var inverse)) return;
+            var local = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
+            anchoredPosition = local - AnchorReference(parent, out _);
+        }
+    }
+
+    /// <summary>Builds a child object carrying a rect transform (stretched over nothing, centred, 100 × 100).</summary>
+    public RectTransform CreateChild(string childName)
+    {
+        var child = new GameObject(world, childName, transform);
+        return child.AddComponent<RectTransform>();
+    }
+
+    /// <summary>Stretches the element over its whole parent.</summary>
+    public void Stretch()
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        anchoredPosition = Vector2.Zero;
+        sizeDelta = Vector2.Zero;
+    }
+
+    internal Placement GetPlacement()
+    {
+        if (TryGetParentPlacement(out var parent)) return PlaceIn(parent);
+        return GetComponent<Canvas>()!.RootPlacement();
+    }
+
+    internal Placement PlaceIn(in Placement parent)
+    {
+        var origin = AnchorReference(parent, out var span) + anchoredPosition;
+        var size = span + sizeDelta;
+        return new Placement(LocalMatrix(origin) * parent.toOutput, size, pivot);
+    }
+
+    /// <summary>False for a canvas's own rectangle, which its canvas places.</summary>
+    private bool TryGetParentPlacement(out Placement parent)
+    {
+        var up = parentRect;
+        if (up != null)
+        {
+            parent = up.GetPlacement();
+            return true;
+        }
+        parent = Placement.Origin;
+        return GetComponent<Canvas>() == null;
+    }
+
+    /// <summary>The point of the anchors' span where the pivot sits before <see cref="anchoredPosition"/>.</summary>
+    private Vector2 AnchorReference(in Placement parent, out Vector2 span)
+    {
+        var parentMin = -parent.pivot * parent.size;
+        var low = parentMin + anchorMin * parent.size;
+        var high = parentMin + anchorMax * parent.size;
+        span = high - low;
+        return low + span * pivot;
+    }
+
+    private Matrix3x2 LocalMatrix(Vector2 origin)
+    {
+        var scale = transform.localScale;
+        var rotation = transform.localRotation;
+        if (rotation == Quaternion.Identity) return new Matrix3x2(scale.X, 0f, 0f, scale.Y, origin.X, origin.Y);
+        var r = Matrix4x4.CreateFromQuaternion(rotation);
+        return new Matrix3x2(r.M11 * scale.X, r.M12 * scale.X, r.M21 * scale.Y, r.M22 * scale.Y, origin.X, origin.Y);
+    }
+}

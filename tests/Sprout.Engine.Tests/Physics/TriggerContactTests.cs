@@ -1,0 +1,389 @@
+using Sprout.Engine.Physics;
+using static Sprout.Engine.Tests.Physics.PhysicsScene;
+
+namespace Sprout.Engine.Tests.Physics;
+
+public class TriggerContactTests
+{
+    private static readonly Vector3 Away = new(20f, 0f, 0f);
+
+    [Fact]
+    public void A_visit_enters_once_stays_every_step_and_exits_once_on_both_sides()
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        TriggerBox(world, log, "field", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        var player = Walker(world, log, "farmer", Away);
+        world.StepFixed();
+        Assert.Empty(log);
+
+        player.transform.position = Vector3.Zero;
+        world.StepFixed(3);
+        player.transform.position = Away;
+        world.StepFixed(3);
+
+        Assert.Equal(
+        [
+            "field Enter farmer/MainPlayer", "farmer Enter field/Zone",
+            "field Stay farmer/MainPlayer", "farmer Stay field/Zone",
+            "field Stay farmer/MainPlayer", "farmer Stay field/Zone",
+            "field Exit farmer/MainPlayer", "farmer Exit field/Zone",
+        ], log);
+    }
+
+    public enum BodyKind
+    {
+        Agent,
+        CharacterController,
+        KinematicRigidbody,
+        FreeRigidbodyOnFloor,
+        ChildColliderOfAgent,
+    }
+
+    [Theory]
+    [InlineData(BodyKind.Agent)]
+    [InlineData(BodyKind.CharacterController)]
+    [InlineData(BodyKind.KinematicRigidbody)]
+    [InlineData(BodyKind.FreeRigidbodyOnFloor)]
+    [InlineData(BodyKind.ChildColliderOfAgent)]
+    public void Every_kind_of_body_is_reported_with_the_collider_as_other(BodyKind kind)
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        TriggerBox(world, log, "stall", new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 2f));
+        var body = Object(world, "body", new Vector3(0f, 0f, 0.5f), "Customer");
+        Collider collider = kind switch
+        {
+            BodyKind.CharacterController => body.AddComponent(new CharacterController { center = new Vector3(0f, 1f, 0f) }),
+            BodyKind.KinematicRigidbody => WithRigidbody(body, kinematic: true),
+            BodyKind.FreeRigidbodyOnFloor => WithRigidbody(body, kinematic: false),
+            BodyKind.ChildColliderOfAgent => ChildSphere(body),
+            _ => AgentSphere(body),
+        };
+
+        world.StepFixed();
+
+        Assert.Single(log, $"stall Enter {collider.name}/{collider.tag}");
+    }
+
+    private static Collider WithRigidbody(GameObject body, bool kinematic)
+    {
+        body.AddComponent(new Rigidbody { isKinematic = kinematic });
+        return body.AddComponent(new SphereCollider { radius = 0.3f, center = new Vector3(0f, 0.3f, 0f) });
+    }
+
+    private static Collider AgentSphere(GameObject body)
+    {
+        body.AddComponent<Agent>();
+        return body.AddComponent(new SphereCollider { radius = 0.3f });
+    }
+
+    private static Collider ChildSphere(GameObject body)
+    {
+        body.AddComponent<Agent>();
+        var child = new GameObject(body.world, "hands", body.transform) { tag = "Customer" };
+        return child.AddComponent(new SphereCollider { radius = 0.3f });
+    }
+
+    [Fact]
+    public void A_child_collider_of_a_body_is_heard_on_its_own_object_and_on_the_body()
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        TriggerBox(world, log, "bin", Vector3.Zero, Vector3.One);
+        var body = Object(world, "worker", Away, "CarrierStaff");
+        body.AddComponent<Agent>();
+        body.AddComponent(new Recorder(log));
+        var hands = new GameObject(world, "hands", body.transform) { tag = "CarrierStaff" };
+        hands.AddComponent(new SphereCollider { radius = 0.3f });
+        hands.AddComponent(new Recorder(log));
+        body.transform.position = Vector3.Zero;
+
+        world.StepFixed();
+
+        Assert.Equal(["bin Enter hands/CarrierStaff", "hands Enter bin/Zone", "worker Enter bin/Zone"], log);
+    }
+
+    public enum Pairing
+    {
+        StaticTriggerAndStaticTrigger,
+        StaticTriggerAndStaticSolid,
+        BodySolidAndStaticSolid,
+        BodySolidAndStaticTrigger,
+        BodyTriggerAndStaticSolid,
+        BodySolidAndOtherBodyTrigger,
+        BodyTriggerAndOtherBodyTrigger,
+        BodyTriggerAndOwnSolid,
+    }
+
+    [Theory]
+    [InlineData(Pairing.StaticTriggerAndStaticTrigger, false)]
+    [InlineData(Pairing.StaticTriggerAndStaticSolid, false)]
+    [InlineData(Pairing.BodySolidAndStaticSolid, false)]
+    [InlineData(Pairing.BodySolidAndStaticTrigger, true)]
+    [InlineData(Pairing.BodyTriggerAndStaticSolid, true)]
+    [InlineData(Pairing.BodySolidAndOtherBodyTrigger, true)]
+    [InlineData(Pairing.BodyTriggerAndOtherBodyTrigger, true)]
+    [InlineData(Pairing.BodyTriggerAndOwnSolid, false)]
+    public void A_pair_is_reported_when_one_side_is_a_trigger_and_a_body_takes_part(Pairing pairing, bool reported)
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        var (firstBody, firstTrigger, secondBody, secondTrigger, sameObject) = pairing switch
+        {
+            Pairing.StaticTriggerAndStaticTrigger => (false, true, false, true, false),
+            Pairing.StaticTriggerAndStaticSolid => (false, true, false, false, false),
+            Pairing.BodySolidAndStaticSolid => (true, false, false, false, false),
+            Pairing.BodySolidAndStaticTrigger => (true, false, false, true, false),
+            Pairing.BodyTriggerAndStaticSolid => (true, true, false, false, false),
+            Pairing.BodySolidAndOtherBodyTrigger => (true, false, true, true, false),
+            Pairing.BodyTriggerAndOtherBodyTrigger => (true, true, true, true, false),
+            _ => (true, true, true, false, true),
+        };
+        var a = Object(world, "a", Vector3.Zero);
+        var b = sameObject ? a : Object(world, "b", new Vector3(0.5f, 0f, 0f));
+        if (firstBody) a.AddComponent<Agent>();
+        if (secondBody && !sameObject) b.AddComponent<Agent>();
+        a.AddComponent(new BoxCollider { isTrigger = firstTrigger });
+        b.AddComponent(new SphereCollider { isTrigger = secondTrigger });
+        a.AddComponent(new Recorder(log));
+        if (!sameObject) b.AddComponent(new Recorder(log));
+
+        world.StepFixed(2);
+
+        if (reported) Assert.Equal(["a Enter b/Untagged", "b Enter a/Untagged", "a Stay b/Untagged", "b Stay a/Untagged"], SortedPairs(log));
+        else Assert.Empty(log);
+    }
+
+    /// <summary>Each step's two calls of a pair, with the receiver "a" first, whichever side was called first.</summary>
+    private static List<string> SortedPairs(List<string> log)
+    {
+        var result = new List<string>();
+        for (var i = 0; i + 1 < log.Count; i += 2) result.AddRange(new[] { log[i], log[i + 1] }.Order(StringComparer.Ordinal));
+        return result;
+    }
+
+    public enum Leaving
+    {
+        DisableTriggerCollider,
+        DisableBodyCollider,
+        DeactivateTriggerObject,
+        DeactivateBodyObject,
+        DeactivateBodyParent,
+        ScaleTriggerToZero,
+        ScaleBodyToZero,
+    }
+
+    [Theory]
+    [InlineData(Leaving.DisableTriggerCollider)]
+    [InlineData(Leaving.DisableBodyCollider)]
+    [InlineData(Leaving.DeactivateTriggerObject)]
+    [InlineData(Leaving.DeactivateBodyObject)]
+    [InlineData(Leaving.DeactivateBodyParent)]
+    [InlineData(Leaving.ScaleTriggerToZero)]
+    [InlineData(Leaving.ScaleBodyToZero)]
+    public void Leaving_while_inside_ends_the_contact_without_exit_and_coming_back_enters_again(Leaving leaving)
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        var zone = TriggerBox(world, log, "zone", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        var parent = Object(world, "group", Away);
+        var player = Walker(world, log, "farmer", Vector3.Zero);
+        player.transform.SetParent(parent.transform);
+        world.StepFixed(2);
+        log.Clear();
+
+        Action<bool> set = leaving switch
+        {
+            Leaving.DisableTriggerCollider => on => zone.GetComponent<BoxCollider>()!.enabled = on,
+            Leaving.DisableBodyCollider => on => player.GetComponent<SphereCollider>()!.enabled = on,
+            Leaving.DeactivateTriggerObject => zone.SetActive,
+            Leaving.DeactivateBodyObject => player.SetActive,
+            Leaving.DeactivateBodyParent => parent.SetActive,
+            Leaving.ScaleTriggerToZero => on => zone.transform.localScale = on ? Vector3.One : Vector3.Zero,
+            _ => on => player.transform.localScale = on ? Vector3.One : Vector3.Zero,
+        };
+        set(false);
+        world.StepFixed(3);
+        Assert.Empty(log);
+
+        set(true);
+        world.StepFixed();
+        Assert.Equal(["zone Enter farmer/MainPlayer", "farmer Enter zone/Zone"], log);
+    }
+
+    [Fact]
+    public void A_body_scaled_to_zero_enters_nothing()
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        TriggerBox(world, log, "pad", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        var player = Walker(world, log, "farmer", Vector3.Zero);
+        player.transform.localScale = Vector3.Zero;
+
+        world.StepFixed(3);
+
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void Disabling_and_enabling_between_steps_enters_again()
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        var zone = TriggerBox(world, log, "zone", Vector3.Zero, Vector3.One);
+        Walker(world, log, "farmer", Vector3.Zero);
+        world.StepFixed();
+        log.Clear();
+
+        var box = zone.GetComponent<BoxCollider>()!;
+        box.enabled = false;
+        box.enabled = true;
+        world.StepFixed();
+
+        Assert.Equal(["zone Enter farmer/MainPlayer", "farmer Enter zone/Zone"], log);
+    }
+
+    [Fact]
+    public void A_trigger_that_destroys_itself_on_enter_gets_no_exit_and_others_go_on()
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        var fruit = TriggerBox(world, log, "fruit", Vector3.Zero, Vector3.One);
+        TriggerBox(world, log, "stall", new Vector3(0.3f, 0f, 0f), Vector3.One);
+        fruit.GetComponent<Recorder>()!.onEnter = _ => world.Destroy(fruit);
+        Walker(world, log, "farmer", Vector3.Zero);
+
+        world.StepFixed(3);
+
+        Assert.True(fruit.isDestroyed);
+        Assert.Equal(
+        [
+            "fruit Enter farmer/MainPlayer", "farmer Enter fruit/Zone",
+            "stall Enter farmer/MainPlayer", "farmer Enter stall/Zone",
+            "stall Stay farmer/MainPlayer", "farmer Stay stall/Zone",
+            "stall Stay farmer/MainPlayer", "farmer Stay stall/Zone",
+        ], log);
+    }
+
+    [Fact]
+    public void A_trigger_that_deactivates_itself_on_enter_silences_the_rest_of_its_pair()
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        var zone = TriggerBox(world, log, "unlock", Vector3.Zero, Vector3.One);
+        var second = TriggerBox(world, log, "car", new Vector3(0.3f, 0f, 0f), Vector3.One);
+        zone.GetComponent<Recorder>()!.onEnter = _ =>
+        {
+            zone.SetActive(false);
+            second.GetComponent<BoxCollider>()!.enabled = false;
+            second.GetComponent<BoxCollider>()!.enabled = true;
+        };
+        Walker(world, log, "farmer", Vector3.Zero);
+
+        world.StepFixed();
+        Assert.Equal(["unlock Enter farmer/MainPlayer"], log);
+
+        world.StepFixed();
+        Assert.Equal(["unlock Enter farmer/MainPlayer", "car Enter farmer/MainPlayer", "farmer Enter car/Zone"], log);
+    }
+
+    [Fact]
+    public void Calls_follow_the_order_in_which_colliders_joined_wherever_they_moved_since()
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        var first = Walker(world, log, "first", Away);
+        var c = TriggerBox(world, log, "c", -Away, Vector3.One);
+        TriggerBox(world, log, "a", new Vector3(-0.2f, 0f, 0f), Vector3.One);
+        TriggerBox(world, log, "b", Vector3.Zero, Vector3.One);
+        Walker(world, log, "second", Vector3.Zero);
+        world.StepFixed();
+        log.Clear();
+        c.transform.position = new Vector3(0.2f, 0f, 0f);
+        first.transform.position = Vector3.Zero;
+
+        world.StepFixed(2);
+
+        var calls = log.Select(l => l.Split(' ')).Where(w => w[0] is "first" or "second").Select(w => $"{w[0]} {w[1]} {w[2][0]}");
+        Assert.Equal(
+        [
+            "first Enter c", "first Enter a", "first Enter b", "second Enter c", "second Stay a", "second Stay b",
+            "first Stay c", "first Stay a", "first Stay b", "second Stay c", "second Stay a", "second Stay b",
+        ], calls);
+    }
+
+    [Theory]
+    [InlineData(0f, 1.8f, 0f, true)]
+    [InlineData(0f, 0f, 1.8f, false)]
+    [InlineData(90f, 1.8f, 0f, false)]
+    [InlineData(90f, 0f, 1.8f, true)]
+    [InlineData(45f, 1.2f, -1.2f, true)]
+    [InlineData(45f, 1.2f, 1.2f, false)]
+    public void A_long_box_turned_about_the_vertical_reaches_along_its_turned_length(float yaw, float x, float z, bool inside)
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        var zone = TriggerBox(world, log, "zone", Vector3.Zero, new Vector3(4f, 1f, 0.5f));
+        zone.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        var player = Walker(world, log, "farmer", new Vector3(x, 0f, z));
+        player.GetComponent<SphereCollider>()!.radius = 0.1f;
+
+        world.StepFixed();
+
+        Assert.Equal(inside, log.Contains("zone Enter farmer/MainPlayer"));
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 0.65f, true)]
+    [InlineData(1f, 1f, 0.75f, false)]
+    [InlineData(2f, 1f, 0.85f, true)]
+    [InlineData(1f, 3f, 1.05f, true)]
+    public void Sizes_grow_with_the_world_scale(float zoneScale, float bodyScale, float distance, bool inside)
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        var zone = TriggerBox(world, log, "zone", Vector3.Zero, new Vector3(1f, 1f, 1f));
+        var holder = Object(world, "holder", Vector3.Zero);
+        holder.transform.localScale = new Vector3(zoneScale);
+        zone.transform.SetParent(holder.transform, worldPositionStays: false);
+        var player = Walker(world, log, "farmer", new Vector3(distance, 0f, 0f));
+        var sphere = player.GetComponent<SphereCollider>()!;
+        sphere.radius = 0.2f;
+        player.transform.localScale = new Vector3(bodyScale, 0.1f, 0.1f);
+
+        world.StepFixed();
+
+        Assert.Equal(inside, log.Contains("zone Enter farmer/MainPlayer"));
+    }
+
+    [Fact]
+    public void A_static_volume_moved_onto_a_standing_body_enters()
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        var car = TriggerBox(world, log, "car", Away, Vector3.One);
+        Walker(world, log, "farmer", Vector3.Zero);
+        world.StepFixed();
+
+        car.transform.position = new Vector3(0.5f, 0f, 0f);
+        world.StepFixed();
+
+        Assert.Equal(["car Enter farmer/MainPlayer", "farmer Enter car/Zone"], log);
+    }
+
+    [Fact]
+    public void A_disabled_component_hears_nothing_while_its_neighbours_do()
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        var zone = TriggerBox(world, log, "zone", Vector3.Zero, Vector3.One);
+        var silent = zone.AddComponent(new Recorder(log));
+        silent.enabled = false;
+        Walker(world, log, "farmer", Vector3.Zero);
+
+        world.StepFixed();
+
+        Assert.Equal(["zone Enter farmer/MainPlayer", "farmer Enter zone/Zone"], log);
+    }
+}
