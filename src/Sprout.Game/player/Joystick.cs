@@ -35,6 +35,10 @@ public sealed class Joystick : Component
     /// <summary>A touch that began while control was on is being followed.</summary>
     private bool dragging;
 
+    // Kept here in screen pixels, so a finger held still reads exactly zero, whatever the layout rounds.
+    private Vector2 basePosition;
+    private Vector2 knobPosition;
+
     protected override void Start() => ShowHide(false);
 
     protected override void LateUpdate()
@@ -54,8 +58,9 @@ public sealed class Joystick : Component
         {
             ShowHide(true);
             start = finger;
-            center.position = new Vector3(finger.X, finger.Y, 0f);
-            knob.position = new Vector3(finger.X, finger.Y, 0f);
+            basePosition = finger;
+            knobPosition = finger;
+            Place();
             dragging = true;
         }
         else if (Input.GetMouseButton(0))
@@ -68,7 +73,7 @@ public sealed class Joystick : Component
             direction = Vector2.Zero;
             dragging = false;
         }
-        else if (!dragging)
+        else
         {
             direction = KeyDirection();
         }
@@ -82,23 +87,30 @@ public sealed class Joystick : Component
 
     private void Drag(Vector2 finger)
     {
-        var basePosition = Flat(center.position);
-        var offset = finger - basePosition;
+        knobPosition = finger;
+        var offset = knobPosition - basePosition;
         var radius = center.screenRect.width * range;
-        if (offset.Length() > radius) offset = offset.Length() > 0f ? Vector2.Normalize(offset) * radius : Vector2.Zero;
-        var knobPosition = basePosition + offset;
+        if (offset.Length() > radius) offset = Vector2.Normalize(offset) * radius;
+        knobPosition = basePosition + offset;
 
         if (Vector2.DistanceSquared(knobPosition, finger) >= OnTheFinger && !fixedJoystick)
         {
             // The base follows the finger; the knob stays on its rim.
-            basePosition += finger - knobPosition;
-            center.position = new Vector3(basePosition.X, basePosition.Y, 0f);
-            knobPosition = finger;
+            var pull = finger - knobPosition;
+            basePosition += pull;
+            knobPosition += pull;
         }
-        knob.position = new Vector3(knobPosition.X, knobPosition.Y, 0f);
+        Place();
 
         var d = knobPosition - basePosition;
         direction = d.Length() > DeadZone ? Vector2.Normalize(d) : Vector2.Zero;
+    }
+
+    /// <summary>Puts the base, then the knob (which may be its child), at their screen positions.</summary>
+    private void Place()
+    {
+        center.position = new Vector3(basePosition.X, basePosition.Y, 0f);
+        knob.position = new Vector3(knobPosition.X, knobPosition.Y, 0f);
     }
 
     /// <summary>The desktop's keys or pad, as a unit vector or zero: the avatar has no slow walk.</summary>
@@ -107,6 +119,4 @@ public sealed class Joystick : Component
         var axis = Input.moveAxis;
         return axis.Length() > DeadZone ? Vector2.Normalize(axis) : Vector2.Zero;
     }
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

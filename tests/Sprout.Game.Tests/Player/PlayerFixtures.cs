@@ -1,5 +1,8 @@
 using Sprout.Engine;
+using Sprout.Engine.Animation;
 using Sprout.Engine.Cameras;
+using Sprout.Engine.Physics;
+using Sprout.Engine.UI;
 using Sprout.Engine.Timing;
 
 namespace Sprout.Game.Tests.Player;
@@ -119,6 +122,62 @@ internal static class PlayerFixtures
             posCameraFollow = point.transform,
         });
         return new Cameras(main, overview, virtualCamera);
+    }
+
+    /// <summary>
+    /// An overlay canvas of 1 unit per pixel holding the joystick: a base 200 wide (radius 100 at range 0.5)
+    /// with its knob as a child.
+    /// </summary>
+    public static Joystick AddJoystick(bool fixedJoystick, float range = 0.5f)
+    {
+        using var _ = World.Current.BeginConstruction();
+        var canvas = new GameObject("canvas").AddComponent<Canvas>();
+        var center = canvas.rectTransform.CreateChild("center");
+        center.sizeDelta = new Vector2(200f, 200f);
+        var knob = center.CreateChild("knob");
+        knob.sizeDelta = new Vector2(80f, 80f);
+        return canvas.gameObject.AddComponent(new Joystick
+        {
+            center = center,
+            knob = knob,
+            range = range,
+            fixedJoystick = fixedJoystick,
+        });
+    }
+
+    public sealed record Avatar(PlayerController player, Joystick joystick, Animator anim, GameObject[] tools);
+
+    /// <summary>
+    /// The farmer standing on the floor at the origin, walking 4 units a second under a gravity of −20, with a
+    /// joystick that the test steers by hand (or by pointer with <paramref name="liveJoystick"/>), and the game
+    /// manager of the map.
+    /// </summary>
+    public static Avatar AddAvatar(bool liveJoystick = false, Vector3 position = default)
+    {
+        var joystick = AddJoystick(fixedJoystick: false);
+        joystick.enabled = liveJoystick;
+        PlayerController player;
+        Animator anim;
+        GameObject[] tools;
+        using (World.Current.BeginConstruction())
+        {
+            var body = new GameObject("player") { tag = "MainPlayer" };
+            body.transform.position = position;
+            var controller = body.AddComponent(new CharacterController { radius = 0.4f, height = 2f, center = new Vector3(0f, 1f, 0f) });
+            anim = body.AddComponent<Animator>();
+            tools = new[] { "sow", "harvest", "water" }.Select(n => new GameObject(n, body.transform)).ToArray();
+            player = body.AddComponent(new PlayerController
+            {
+                joystick = joystick,
+                controller = controller,
+                anim = anim,
+                speed = 4f,
+                gravity = -20f,
+                FarmTools = tools,
+            });
+        }
+        AddGameManager(player.gameObject);
+        return new Avatar(player, joystick, anim, tools);
     }
 
     /// <summary>Steps 60 frames a second until the condition holds; the game time it took, or null.</summary>
