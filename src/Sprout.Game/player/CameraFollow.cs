@@ -8,6 +8,9 @@ namespace Sprout.Game;
 /// </summary>
 public sealed class CameraFollow : Component
 {
+    /// <summary>Closer than this, the camera has arrived.</summary>
+    private const float SettleDistance = 1e-4f;
+
     /// <summary>How far behind the target.</summary>
     public float distance;
 
@@ -31,9 +34,6 @@ public sealed class CameraFollow : Component
         var desired = new Vector3(t.X + offset.X, t.Y + height + offset.Y, t.Z - distance + offset.Z);
         transform.position = SmoothDamp(transform.position, desired, ref velocity, smoothness, Time.deltaTime);
     }
-
-    /// <summary>Closer than this, the camera has arrived.</summary>
-    private const float SettleDistance = 1e-4f;
 
     /// <summary>
     /// One step of the critically damped spring towards <paramref name="target"/>, without a speed limit.
