@@ -37,8 +37,15 @@ public static class ProducerFixtures
     {
         var hud = new GameObject("HUD").AddComponent<UIController>();
         player = Carrier("MainPlayer", new Vector3(0, 0, -50), maxProduct);
-        player.gameObject.AddComponent<PlayerController>();
-        return new GameObject("GameManager").AddComponent(new GameManager { player = player.gameObject, uIController = hud });
+        // The avatar's controller only has to exist: these fixtures move the farmer's body directly.
+        player.gameObject.AddComponent(new PlayerController { enabled = false });
+        return new GameObject("GameManager").AddComponent(new GameManager
+        {
+            player = player.gameObject,
+            uIController = hud,
+            DataProduct = Player.PlayerFixtures.Products(),
+            dataUpgrade = Player.PlayerFixtures.Upgrades(),
+        });
     }
 
     /// <summary>A body with a carry stack, a character controller standing at its pivot: the farmer ("MainPlayer") or a worker ("FarmStaff", "CarrierStaff", ...).</summary>
