@@ -87,33 +87,37 @@ public sealed class World : IDisposable
     {
         MakeCurrent();
         Clock.BeginFrame(realDelta);
-        foreach (var system in frameStartSystems) Guard(static s => s.BeginFrame(), system);
+        for (var i = 0; i < frameStartSystems.Count; i++)
+        {
+            try { frameStartSystems[i].BeginFrame(); }
+            catch (Exception e) { Report(e, frameStartSystems[i].GetType().Name); }
+        }
         MainThread.Drain(this);
         RunPendingStarts();
 
         while (Clock.TryTakeFixedStep())
         {
             RunList(fixedUpdateList, Callback.FixedUpdate);
-            foreach (var system in fixedSystems)
+            for (var i = 0; i < fixedSystems.Count; i++)
             {
-                try { system.FixedStep(Clock.FixedStep); }
-                catch (Exception e) { Report(e, system.GetType().Name); }
+                try { fixedSystems[i].FixedStep(Clock.FixedStep); }
+                catch (Exception e) { Report(e, fixedSystems[i].GetType().Name); }
             }
             RunPendingStarts();
         }
 
         RunPendingStarts();
         RunList(updateList, Callback.Update);
-        foreach (var system in postUpdateSystems)
+        for (var i = 0; i < postUpdateSystems.Count; i++)
         {
-            try { system.PostUpdate(); }
-            catch (Exception e) { Report(e, system.GetType().Name); }
+            try { postUpdateSystems[i].PostUpdate(); }
+            catch (Exception e) { Report(e, postUpdateSystems[i].GetType().Name); }
         }
         RunList(lateUpdateList, Callback.LateUpdate);
-        foreach (var system in postLateUpdateSystems)
+        for (var i = 0; i < postLateUpdateSystems.Count; i++)
         {
-            try { system.PostLateUpdate(); }
-            catch (Exception e) { Report(e, system.GetType().Name); }
+            try { postLateUpdateSystems[i].PostLateUpdate(); }
+            catch (Exception e) { Report(e, postLateUpdateSystems[i].GetType().Name); }
         }
 
         EndOfFrame();

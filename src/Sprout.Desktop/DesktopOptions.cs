@@ -1,0 +1,143 @@
+using System.Globalization;
+
+namespace Sprout.Desktop;
+
+/// <summary>What the command line asked for. Built only by <see cref="Parse"/>.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int MinWidth = 360;
+    public const int MinHeight = 640;
+
+    public const string Usage =
+        "usage: Sprout.Desktop [--data-dir DIR | --fresh] [--seed N] [--window WxH] [--frames N] [--screenshot FILE] [--dump-save] [--bench-primitives N] [--help]";
+
+    public const string Help = Usage + """
+
+
+          --data-dir DIR          keep the save and screenshots in DIR (default: the user's data directory)
+          --fresh                 start from an empty save in a new temporary data directory
+          --seed N                seed the game's random source (default: a new seed each run)
+          --window WxH            window size in pixels (default 540x960, at least 360x640)
+          --frames N              quit after N frames
+          --screenshot FILE       save the last frame as a PNG before quitting
+          --dump-save             print every saved entry as JSON lines, sorted by key, and exit
+          --bench-primitives N    add N small shapes to the demo scene and run uncapped (renderer timing)
+          --help                  show this text
+
+        Keys: F11 fullscreen, F12 screenshot, F3 frame timings, Esc quit.
+        """;
+
+    public string? DataDirectory { get; init; }
+
+    public bool Fresh { get; init; }
+
+    public int? Seed { get; init; }
+
+    public int WindowWidth { get; init; } = DefaultWidth;
+
+    public int WindowHeight { get; init; } = DefaultHeight;
+
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool DumpSave { get; init; }
+
+    public int BenchPrimitives { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Reads the arguments; never throws. Accepts "--name value" and "--name=value".</summary>
+    public static OptionsResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--help" or "-h":
+                    if (inlineValue != null) return Fail($"{name} takes no value");
+                    options = options with { ShowHelp = true };
+                    continue;
+                case "--fresh":
+                    if (inlineValue != null) return Fail($"{name} takes no value");
+                    options = options with { Fresh = true };
+                    continue;
+                case "--dump-save":
+                    if (inlineValue != null) return Fail($"{name} takes no value");
+                    options = options with { DumpSave = true };
+                    continue;
+            }
+
+            if (name is not ("--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--bench-primitives"))
+                return Fail($"unknown argument '{arg}'");
+
+            string value;
+            if (inlineValue != null) value = inlineValue;
+            else if (i + 1 < args.Count) value = args[++i];
+            else return Fail($"{name} needs a value");
+            if (value.Length == 0) return Fail($"{name} needs a value");
+
+            switch (name)
+            {
+                case "--data-dir":
+                    options = options with { DataDirectory = value };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        return Fail($"--seed wants a whole number, not '{value}'");
+                    options = options with { Seed = seed };
+                    break;
+                case "--frames":
+                    if (!TryPositive(value, out var frames) || frames < 1) return Fail($"--frames wants a number of at least 1, not '{value}'");
+                    options = options with { Frames = frames };
+                    break;
+                case "--bench-primitives":
+                    if (!TryPositive(value, out var count)) return Fail($"--bench-primitives wants a number, not '{value}'");
+                    options = options with { BenchPrimitives = count };
+                    break;
+                case "--window":
+                    if (!TryParseSize(value, out var w, out var h)) return Fail($"--window wants WIDTHxHEIGHT, not '{value}'");
+                    if (w < MinWidth || h < MinHeight) return Fail($"--window must be at least {MinWidth}x{MinHeight}");
+                    options = options with { WindowWidth = w, WindowHeight = h };
+                    break;
+            }
+        }
+
+        if (options.Fresh && options.DataDirectory != null) return Fail("--fresh and --data-dir cannot be used together");
+        return new OptionsResult(options, null);
+    }
+
+    private static OptionsResult Fail(string message) => new(null, message);
+
+    private static bool TryPositive(string text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X', '×');
+        return parts.Length == 2 && TryPositive(parts[0], out width) && TryPositive(parts[1], out height);
+    }
+}
+
+/// <summary>Either the options or the reason the arguments were refused.</summary>
+public readonly record struct OptionsResult(DesktopOptions? Options, string? Error)
+{
+    public bool Ok => Options != null;
+}

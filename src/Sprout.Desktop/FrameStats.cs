@@ -1,0 +1,55 @@
+using System.Diagnostics;
+
+namespace Sprout.Desktop;
+
+/// <summary>Frame timings for the F3 overlay and the run summary.</summary>
+internal sealed class FrameStats
+{
+    private readonly Stopwatch run = Stopwatch.StartNew();
+    private double smoothedFrameMs;
+    private double smoothedStepMs;
+    private double firstFrameAt = -1;
+
+    public int Frames { get; private set; }
+
+    public double FrameMs => smoothedFrameMs;
+
+    public double StepMs => smoothedStepMs;
+
+    /// <summary>Milliseconds from process start to the end of the first drawn frame.</summary>
+    public double StartupMs { get; private set; }
+
+    public void EndFrame(float frameSeconds, double stepMs)
+    {
+        Frames++;
+        const double k = 0.1;
+        smoothedFrameMs = Frames == 1 ? frameSeconds * 1000.0 : smoothedFrameMs + k * (frameSeconds * 1000.0 - smoothedFrameMs);
+        smoothedStepMs = Frames == 1 ? stepMs : smoothedStepMs + k * (stepMs - smoothedStepMs);
+        if (Frames == 1)
+        {
+            firstFrameAt = run.Elapsed.TotalSeconds;
+            StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+    }
+
+    /// <summary>Frames per second since the first frame (the first frame's set-up excluded).</summary>
+    public double MeanFps
+    {
+        get
+        {
+            var seconds = run.Elapsed.TotalSeconds - firstFrameAt;
+            return Frames > 1 && seconds > 0 ? (Frames - 1) / seconds : 0;
+        }
+    }
+
+    public static double ResidentMegabytes()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return double.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
+        }
+        return Environment.WorkingSet / (1024.0 * 1024.0);
+    }
+}

@@ -1,0 +1,30 @@
+using Sprout.Desktop;
+
+var parsed = DesktopOptions.Parse(args);
+if (!parsed.Ok)
+{
+    Console.Error.WriteLine($"Sprout.Desktop: {parsed.Error}");
+    Console.Error.WriteLine(DesktopOptions.Usage);
+    return 2;
+}
+
+var options = parsed.Options!;
+if (options.ShowHelp)
+{
+    Console.WriteLine(DesktopOptions.Help);
+    return 0;
+}
+
+var dataDirectory = options.Fresh
+    ? Directory.CreateTempSubdirectory("sprout-stall-").FullName
+    : Path.GetFullPath(options.DataDirectory ?? DataDirectoryStandIn.Default());
+
+if (options.DumpSave)
+{
+    using var store = DesktopPreferences.Open(dataDirectory);
+    foreach (var line in SaveDump.Lines(store)) Console.WriteLine(line);
+    return 0;
+}
+
+Directory.CreateDirectory(dataDirectory);
+return new DesktopApp(options, dataDirectory).Run();

@@ -1,0 +1,97 @@
+using System.Text;
+using Raylib_cs;
+
+namespace Sprout.Desktop.Rendering;
+
+/// <summary>
+/// Draws UTF-8 text (Latin and Vietnamese) at a pixel size. The font is rasterised at a few sizes, each the
+/// first time it is wanted, and a size is drawn from the nearest rasterisation at or above it, so text stays
+/// sharp at any window size. Coordinates are window pixels, origin top-left, y down.
+/// </summary>
+public sealed class TextRenderer : IDisposable
+{
+    private static readonly int[] Sizes = { 16, 24, 32, 48, 64, 96, 128 };
+
+    private readonly string fontPath;
+    private readonly int[] codepoints = BuildCodepoints();
+    private readonly Font?[] fonts = new Font?[Sizes.Length];
+
+    public TextRenderer(string fontPath)
+    {
+        if (!File.Exists(fontPath)) throw new FileNotFoundException("The game's font is missing.", fontPath);
+        this.fontPath = fontPath;
+    }
+
+    /// <summary>ASCII, Latin-1, Latin Extended-A and -B, combining marks, Vietnamese, common punctuation.</summary>
+    public static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to)
+        {
+            for (var c = from; c <= to; c++) list.Add(c);
+        }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0xFF);
+        Range(0x100, 0x17F);
+        Range(0x180, 0x24F);
+        Range(0x300, 0x323);
+        Range(0x1EA0, 0x1EF9);
+        Range(0x2010, 0x2027);
+        list.Add(0x20AC); // €
+        return list.ToArray();
+    }
+
+    /// <summary>Which rasterisation a size is drawn from.</summary>
+    public static int SizeIndexFor(float pixelSize)
+    {
+        for (var i = 0; i < Sizes.Length; i++)
+            if (Sizes[i] >= pixelSize) return i;
+        return Sizes.Length - 1;
+    }
+
+    public void Draw(string text, Vector2 topLeft, float pixelSize, Raylib_cs.Color color)
+    {
+        var font = FontFor(pixelSize);
+        Raylib.DrawTextEx(font, Prepare(text), new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), pixelSize, 0f, color);
+    }
+
+    /// <summary>Draws with a soft drop shadow, for text over the 3D view.</summary>
+    public void DrawShadowed(string text, Vector2 topLeft, float pixelSize, Raylib_cs.Color color)
+    {
+        var offset = MathF.Max(1f, MathF.Round(pixelSize / 16f));
+        Draw(text, topLeft + new Vector2(offset, offset), pixelSize, new Raylib_cs.Color(0, 0, 0, (int)(color.A * 0.45f)));
+        Draw(text, topLeft, pixelSize, color);
+    }
+
+    public void DrawCentered(string text, float centreX, float top, float pixelSize, Raylib_cs.Color color, bool shadowed = true)
+    {
+        var size = Measure(text, pixelSize);
+        var at = new Vector2(centreX - size.X / 2f, top);
+        if (shadowed) DrawShadowed(text, at, pixelSize, color);
+        else Draw(text, at, pixelSize, color);
+    }
+
+    public Vector2 Measure(string text, float pixelSize) => Raylib.MeasureTextEx(FontFor(pixelSize), Prepare(text), pixelSize, 0f);
+
+    // Glyphs are looked up one code point at a time: compose "a" + combining hook into "ả" first.
+    private static string Prepare(string text) => text.IsNormalized(NormalizationForm.FormC) ? text : text.Normalize(NormalizationForm.FormC);
+
+    private Font FontFor(float pixelSize)
+    {
+        var index = SizeIndexFor(pixelSize);
+        if (fonts[index] is { } loaded) return loaded;
+        var font = Raylib.LoadFontEx(fontPath, Sizes[index], codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        fonts[index] = font;
+        return font;
+    }
+
+    public void Dispose()
+    {
+        for (var i = 0; i < fonts.Length; i++)
+        {
+            if (fonts[i] is { } font) Raylib.UnloadFont(font);
+            fonts[i] = null;
+        }
+    }
+}

@@ -1,0 +1,163 @@
+using Sprout.Engine.Physics;
+namespace Sprout.Engine.Navigation;
+
+/// <summary>
+/// Walks its object along paths of the world's <see cref="NavGrid"/>. A path is found at once when a destination is
+/// set (<see cref="pathPending"/> is always false) and followed every frame after <c>Update</c>.
+/// <para>Motion: the agent walks exactly along its corners on the floor plane, keeping its height, so it never leaves
+/// the walkable cells its path crosses; its direction of travel turns at each corner at once. Its speed along the
+/// path moves toward the wanted speed by at most <c>max(acceleration, MinimumAccelerationPerSpeed × speed)</c> per
+/// second — whatever <see cref="acceleration"/> is set to, even 0 every frame, an agent at rest reaches full
+/// <see cref="speed"/> within a quarter of a second. The wanted speed is <see cref="speed"/>, 0 while
+/// <see cref="isStopped"/>, and with <see cref="autoBraking"/> never more than √(2 · rate · d), d being the distance
+/// left to the stopping point, so the agent slows at that same rate and halts there without overshooting; without
+/// auto-braking it halts at the stopping point from full speed. The stopping point lies <see cref="stoppingDistance"/>
+/// before the end of the path; there the path is done (<see cref="hasPath"/> false, velocity zero).</para>
+/// <para>With <see cref="updateRotation"/> the object turns about the vertical axis toward its next corner at
+/// <see cref="angularSpeed"/> degrees per second while it has somewhere to go.</para>
+/// </summary>
+public sealed class NavMeshAgent : Component, IPhysicsBody
+{
+    /// <summary>The least rate, per unit of speed, at which speed along the path changes: full speed from rest in 1/4 s.</summary>
+    public const float MinimumAccelerationPerSpeed = 4f;
+
+    private const float ArrivalTolerance = 1e-3f;
+
+    /// <summary>Top speed along the path, units per second.</summary>
+    public float speed = 3.5f;
+
+    /// <summary>Units per second squared; see the class summary for the floor under it.</summary>
+    public float acceleration = 8f;
+
+    /// <summary>Degrees per second.</summary>
+    public float angularSpeed = 120f;
+
+    public float stoppingDistance;
+
+    public bool autoBraking = true;
+
+    public bool updateRotation = true;
+
+    /// <summary>The size of the agent's body for trigger contacts; paths use the radius the grid was baked with.</summary>
+    public float radius = 0.5f;
+
+    public float height = 2f;
+
+    /// <summary>While set the agent brakes to a halt on its path and waits there, keeping the path.</summary>
+    public bool isStopped;
+
+    private readonly NavPath path = new();
+    private Vector3 requested;
+    private int pathVersion;
+    private float pathSpeed;
+
+    internal int systemSlot = -1;
+
+    public bool hasPath => !path.isEmpty;
+
+    public bool pathPending => false;
+
+    /// <summary>Where the current or last path ends: the point asked for, or the reachable point nearest to it.</summary>
+    public Vector3 destination { get; private set; }
+
+    public Vector3 velocity { get; private set; }
+
+    /// <summary>Toward the next corner at the speed the agent wants to have now (braking included).</summary>
+    public Vector3 desiredVelocity { get; private set; }
+
+    /// <summary>The next corner of the path; the agent's position without a path.</summary>
+    public Vector3 steeringTarget => hasPath ? path.steeringTarget : transform.position;
+
+    /// <summary>Distance along the path through the remaining corners; 0 without a path.</summary>
+    public float remainingDistance => path.Remaining(transform.position);
+
+    /// <summary>Finds a path from where the agent stands; false when the agent is inactive or the grid is not baked.</summary>
+    public bool SetDestination(Vector3 target)
+    {
+        if (!isActiveAndEnabled) return false;
+        requested = target;
+        return Plan(NavGrid.Get(world));
+    }
+
+    /// <summary>Drops the path and stands still.</summary>
+    public void ResetPath()
+    {
+        path.Clear();
+        Halt();
+    }
+
+    /// <summary>Moves the agent at once to a point (the nearest walkable one) and drops its path.</summary>
+    public bool Warp(Vector3 position)
+    {
+        if (!NavGrid.Get(world).SamplePosition(position, out var onGrid)) return false;
+        transform.position = onGrid;
+        ResetPath();
+        return true;
+    }
+
+    protected internal override void OnEnable() => NavAgentSystem.Get(world).Add(this);
+
+    protected internal override void OnDisable()
+    {
+        NavAgentSystem.Get(world).Remove(this);
+        ResetPath();
+    }
+
+    internal void Step(NavGrid grid, float dt)
+    {
+        if (path.isEmpty) return;
+        if (grid.version != pathVersion && !Plan(grid)) return;
+
+        var position = transform.position;
+        path.SkipReached(position);
+        var toGo = path.Remaining(position) - stoppingDistance;
+        if (toGo <= ArrivalTolerance)
+        {
+            ResetPath();
+            return;
+        }
+
+        var rate = MathF.Max(acceleration, MinimumAccelerationPerSpeed * speed);
+        var wanted = isStopped ? 0f : MathF.Max(0f, speed);
+        if (autoBraking) wanted = MathF.Min(wanted, MathF.Sqrt(2f * rate * toGo));
+        pathSpeed = Mathf.MoveTowards(pathSpeed, wanted, rate * dt);
+
+        var direction = Vec3.NormalizedOrZero(Vec3.Flat(path.steeringTarget - position));
+        desiredVelocity = direction * wanted;
+        var step = MathF.Min(pathSpeed * dt, toGo);
+        if (step > 0f) transform.position = path.Advance(position, step, ref direction);
+        velocity = direction * pathSpeed;
+        if (updateRotation && wanted > 0f) TurnToward(direction, dt);
+        if (toGo - step <= ArrivalTolerance) ResetPath();
+    }
+
+    private bool Plan(NavGrid grid)
+    {
+        if (!grid.CalculatePath(transform.position, requested, path.corners))
+        {
+            ResetPath();
+            return false;
+        }
+        path.Begin();
+        pathVersion = grid.version;
+        destination = path.end;
+        return true;
+    }
+
+    private void Halt()
+    {
+        pathSpeed = 0f;
+        velocity = Vector3.Zero;
+        desiredVelocity = Vector3.Zero;
+    }
+
+    private void TurnToward(Vector3 direction, float dt)
+    {
+        if (direction == Vector3.Zero) return;
+        var forward = transform.forward;
+        var yaw = MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
+        var wantedYaw = MathF.Atan2(direction.X, direction.Z) * Mathf.Rad2Deg;
+        var turn = Math.Clamp(Mathf.DeltaAngle(yaw, wantedYaw), -angularSpeed * dt, angularSpeed * dt);
+        if (turn != 0f) transform.rotation = Quat.Euler(0f, yaw + turn, 0f);
+    }
+}

@@ -1,0 +1,78 @@
+namespace Sprout.Engine.Navigation;
+
+/// <summary>
+/// The corners an agent still has to walk through and its progress along them, measured on the floor plane.
+/// The corner list is reused from path to path.
+/// </summary>
+internal sealed class NavPath
+{
+    private const float Reached = 1e-4f;
+
+    private int index;
+    private float tail;
+
+    public List<Vector3> corners { get; } = new();
+
+    public bool isEmpty => corners.Count == 0;
+
+    public Vector3 steeringTarget => corners[index];
+
+    public Vector3 end => corners[^1];
+
+    public void Clear()
+    {
+        corners.Clear();
+        index = 0;
+        tail = 0f;
+    }
+
+    /// <summary>Starts at the first corner of freshly filled corners.</summary>
+    public void Begin()
+    {
+        index = 0;
+        tail = 0f;
+        for (var i = 1; i < corners.Count; i++) tail += FlatDistance(corners[i - 1], corners[i]);
+    }
+
+    /// <summary>Distance along the path from a position through the remaining corners.</summary>
+    public float Remaining(Vector3 position) => isEmpty ? 0f : FlatDistance(position, corners[index]) + tail;
+
+    /// <summary>Moves past corners the position already stands on, the last one excepted.</summary>
+    public void SkipReached(Vector3 position)
+    {
+        while (index < corners.Count - 1 && FlatDistance(position, corners[index]) <= Reached) NextCorner();
+    }
+
+    /// <summary>
+    /// Walks <paramref name="distance"/> from a position along the corners, rounding each corner it passes, and
+    /// returns where it ends (at the position's height); <paramref name="direction"/> is the heading of the last leg walked.
+    /// </summary>
+    public Vector3 Advance(Vector3 position, float distance, ref Vector3 direction)
+    {
+        while (true)
+        {
+            var target = corners[index];
+            var leg = new Vector3(target.X - position.X, 0f, target.Z - position.Z);
+            var length = leg.Length();
+            if (length > Reached) direction = leg / length;
+            if (distance < length) return position + leg * (distance / length);
+            position = new Vector3(target.X, position.Y, target.Z);
+            distance -= length;
+            if (index == corners.Count - 1) return position;
+            NextCorner();
+        }
+    }
+
+    private void NextCorner()
+    {
+        tail = MathF.Max(0f, tail - FlatDistance(corners[index], corners[index + 1]));
+        index++;
+    }
+
+    private static float FlatDistance(Vector3 a, Vector3 b)
+    {
+        var dx = b.X - a.X;
+        var dz = b.Z - a.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Text;
+using Sprout.Desktop.Audio;
+using Sprout.Desktop.Demo;
+using Sprout.Desktop.Rendering;
+
+namespace Sprout.Desktop.Tests;
+
+public class TextTests
+{
+    [Theory]
+    [InlineData(DemoScene.Subtitle)]
+    [InlineData("Sprout & Stall: 1.234 $ — 50% × 2…")]
+    [InlineData("Đồng ý, được, ưu đãi, ơn, Thu hoạch, Gieo hạt, Tưới nước")]
+    [InlineData("ẠẢẤẦẨẪẬẮẰẲẴẶẸẺẼẾỀỂỄỆỈỊỌỎỐỒỔỖỘỚỜỞỠỢỤỦỨỪỬỮỰỲỴỶỸ")]
+    [InlineData("Ça, naïve, Ærø, Łódź, Škoda, ß")]
+    public void The_font_is_loaded_with_every_letter_the_game_writes(string text)
+    {
+        var loaded = new HashSet<int>(TextRenderer.BuildCodepoints());
+        var missing = new List<string>();
+        foreach (var rune in text.Normalize(NormalizationForm.FormC).EnumerateRunes())
+            if (!loaded.Contains(rune.Value)) missing.Add($"U+{rune.Value:X4} '{rune}'");
+        Assert.Empty(missing);
+    }
+
+    [Theory]
+    [InlineData(10f, 16)]
+    [InlineData(16f, 16)]
+    [InlineData(16.5f, 24)]
+    [InlineData(53f, 64)]
+    [InlineData(500f, 128)]
+    public void A_size_is_drawn_from_the_nearest_rasterisation_at_or_above_it(float size, int rasterised)
+    {
+        int[] sizes = [16, 24, 32, 48, 64, 96, 128];
+        Assert.Equal(rasterised, sizes[TextRenderer.SizeIndexFor(size)]);
+    }
+
+    [Fact]
+    public void The_font_and_its_licence_are_copied_next_to_the_program()
+    {
+        Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "Assets", "DejaVuSans-Bold.ttf")));
+        Assert.Contains("Bitstream", File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Assets", "DejaVuSans-LICENSE.txt")));
+    }
+}
+
+public class SoundSynthTests
+{
+    public static TheoryData<string> AllSounds()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in SoundSynth.ClipNames) data.Add(name);
+        data.Add(SoundSynth.MusicName);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllSounds))]
+    public void Every_sound_is_audible_and_never_clips(string name)
+    {
+        var samples = SoundSynth.Make(name);
+        Assert.NotEmpty(samples);
+        Assert.All(samples, v => Assert.True(float.IsFinite(v) && MathF.Abs(v) <= 1f, $"sample {v}"));
+        Assert.True(samples.Max(MathF.Abs) > 0.3f, "too quiet");
+    }
+
+    [Theory]
+    [MemberData(nameof(AllSounds))]
+    public void Sounds_are_the_same_every_run(string name) => Assert.Equal(SoundSynth.Make(name), SoundSynth.Make(name));
+
+    [Theory]
+    [InlineData("pop")]
+    [InlineData("click")]
+    [InlineData("chime")]
+    [InlineData("coin")]
+    [InlineData("whoosh")]
+    [InlineData("cluck")]
+    [InlineData("moo")]
+    [InlineData("fanfare")]
+    public void A_clip_ends_in_silence_so_it_never_clicks(string name)
+    {
+        var samples = SoundSynth.Make(name);
+        Assert.True(MathF.Abs(samples[^1]) < 1e-3f);
+        Assert.True(samples.Length < SoundSynth.SampleRate * 2, "a clip should be short");
+    }
+
+    [Fact]
+    public void The_tune_is_whole_bars_and_joins_its_start_without_a_jump()
+    {
+        var music = SoundSynth.Make(SoundSynth.MusicName);
+        Assert.Equal(SoundSynth.MusicBars * SoundSynth.SamplesPerBar, music.Length);
+        var typicalStep = 0f;
+        for (var i = 1; i < music.Length; i++) typicalStep = MathF.Max(typicalStep, MathF.Abs(music[i] - music[i - 1]));
+        Assert.True(MathF.Abs(music[0] - music[^1]) <= typicalStep, "the loop point jumps more than any step inside the tune");
+    }
+
+    [Fact]
+    public void An_unknown_sound_name_is_refused() => Assert.Throws<ArgumentException>(() => SoundSynth.Make("trumpet"));
+
+    [Fact]
+    public void Wav_encoding_writes_a_16_bit_mono_header_and_the_samples()
+    {
+        var bytes = Wav.Encode([0f, 1f, -1f, 0.5f, 2f], 22050);
+        var r = new BinaryReader(new MemoryStream(bytes));
+        Assert.Equal("RIFF", Encoding.ASCII.GetString(r.ReadBytes(4)));
+        Assert.Equal(bytes.Length - 8, r.ReadInt32());
+        Assert.Equal("WAVEfmt ", Encoding.ASCII.GetString(r.ReadBytes(8)));
+        Assert.Equal(16, r.ReadInt32());
+        Assert.Equal(1, r.ReadInt16());      // PCM
+        Assert.Equal(1, r.ReadInt16());      // mono
+        Assert.Equal(22050, r.ReadInt32());
+        Assert.Equal(44100, r.ReadInt32());
+        Assert.Equal(2, r.ReadInt16());
+        Assert.Equal(16, r.ReadInt16());
+        Assert.Equal("data", Encoding.ASCII.GetString(r.ReadBytes(4)));
+        Assert.Equal(10, r.ReadInt32());
+        short[] expected = [0, 32767, -32767, 16384, 32767];
+        foreach (var v in expected) Assert.Equal(v, r.ReadInt16());
+    }
+}

@@ -1,0 +1,56 @@
+using Sprout.Desktop;
+
+namespace Sprout.Desktop.Tests;
+
+public class DesktopOptionsTests
+{
+    public static TheoryData<string[], DesktopOptions> Good => new()
+    {
+        { [], new DesktopOptions() },
+        { ["--fresh"], new DesktopOptions { Fresh = true } },
+        { ["--data-dir", "/tmp/save"], new DesktopOptions { DataDirectory = "/tmp/save" } },
+        { ["--data-dir=/tmp/a=b"], new DesktopOptions { DataDirectory = "/tmp/a=b" } },
+        { ["--seed", "-12"], new DesktopOptions { Seed = -12 } },
+        { ["--seed=42"], new DesktopOptions { Seed = 42 } },
+        { ["--window", "720x1280"], new DesktopOptions { WindowWidth = 720, WindowHeight = 1280 } },
+        { ["--window", "360X640"], new DesktopOptions { WindowWidth = 360, WindowHeight = 640 } },
+        { ["--frames", "120", "--screenshot", "out/shot.png"], new DesktopOptions { Frames = 120, ScreenshotPath = "out/shot.png" } },
+        { ["--dump-save", "--data-dir", "d"], new DesktopOptions { DumpSave = true, DataDirectory = "d" } },
+        { ["--bench-primitives", "1000"], new DesktopOptions { BenchPrimitives = 1000 } },
+        { ["--help"], new DesktopOptions { ShowHelp = true } },
+        { ["--seed", "1", "--seed", "2"], new DesktopOptions { Seed = 2 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Good))]
+    public void Reads_good_arguments(string[] args, DesktopOptions expected)
+    {
+        var result = DesktopOptions.Parse(args);
+        Assert.Null(result.Error);
+        Assert.Equal(expected, result.Options);
+    }
+
+    [Theory]
+    [InlineData("unknown argument", "--bogus")]
+    [InlineData("unknown argument", "fresh")]
+    [InlineData("needs a value", "--data-dir")]
+    [InlineData("needs a value", "--seed=")]
+    [InlineData("whole number", "--seed", "many")]
+    [InlineData("whole number", "--seed", "1.5")]
+    [InlineData("at least 1", "--frames", "0")]
+    [InlineData("at least 1", "--frames", "-3")]
+    [InlineData("WIDTHxHEIGHT", "--window", "540")]
+    [InlineData("WIDTHxHEIGHT", "--window", "540x960x2")]
+    [InlineData("WIDTHxHEIGHT", "--window", "wide")]
+    [InlineData("at least 360x640", "--window", "300x900")]
+    [InlineData("at least 360x640", "--window", "540x600")]
+    [InlineData("cannot be used together", "--fresh", "--data-dir", "d")]
+    [InlineData("takes no value", "--fresh=yes")]
+    [InlineData("wants a number", "--bench-primitives", "lots")]
+    public void Refuses_bad_arguments(string expectedFragment, params string[] args)
+    {
+        var result = DesktopOptions.Parse(args);
+        Assert.Null(result.Options);
+        Assert.Contains(expectedFragment, result.Error);
+    }
+}
