@@ -102,8 +102,4 @@ public sealed class UIController : Component
         else if (last == GameState.Map2) SceneController.Load(1);
         else if (last == GameState.Map1) SceneController.Load(3);
     }
-
-    public void ShowWater(bool isShow, Action action)
-    {
-    }
 }

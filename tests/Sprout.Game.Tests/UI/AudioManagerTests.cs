@@ -49,7 +49,7 @@ public sealed class AudioManagerTests
         var played = audio.OneShots();
         var expected = new List<(string, float)>();
         if (farm > 0f) expected.Add(("coin", farm));
-        if (card > 0f) expected.Add(("match", card * AudioManagerPrefab.MiniGameVolume));
+        if (card > 0f) expected.Add(("chime", card * AudioManagerPrefab.MiniGameVolume));
         Assert.Equal(expected.Count, played.Count);
         for (var i = 0; i < expected.Count; i++)
         {
@@ -72,13 +72,13 @@ public sealed class AudioManagerTests
     }
 
     [Theory]
-    [InlineData(0, "whoosh-out")]
+    [InlineData(0, "whoosh")]
     [InlineData(1, "pop")]
+    [InlineData(3, "coin")]
     [InlineData(5, "cluck")]
     [InlineData(6, "moo")]
-    [InlineData(13, "jingle")]
-    [InlineData(16, "chime")]
-    [InlineData(19, "horn")]
+    [InlineData(14, "click")]
+    [InlineData(16, "fanfare")]
     public void Sounds_play_the_clip_of_their_id(int id, string clip)
     {
         using var audio = new Audio();
@@ -145,8 +145,7 @@ public sealed class AudioManagerTests
         using var audio = new Audio();
         for (var i = 0; i < 20; i++) audio.manager.PlaySoundMoneyRandom();
         var clips = audio.OneShots().Select(r => r.clip).ToHashSet();
-        Assert.Subset(new HashSet<string?> { "coin", "coin-tick", "cash" }, clips);
-        Assert.True(clips.Count > 1);
+        Assert.Equal(new HashSet<string?> { "coin", "chime" }, clips);
     }
 
     [Fact]

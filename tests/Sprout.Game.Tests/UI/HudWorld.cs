@@ -21,8 +21,8 @@ internal sealed class HudWorld : IDisposable
 
         using (world.BeginConstruction())
         {
+            // The effects and the HUD need only the player's place, not its controller.
             player = new GameObject("Player");
-            player.AddComponent<PlayerController>();
             gameManager = new GameObject("GameManager").AddComponent(new GameManager
             {
                 player = player,
