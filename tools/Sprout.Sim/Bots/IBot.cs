@@ -1,0 +1,30 @@
+namespace Sprout.Sim.Bots;
+
+/// <summary>A player stand-in: each frame it looks at the map and works the input, nothing more.</summary>
+public interface IBot
+{
+    string name { get; }
+
+    /// <summary>Errands given up after 20 s of game time without progress.</summary>
+    int stuckCount { get; }
+
+    /// <summary>Called before every frame with the game time in seconds.</summary>
+    void Think(Sight sight, BotInput input, double seconds);
+
+    public static IBot Create(string name) => name switch
+    {
+        "greedy" => new GreedyBot(),
+        "idle" => new IdleBot(),
+        _ => throw new ArgumentException($"No bot named '{name}'.", nameof(name)),
+    };
+}
+
+/// <summary>Never touches anything: what the game does on its own.</summary>
+public sealed class IdleBot : IBot
+{
+    public string name => "idle";
+
+    public int stuckCount => 0;
+
+    public void Think(Sight sight, BotInput input, double seconds) => input.axis = Vector2.Zero;
+}

@@ -1,0 +1,12 @@
+using Sprout.Content;
+using Sprout.Engine;
+
+namespace Sprout.Sim;
+
+/// <summary>The scenes a run plays: the game's own, started from the loading screen as the desktop starts it.</summary>
+public static class GameSceneSet
+{
+    public const int FirstScene = LoadingScene.BuildIndex;
+
+    public static void Register(World world) => LoadingScene.Register(world);
+}

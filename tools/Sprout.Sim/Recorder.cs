@@ -1,0 +1,108 @@
+using Sprout.Game;
+
+namespace Sprout.Sim;
+
+/// <summary>
+/// Watches a run frame by frame, the way a player watching the screen would: the balance and its changes, the
+/// crates filling up, and (with the minimart) customers and unlock zones. Builds the run's report at the end.
+/// </summary>
+public sealed class Recorder
+{
+    public const double SampleSeconds = 10;
+
+    private readonly List<BalanceSample> samples = new();
+    private readonly Dictionary<StorageField, int> crateCounts = new();
+    private readonly SortedDictionary<string, int> produced = new(StringComparer.Ordinal);
+    private readonly List<UnlockRecord> unlocks = new();
+    private double startBalance = double.NaN;
+    private double lastBalance = double.NaN;
+    private double earned;
+    private double spent;
+    private double nextSampleAt;
+    private int sightVersion = -1;
+
+    public int customersServed { get; private set; }
+
+    public int customersAngry { get; private set; }
+
+    public IReadOnlyList<UnlockRecord> unlocksSoFar => unlocks;
+
+    public double moneyEarned => earned;
+
+    /// <summary>Looks at the world after a frame; <paramref name="seconds"/> is the game time at its end.</summary>
+    public void Observe(Sight sight, double seconds)
+    {
+        var balance = sight.balance;
+        if (double.IsNaN(startBalance)) startBalance = balance;
+        if (!double.IsNaN(lastBalance))
+        {
+            var change = balance - lastBalance;
+            if (change > 0) earned += change;
+            else spent -= change;
+        }
+        lastBalance = balance;
+        while (seconds + 1e-9 >= nextSampleAt)
+        {
+            samples.Add(new BalanceSample(Math.Round(nextSampleAt, 6), balance));
+            nextSampleAt += SampleSeconds;
+        }
+
+        if (sight.version != sightVersion)
+        {
+            sightVersion = sight.version;
+            ForgetGone();
+        }
+        WatchCrates(sight);
+    }
+
+    /// <summary>A crate rising counts its product as made; a crate seen for the first time only sets the start.</summary>
+    private void WatchCrates(Sight sight)
+    {
+        foreach (var crate in sight.storages)
+        {
+            var count = crate.totalCurrent;
+            if (crateCounts.TryGetValue(crate, out var before) && count > before)
+            {
+                var product = sight.ProductName(crate.idProduct);
+                produced[product] = produced.GetValueOrDefault(product) + (count - before);
+            }
+            crateCounts[crate] = count;
+        }
+    }
+
+    private void ForgetGone()
+    {
+        foreach (var crate in crateCounts.Keys.Where(c => c.isDestroyed).ToList()) crateCounts.Remove(crate);
+    }
+
+    public RunReport Finish(int seed, string bot, bool fresh, double gameSeconds, int stuck, CountingLogSink log, SpeedFigures? speed)
+    {
+        // The last sample is the end of the run, whatever the sampling step.
+        if (samples.Count == 0 || samples[^1].seconds < gameSeconds - 1e-6) samples.Add(new BalanceSample(Math.Round(gameSeconds, 6), lastBalance));
+        var (first, between, withStart) = UnlockGaps.Of(unlocks);
+        return new RunReport
+        {
+            seed = seed,
+            bot = bot,
+            freshSave = fresh,
+            gameSeconds = Math.Round(gameSeconds, 6),
+            startBalance = double.IsNaN(startBalance) ? 0 : startBalance,
+            finalBalance = double.IsNaN(lastBalance) ? 0 : lastBalance,
+            moneyEarned = earned,
+            moneySpent = spent,
+            balance = samples.ToArray(),
+            unlocks = unlocks.ToArray(),
+            firstUnlockSeconds = first,
+            longestGapBetweenUnlocksSeconds = between,
+            longestGapSeconds = withStart,
+            customersServed = customersServed,
+            customersAngry = customersAngry,
+            unitsProduced = new SortedDictionary<string, int>(produced, StringComparer.Ordinal),
+            stuck = stuck,
+            errorsLogged = log.errors,
+            warningsLogged = log.warnings,
+            firstErrors = log.firstErrors,
+            speed = speed,
+        };
+    }
+}

@@ -1,0 +1,191 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Sprout.Sim;
+
+/// <summary>The balance at one moment of game time.</summary>
+public sealed record BalanceSample(double seconds, double money);
+
+/// <summary>A zone bought during the run: when, and its configured price.</summary>
+public sealed record UnlockRecord(string zone, double seconds, double price);
+
+/// <summary>Figures that depend on the machine, not on the game: left out when two runs are compared.</summary>
+public sealed record SpeedFigures(double gameSecondsPerRealSecond, double wallSeconds, long frames, double frameMeanMs, double frameP99Ms);
+
+/// <summary>Everything one run saw.</summary>
+public sealed record RunReport
+{
+    public int seed { get; init; }
+    public string bot { get; init; } = "";
+    public bool freshSave { get; init; }
+    public double gameSeconds { get; init; }
+    public double startBalance { get; init; }
+    public double finalBalance { get; init; }
+    public double moneyEarned { get; init; }
+    public double moneySpent { get; init; }
+    public IReadOnlyList<BalanceSample> balance { get; init; } = [];
+    public IReadOnlyList<UnlockRecord> unlocks { get; init; } = [];
+    public double? firstUnlockSeconds { get; init; }
+
+    /// <summary>Longest time between two consecutive unlocks; null with fewer than two.</summary>
+    public double? longestGapBetweenUnlocksSeconds { get; init; }
+
+    /// <summary>The longest stretch without an unlock, the one from the start to the first counted too.</summary>
+    public double? longestGapSeconds { get; init; }
+
+    public int customersServed { get; init; }
+    public int customersAngry { get; init; }
+    public IReadOnlyDictionary<string, int> unitsProduced { get; init; } = new SortedDictionary<string, int>(StringComparer.Ordinal);
+    public int stuck { get; init; }
+    public int errorsLogged { get; init; }
+    public int warningsLogged { get; init; }
+    public IReadOnlyList<string> firstErrors { get; init; } = [];
+    public SpeedFigures? speed { get; init; }
+
+    public int unlockCount => unlocks.Count;
+
+    public int unitsTotal => unitsProduced.Values.Sum();
+}
+
+/// <summary>Lowest, middle and highest value of one figure over a batch; <see cref="count"/> runs had a value.</summary>
+public sealed record Spread(double min, double median, double max, int count)
+{
+    /// <summary>The spread of the values present; null when there are none.</summary>
+    public static Spread? Of(IEnumerable<double?> values)
+    {
+        var present = values.Where(v => v.HasValue).Select(v => v!.Value).Order().ToArray();
+        if (present.Length == 0) return null;
+        var mid = present.Length / 2;
+        var median = present.Length % 2 == 1 ? present[mid] : (present[mid - 1] + present[mid]) / 2.0;
+        return new Spread(present[0], median, present[^1], present.Length);
+    }
+}
+
+/// <summary>A batch of runs, their settings and the spread of each figure.</summary>
+public sealed record BatchReport
+{
+    public string bot { get; init; } = "";
+    public double minutes { get; init; }
+    public int firstSeed { get; init; }
+    public bool freshSave { get; init; }
+    public IReadOnlyList<RunReport> runs { get; init; } = [];
+    public IReadOnlyDictionary<string, Spread?> spread { get; init; } = new Dictionary<string, Spread?>();
+
+    /// <summary>The figures whose spread is reported, by name, in print order.</summary>
+    public static readonly (string Name, Func<RunReport, double?> Value)[] Figures =
+    [
+        ("moneyEarned", r => r.moneyEarned),
+        ("moneySpent", r => r.moneySpent),
+        ("finalBalance", r => r.finalBalance),
+        ("unlocks", r => r.unlockCount),
+        ("firstUnlockSeconds", r => r.firstUnlockSeconds),
+        ("longestGapBetweenUnlocksSeconds", r => r.longestGapBetweenUnlocksSeconds),
+        ("longestGapSeconds", r => r.longestGapSeconds),
+        ("customersServed", r => r.customersServed),
+        ("customersAngry", r => r.customersAngry),
+        ("unitsProduced", r => r.unitsTotal),
+        ("stuck", r => r.stuck),
+        ("errorsLogged", r => r.errorsLogged),
+        ("gameSecondsPerRealSecond", r => r.speed?.gameSecondsPerRealSecond),
+        ("frameMeanMs", r => r.speed?.frameMeanMs),
+        ("frameP99Ms", r => r.speed?.frameP99Ms),
+    ];
+
+    public static BatchReport Of(SimOptions options, IReadOnlyList<RunReport> runs) => new()
+    {
+        bot = options.Bot,
+        minutes = options.Minutes,
+        firstSeed = options.Seed,
+        freshSave = options.Fresh,
+        runs = runs,
+        spread = Figures.ToDictionary(f => f.Name, f => Spread.Of(runs.Select(f.Value))),
+    };
+}
+
+/// <summary>Unlock timing worked out from the list of unlocks.</summary>
+public static class UnlockGaps
+{
+    public static (double? first, double? between, double? includingStart) Of(IReadOnlyList<UnlockRecord> unlocks)
+    {
+        if (unlocks.Count == 0) return (null, null, null);
+        var times = unlocks.Select(u => u.seconds).Order().ToArray();
+        double? between = null;
+        for (var i = 1; i < times.Length; i++)
+            between = Math.Max(between ?? 0, times[i] - times[i - 1]);
+        return (times[0], between, Math.Max(times[0], between ?? 0));
+    }
+}
+
+/// <summary>The mean and the 99th percentile (nearest rank) of a set of samples.</summary>
+public static class FrameStats
+{
+    public static (double mean, double p99) Of(ReadOnlySpan<float> samples)
+    {
+        if (samples.Length == 0) return (0, 0);
+        var sorted = samples.ToArray();
+        Array.Sort(sorted);
+        double sum = 0;
+        foreach (var s in sorted) sum += s;
+        var rank = (int)Math.Ceiling(sorted.Length * 0.99) - 1;
+        return (sum / sorted.Length, sorted[Math.Clamp(rank, 0, sorted.Length - 1)]);
+    }
+}
+
+/// <summary>JSON and the short text summary of a report.</summary>
+public static class ReportWriter
+{
+    public static readonly JsonSerializerOptions Json = new()
+    {
+        WriteIndented = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    public static string ToJson(BatchReport report) => JsonSerializer.Serialize(report, Json);
+
+    /// <summary>A run without its machine-dependent figures, as JSON: equal for two runs of the same seed.</summary>
+    public static string GameFiguresJson(RunReport run) => JsonSerializer.Serialize(run with { speed = null }, Json);
+
+    public static string Summary(BatchReport report)
+    {
+        var text = new StringBuilder();
+        var inv = CultureInfo.InvariantCulture;
+        if (report.runs.Count == 1)
+        {
+            var r = report.runs[0];
+            text.AppendLine(inv, $"bot {r.bot}, seed {r.seed}, {Minutes(r.gameSeconds)} game minutes, {(r.freshSave ? "fresh save" : "continued save")}");
+            text.AppendLine(inv, $"  balance        {r.startBalance:0.##} -> {r.finalBalance:0.##} (earned {r.moneyEarned:0.##}, spent {r.moneySpent:0.##})");
+            text.AppendLine(inv, $"  unlocks        {r.unlockCount}, first at {Clock(r.firstUnlockSeconds)}, longest gap {Clock(r.longestGapBetweenUnlocksSeconds)} (with the start {Clock(r.longestGapSeconds)})");
+            foreach (var u in r.unlocks) text.AppendLine(inv, $"    {Clock(u.seconds)}  {u.zone} ({u.price:0.##})");
+            text.AppendLine(inv, $"  customers      {r.customersServed} served, {r.customersAngry} left angry");
+            var units = r.unitsProduced.Count == 0 ? "none" : string.Join(", ", r.unitsProduced.Select(p => $"{p.Key} {p.Value}"));
+            text.AppendLine(inv, $"  produced       {units}");
+            text.AppendLine(inv, $"  stuck          {r.stuck}; log: {r.errorsLogged} errors, {r.warningsLogged} warnings");
+            foreach (var e in r.firstErrors) text.AppendLine(inv, $"    {e}");
+            if (r.speed is { } s)
+                text.AppendLine(inv, $"  speed          {s.gameSecondsPerRealSecond:0} game s per real s ({s.wallSeconds:0.0} s), frame mean {s.frameMeanMs:0.000} ms, p99 {s.frameP99Ms:0.000} ms");
+            return text.ToString();
+        }
+
+        text.AppendLine(inv, $"bot {report.bot}, {report.runs.Count} runs (seeds {report.firstSeed}..{report.firstSeed + report.runs.Count - 1}), {report.minutes:0.##} game minutes each");
+        text.AppendLine(inv, $"  {"figure",-34} {"min",12} {"median",12} {"max",12}  runs");
+        foreach (var (name, _) in BatchReport.Figures)
+        {
+            var s = report.spread.GetValueOrDefault(name);
+            if (s == null) text.AppendLine(inv, $"  {name,-34} {"-",12} {"-",12} {"-",12}  0");
+            else text.AppendLine(inv, $"  {name,-34} {s.min,12:0.###} {s.median,12:0.###} {s.max,12:0.###}  {s.count}");
+        }
+        return text.ToString();
+    }
+
+    private static string Minutes(double seconds) => (seconds / 60).ToString("0.##", CultureInfo.InvariantCulture);
+
+    private static string Clock(double? seconds)
+    {
+        if (seconds is not { } s) return "-";
+        var whole = (int)Math.Round(s);
+        return string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}");
+    }
+}

@@ -1,0 +1,136 @@
+using Sprout.Engine;
+using Sprout.Engine.Physics;
+using Sprout.Game;
+
+namespace Sprout.Sim;
+
+/// <summary>
+/// What a player sees of the map: the farmer and its stack, the fields, crates, stalls and the trash bin.
+/// Looked up by walking the scene, again whenever a scene loads and every second (an unlock brings out new
+/// objects). Reading their fields is looking; nothing here changes the game.
+/// </summary>
+public sealed class Sight
+{
+    private const float RescanSeconds = 1f;
+
+    private readonly World world;
+    private Scene? scannedScene;
+    private float scannedAt = float.NegativeInfinity;
+    private int scans;
+
+    public Sight(World world) => this.world = world;
+
+    public readonly List<FieldController> fields = new();
+    public readonly List<StorageField> storages = new();
+    public readonly List<StallController> stalls = new();
+    public readonly List<RecyleController> bins = new();
+
+    public GameManager? manager { get; private set; }
+
+    public CarrierController? stack { get; private set; }
+
+    public Transform? farmer { get; private set; }
+
+    /// <summary>Goes up at every new look at the scene.</summary>
+    public int version => scans;
+
+    public bool onMap => manager != null && farmer != null;
+
+    public Vector3 farmerPosition => farmer?.position ?? Vector3.Zero;
+
+    /// <summary>Looks again when the scene changed or a second has passed.</summary>
+    public void Update()
+    {
+        var scene = world.Scenes.ActiveScene;
+        var now = world.Clock.Time;
+        if (ReferenceEquals(scene, scannedScene) && now - scannedAt < RescanSeconds && !Stale()) return;
+        Scan();
+        scannedScene = scene;
+        scannedAt = now;
+    }
+
+    private bool Stale() => manager is { isDestroyed: true };
+
+    private void Scan()
+    {
+        scans++;
+        fields.Clear();
+        storages.Clear();
+        stalls.Clear();
+        bins.Clear();
+        manager = null;
+        foreach (var component in world.FindObjectsOfType<Component>())
+        {
+            switch (component)
+            {
+                case FieldController f: fields.Add(f); break;
+                case StorageField s: storages.Add(s); break;
+                case StallController s: stalls.Add(s); break;
+                case RecyleController r: bins.Add(r); break;
+                case GameManager g: manager = g; break;
+            }
+        }
+        var player = manager?.player;
+        farmer = player is { isDestroyed: false } ? player.transform : null;
+        stack = player?.GetComponent<CarrierController>() ?? player?.GetComponentInChildren<CarrierController>();
+    }
+
+    /// <summary>The balance as the HUD shows it: the saved money.</summary>
+    public double balance => PlayerPrefSave.Money;
+
+    /// <summary>Where to stand to be inside a trigger volume of the object: the middle of its first trigger box.</summary>
+    public static Vector3 TriggerCentre(Component owner)
+    {
+        if (FirstTrigger(owner) is not { } collider) return owner.transform.position;
+        var point = collider.transform.TransformPoint(collider.center);
+        return new Vector3(point.X, owner.transform.position.Y, point.Z);
+    }
+
+    /// <summary>True when a point seen from above lies inside the object's first trigger box, <paramref name="margin"/> in from its sides.</summary>
+    public static bool InsideTrigger(Component owner, Vector3 point, float margin = 0f)
+    {
+        if (FirstTrigger(owner) is not BoxCollider box) return false;
+        var local = box.transform.InverseTransformPoint(point) - box.center;
+        var half = box.size / 2f;
+        var scale = box.transform.lossyScale;
+        var mx = scale.X != 0 ? margin / MathF.Abs(scale.X) : 0f;
+        var mz = scale.Z != 0 ? margin / MathF.Abs(scale.Z) : 0f;
+        return MathF.Abs(local.X) <= half.X - mx && MathF.Abs(local.Z) <= half.Z - mz;
+    }
+
+    [ThreadStatic] private static List<Collider>? colliderScratch;
+
+    private static Collider? FirstTrigger(Component owner)
+    {
+        var scratch = colliderScratch ??= new List<Collider>();
+        scratch.Clear();
+        owner.gameObject.GetComponents(scratch);
+        foreach (var collider in scratch)
+            if (collider.isTrigger && collider.enabled) return collider;
+        return null;
+    }
+
+    public int Carried(int idProduct)
+    {
+        var count = 0;
+        if (stack == null) return 0;
+        foreach (var unit in stack.ListProductCurrent)
+            if (unit.id == idProduct) count++;
+        return count;
+    }
+
+    /// <summary>Units of a product the active stalls could still take.</summary>
+    public int StallRoom(int idProduct)
+    {
+        var room = 0;
+        foreach (var stall in stalls)
+            if (stall.idProduct == idProduct && stall.isActiveAndEnabled) room += Math.Max(0, stall.listObjectOnStall.Length - stall.currentProduct);
+        return room;
+    }
+
+    public string ProductName(int idProduct)
+    {
+        var list = manager?.DataProduct?.listProduct;
+        return list != null && idProduct >= 0 && idProduct < list.Count ? list[idProduct].name : $"product {idProduct}";
+    }
+}

@@ -1,0 +1,123 @@
+using System.Globalization;
+
+namespace Sprout.Sim;
+
+/// <summary>What a simulator run is asked to do, from the command line.</summary>
+public sealed record SimOptions
+{
+    public const string DefaultBot = "greedy";
+    public static readonly string[] BotNames = ["greedy", "idle"];
+
+    /// <summary>Game minutes to simulate per run.</summary>
+    public double Minutes { get; init; } = 10;
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Continue the real save in this directory; null plays from an empty save in memory.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Seeds <see cref="Seed"/> .. <see cref="Seed"/> + Runs − 1, one world each, in parallel.</summary>
+    public int Runs { get; init; } = 1;
+
+    public string? ReportPath { get; init; }
+
+    public string? PlotPath { get; init; }
+
+    public string Bot { get; init; } = DefaultBot;
+
+    public bool Fresh => DataDir == null;
+
+    public const string Usage =
+        "usage: Sprout.Sim [--minutes N] [--seed N] [--fresh | --data-dir DIR] [--runs N] [--report FILE.json] [--plot FILE.svg] [--bot greedy|idle] [--help]";
+
+    public const string Help = Usage + """
+
+
+        Runs the game headless from the loading screen at a fixed 1/60 s step, as fast as the processor allows,
+        with a bot playing through the player's inputs, and reports what happened.
+
+          --minutes N        game minutes per run (default 10)
+          --seed N           seed of the game's random source (default 1)
+          --fresh            start from an empty save in memory (the default)
+          --data-dir DIR     continue the save in DIR (prefs.db, the desktop's store); one run only
+          --runs N           N runs with seeds seed .. seed+N-1, in parallel (default 1)
+          --report FILE      write the full report as JSON
+          --plot FILE        write balance and unlocks over time as SVG
+          --bot NAME         greedy (plans errands, the default) or idle (never moves)
+          --help             show this text
+        """;
+
+    /// <summary>Reads the command line. Pure: no file is touched, nothing is printed.</summary>
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new SimOptions();
+        var fresh = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "--help" or "-h") return ParseResult.ShowHelp();
+            if (arg == "--fresh")
+            {
+                fresh = true;
+                continue;
+            }
+            if (arg is not ("--minutes" or "--seed" or "--data-dir" or "--runs" or "--report" or "--plot" or "--bot"))
+                return ParseResult.Fail($"unknown option '{arg}'");
+            if (i + 1 >= args.Count) return ParseResult.Fail($"{arg} needs a value");
+            var value = args[++i];
+            switch (arg)
+            {
+                case "--minutes":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes)
+                        || !double.IsFinite(minutes) || minutes <= 0)
+                        return ParseResult.Fail($"--minutes wants a positive number, not '{value}'");
+                    options = options with { Minutes = minutes };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        return ParseResult.Fail($"--seed wants an integer, not '{value}'");
+                    options = options with { Seed = seed };
+                    break;
+                case "--runs":
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var runs) || runs < 1)
+                        return ParseResult.Fail($"--runs wants a whole number of at least 1, not '{value}'");
+                    options = options with { Runs = runs };
+                    break;
+                case "--data-dir":
+                    if (value.Length == 0 || value.StartsWith("--", StringComparison.Ordinal))
+                        return ParseResult.Fail("--data-dir needs a directory");
+                    options = options with { DataDir = value };
+                    break;
+                case "--report":
+                    if (value.Length == 0 || value.StartsWith("--", StringComparison.Ordinal))
+                        return ParseResult.Fail("--report needs a file name");
+                    options = options with { ReportPath = value };
+                    break;
+                case "--plot":
+                    if (value.Length == 0 || value.StartsWith("--", StringComparison.Ordinal))
+                        return ParseResult.Fail("--plot needs a file name");
+                    options = options with { PlotPath = value };
+                    break;
+                case "--bot":
+                    if (!BotNames.Contains(value)) return ParseResult.Fail($"--bot wants one of {string.Join(", ", BotNames)}, not '{value}'");
+                    options = options with { Bot = value };
+                    break;
+            }
+        }
+
+        if (fresh && options.DataDir != null) return ParseResult.Fail("--fresh and --data-dir exclude each other");
+        if (options.DataDir != null && options.Runs > 1) return ParseResult.Fail("--data-dir continues one save: it takes one run only");
+        if ((long)options.Seed + options.Runs - 1 > int.MaxValue) return ParseResult.Fail("--seed plus --runs passes the largest seed");
+        return ParseResult.Ok(options);
+    }
+}
+
+/// <summary>The outcome of reading a command line: options to run, a request for help, or an error to show.</summary>
+public sealed record ParseResult(SimOptions? Options, bool Help, string? Error)
+{
+    public static ParseResult Ok(SimOptions options) => new(options, false, null);
+
+    public static ParseResult ShowHelp() => new(null, true, null);
+
+    public static ParseResult Fail(string error) => new(null, false, error);
+}

@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using Sprout.Engine;
+using Sprout.Engine.Storage;
+using Sprout.Sim.Bots;
+
+namespace Sprout.Sim;
+
+/// <summary>How one run is set up; the scenes default to the game's own, from the loading screen on.</summary>
+public sealed record RunSettings
+{
+    public const float FrameSeconds = 1f / 60f;
+    public const int ScreenWidth = 1080;
+    public const int ScreenHeight = 1920;
+
+    public int Seed { get; init; } = 1;
+    public double Minutes { get; init; } = 10;
+    public string Bot { get; init; } = SimOptions.DefaultBot;
+
+    /// <summary>Continue the save in this directory; null plays from an empty save in memory.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Registers the scenes with a new world; the game's scenes unless a test gives its own.</summary>
+    public Action<World> RegisterScenes { get; init; } = GameSceneSet.Register;
+
+    public int FirstScene { get; init; } = GameSceneSet.FirstScene;
+
+    /// <summary>Called before every frame with the run's world and game time (tests watch the bot with it).</summary>
+    public Action<World, double>? BeforeFrame { get; init; }
+
+    public static RunSettings From(SimOptions options, int seed) => new()
+    {
+        Seed = seed,
+        Minutes = options.Minutes,
+        Bot = options.Bot,
+        DataDir = options.DataDir,
+    };
+}
+
+/// <summary>
+/// One game played headless by a bot: a world of its own with the desktop's screen size, stepped at a fixed
+/// 1/60 s for the asked game time as fast as the processor goes, watched by a <see cref="Recorder"/>.
+/// </summary>
+public static class SimRun
+{
+    public static RunReport Run(RunSettings settings)
+    {
+        var log = new CountingLogSink();
+        IPreferenceStore store = settings.DataDir is { } dir ? new SqlitePreferenceStore(dir, log) : new MemoryPreferenceStore();
+        using var world = new World(new WorldOptions { Seed = settings.Seed, Preferences = store, LogSink = log });
+        world.App.ScreenWidth = RunSettings.ScreenWidth;
+        world.App.ScreenHeight = RunSettings.ScreenHeight;
+        var input = BotInput.AttachTo(world);
+        var bot = IBot.Create(settings.Bot);
+        var sight = new Sight(world);
+        var recorder = new Recorder();
+
+        settings.RegisterScenes(world);
+        world.Scenes.LoadSceneNow(settings.FirstScene);
+
+        var frames = (long)Math.Round(settings.Minutes * 60 / RunSettings.FrameSeconds);
+        var costs = new float[frames];
+        var wall = Stopwatch.StartNew();
+        for (long frame = 0; frame < frames; frame++)
+        {
+            var seconds = frame * (double)RunSettings.FrameSeconds;
+            world.MakeCurrent();
+            sight.Update();
+            settings.BeforeFrame?.Invoke(world, seconds);
+            bot.Think(sight, input, seconds);
+
+            var start = Stopwatch.GetTimestamp();
+            world.Step(RunSettings.FrameSeconds);
+            costs[frame] = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+
+            sight.Update();
+            recorder.Observe(sight, (frame + 1) * (double)RunSettings.FrameSeconds);
+        }
+        wall.Stop();
+
+        // As the desktop does at quit: components hear it, then the store is committed and closed by the dispose.
+        world.App.NotifyQuitting();
+
+        var gameSeconds = frames * (double)RunSettings.FrameSeconds;
+        var (mean, p99) = FrameStats.Of(costs);
+        var speed = new SpeedFigures(
+            wall.Elapsed.TotalSeconds > 0 ? gameSeconds / wall.Elapsed.TotalSeconds : double.PositiveInfinity,
+            wall.Elapsed.TotalSeconds, frames, mean, p99);
+        return recorder.Finish(settings.Seed, bot.name, settings.DataDir == null, gameSeconds, bot.stuckCount, log, speed);
+    }
+
+    /// <summary>Runs seeds seed .. seed + runs − 1 side by side, one thread and one world each; reports in seed order.</summary>
+    public static IReadOnlyList<RunReport> RunBatch(SimOptions options, Func<int, RunSettings>? settingsFor = null)
+    {
+        settingsFor ??= seed => RunSettings.From(options, seed);
+        var reports = new RunReport[options.Runs];
+        var errors = new Exception?[options.Runs];
+        var threads = new Thread[options.Runs];
+        for (var i = 0; i < options.Runs; i++)
+        {
+            var index = i;
+            threads[i] = new Thread(() =>
+            {
+                try
+                {
+                    reports[index] = Run(settingsFor(options.Seed + index));
+                }
+                catch (Exception e)
+                {
+                    errors[index] = e;
+                }
+            }, 64 * 1024 * 1024) { Name = $"sim seed {options.Seed + index}", IsBackground = true };
+        }
+        // Not more worlds at once than there are cores: each one keeps a core busy.
+        using var gate = new SemaphoreSlim(Math.Max(1, Environment.ProcessorCount));
+        var runners = threads.Select((t, i) => Task.Run(() =>
+        {
+            gate.Wait();
+            try
+            {
+                t.Start();
+                t.Join();
+            }
+            finally
+            {
+                gate.Release();
+            }
+        })).ToArray();
+        Task.WaitAll(runners);
+        if (errors.Any(e => e != null))
+            throw new AggregateException("A run failed.", errors.Where(e => e != null)!);
+        return reports;
+    }
+}
