@@ -9,6 +9,9 @@ namespace Sprout.Sim;
 public sealed record RunSettings
 {
     public const float FrameSeconds = 1f / 60f;
+
+    /// <summary>Frames per second of game time: the report's clock counts frames, not the float step's roundings.</summary>
+    public const int FramesPerSecond = 60;
     public const int ScreenWidth = 1080;
     public const int ScreenHeight = 1920;
 
@@ -57,12 +60,12 @@ public static class SimRun
         settings.RegisterScenes(world);
         world.Scenes.LoadSceneNow(settings.FirstScene);
 
-        var frames = (long)Math.Round(settings.Minutes * 60 / RunSettings.FrameSeconds);
+        var frames = (long)Math.Round(settings.Minutes * 60 * RunSettings.FramesPerSecond);
         var costs = new float[frames];
         var wall = Stopwatch.StartNew();
         for (long frame = 0; frame < frames; frame++)
         {
-            var seconds = frame * (double)RunSettings.FrameSeconds;
+            var seconds = frame / (double)RunSettings.FramesPerSecond;
             world.MakeCurrent();
             sight.Update();
             settings.BeforeFrame?.Invoke(world, seconds);
@@ -73,14 +76,14 @@ public static class SimRun
             costs[frame] = (float)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
             sight.Update();
-            recorder.Observe(sight, (frame + 1) * (double)RunSettings.FrameSeconds);
+            recorder.Observe(sight, (frame + 1) / (double)RunSettings.FramesPerSecond);
         }
         wall.Stop();
 
         // As the desktop does at quit: components hear it, then the store is committed and closed by the dispose.
         world.App.NotifyQuitting();
 
-        var gameSeconds = frames * (double)RunSettings.FrameSeconds;
+        var gameSeconds = frames / (double)RunSettings.FramesPerSecond;
         var (mean, p99) = FrameStats.Of(costs);
         var speed = new SpeedFigures(
             wall.Elapsed.TotalSeconds > 0 ? gameSeconds / wall.Elapsed.TotalSeconds : double.PositiveInfinity,

@@ -1,0 +1,96 @@
+using Sprout.Engine;
+using Sprout.Game;
+
+namespace Sprout.Sim.Tests;
+
+/// <summary>The greedy bot on the practice farm, playing through the stick alone.</summary>
+public class GreedyBotTests
+{
+    private sealed class Watch
+    {
+        public readonly List<StallController> stalls = new();
+        public FieldController? field;
+        public Transform? farmer;
+        public readonly HashSet<StatusField> fieldStates = new();
+        public float farthest;
+
+        public void Look(World world, double seconds)
+        {
+            if (stalls.Count == 0)
+            {
+                stalls.AddRange(world.FindObjectsOfType<StallController>());
+                field = world.FindObjectOfType<FieldController>();
+                farmer = GameManager.instance!.player.transform;
+            }
+            fieldStates.Add(field!.currentStatus);
+            farthest = MathF.Max(farthest, Vector3.Distance(farmer!.position, PracticeFarm.FarmerAt));
+        }
+    }
+
+    [Fact]
+    public void Greedy_sows_harvests_loads_and_stocks_the_stall()
+    {
+        var watch = new Watch();
+        var report = SimRun.Run(new PracticeFarm().Settings("greedy", minutes: 2, beforeFrame: watch.Look));
+
+        Assert.Equal(0, report.errorsLogged);
+        Assert.Contains(StatusField.growing, watch.fieldStates);
+        Assert.Contains(StatusField.havest, watch.fieldStates);
+        Assert.True(report.unitsProduced.GetValueOrDefault("corn") >= 8, $"corn made: {report.unitsProduced.GetValueOrDefault("corn")}");
+        Assert.True(watch.stalls[0].currentProduct > 0);
+        Assert.Equal(0, report.stuck);
+    }
+
+    [Fact]
+    public void Greedy_walks_round_a_wall_by_the_navigation_grid()
+    {
+        var watch = new Watch();
+        var report = SimRun.Run(new PracticeFarm { wall = true }.Settings("greedy", minutes: 2, beforeFrame: watch.Look));
+
+        Assert.True(report.unitsProduced.GetValueOrDefault("corn") >= 4);
+        Assert.True(watch.stalls[0].currentProduct > 0);
+        Assert.Equal(0, report.stuck);
+    }
+
+    [Fact]
+    public void An_errand_it_cannot_reach_is_given_up_and_counted_and_the_rest_goes_on()
+    {
+        var watch = new Watch();
+        var report = SimRun.Run(new PracticeFarm { walledStall = true }.Settings("greedy", minutes: 4, beforeFrame: watch.Look));
+
+        Assert.True(report.stuck >= 1);
+        var open = watch.stalls.Single(s => s.transform.position == PracticeFarm.StallAt);
+        var walled = watch.stalls.Single(s => s.transform.position == PracticeFarm.WalledStallAt);
+        Assert.Equal(0, walled.currentProduct);
+        Assert.Equal(open.listObjectOnStall.Length, open.currentProduct);
+    }
+
+    [Fact]
+    public void Idle_never_moves_and_makes_nothing()
+    {
+        var watch = new Watch();
+        var report = SimRun.Run(new PracticeFarm().Settings("idle", minutes: 1, beforeFrame: watch.Look));
+
+        Assert.True(watch.farthest < 0.05f);
+        Assert.Empty(report.unitsProduced);
+        Assert.Equal(0, report.moneyEarned);
+        Assert.Equal(0, report.moneySpent);
+        Assert.Equal(0, report.stuck);
+    }
+
+    [Fact]
+    public void Two_runs_of_one_seed_give_the_same_report()
+    {
+        var a = SimRun.Run(new PracticeFarm { wall = true }.Settings("greedy", minutes: 1.5, seed: 7));
+        var b = SimRun.Run(new PracticeFarm { wall = true }.Settings("greedy", minutes: 1.5, seed: 7));
+        Assert.Equal(ReportWriter.GameFiguresJson(a), ReportWriter.GameFiguresJson(b));
+    }
+
+    [Fact]
+    public void The_balance_is_sampled_every_ten_seconds_and_at_the_end()
+    {
+        var report = SimRun.Run(new PracticeFarm().Settings("idle", minutes: 0.75));
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i * 10.0).Append(45), report.balance.Select(b => b.seconds));
+        Assert.All(report.balance, b => Assert.Equal(PlayerPrefSave.DefaultMoney, b.money));
+    }
+}
