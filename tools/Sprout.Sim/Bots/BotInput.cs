@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Engine.UI;
 
 namespace Sprout.Sim.Bots;
 
@@ -25,6 +26,9 @@ public sealed class BotInput : IInputSource
 
     /// <summary>Presses the primary pointer at a screen point (origin bottom-left) for one frame, then lets go.</summary>
     public void Tap(Vector2 screenPoint) => taps.Enqueue(screenPoint);
+
+    /// <summary>Taps the middle of a screen element where it is laid out now.</summary>
+    public void TapOn(RectTransform element) => Tap(element.screenRect.center);
 
     public void Poll(InputSample sample)
     {
