@@ -20,6 +20,11 @@ public sealed class Recorder
     private double spent;
     private double nextSampleAt;
     private int sightVersion = -1;
+#if MINIMART
+    private readonly Dictionary<string, double> zonePrices = new(StringComparer.Ordinal);
+    private readonly HashSet<string> boughtZones = new(StringComparer.Ordinal);
+    private readonly Dictionary<CustomerController, StatusCustomer> customerStates = new();
+#endif
 
     public int customersServed { get; private set; }
 
@@ -53,7 +58,49 @@ public sealed class Recorder
             ForgetGone();
         }
         WatchCrates(sight);
+#if MINIMART
+        WatchZones(sight, seconds);
+        WatchCustomers(sight);
+#endif
     }
+
+#if MINIMART
+    /// <summary>
+    /// A zone's "bought" entry appearing is an unlock. Its price is the one on its label when first seen, before
+    /// anything was paid into it; zones bought before the run began are not counted.
+    /// </summary>
+    private void WatchZones(Sight sight, double seconds)
+    {
+        foreach (var zone in sight.zones)
+        {
+            var name = zone.gameObject.name;
+            if (!zonePrices.ContainsKey(name))
+            {
+                zonePrices[name] = zone.originPrice > 0 ? zone.originPrice : zone.price;
+                if (Sight.Bought(zone)) boughtZones.Add(name);
+                continue;
+            }
+            if (boughtZones.Contains(name) || !Sight.Bought(zone)) continue;
+            boughtZones.Add(name);
+            unlocks.Add(new UnlockRecord(name, Math.Round(seconds, 6), zonePrices[name]));
+        }
+    }
+
+    /// <summary>A customer going home after paying was served; one going home from a stall gave up, angry.</summary>
+    private void WatchCustomers(Sight sight)
+    {
+        foreach (var customer in sight.customers)
+        {
+            var state = customer.statusCustomer;
+            if (customerStates.TryGetValue(customer, out var before) && before != state && state == StatusCustomer.GoHome)
+            {
+                if (before == StatusCustomer.Pay) customersServed++;
+                else if (before == StatusCustomer.WaitOder) customersAngry++;
+            }
+            customerStates[customer] = state;
+        }
+    }
+#endif
 
     /// <summary>A crate rising counts its product as made; a crate seen for the first time only sets the start.</summary>
     private void WatchCrates(Sight sight)
@@ -73,6 +120,9 @@ public sealed class Recorder
     private void ForgetGone()
     {
         foreach (var crate in crateCounts.Keys.Where(c => c.isDestroyed).ToList()) crateCounts.Remove(crate);
+#if MINIMART
+        foreach (var customer in customerStates.Keys.Where(c => c.isDestroyed).ToList()) customerStates.Remove(customer);
+#endif
     }
 
     public RunReport Finish(int seed, string bot, bool fresh, double gameSeconds, int stuck, CountingLogSink log, SpeedFigures? speed)

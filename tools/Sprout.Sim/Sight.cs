@@ -24,6 +24,15 @@ public sealed class Sight
     public readonly List<StorageField> storages = new();
     public readonly List<StallController> stalls = new();
     public readonly List<RecyleController> bins = new();
+#if MINIMART
+    public readonly List<CashierController> desks = new();
+
+    /// <summary>Every unlock zone of the map, those not yet reachable (inactive) too.</summary>
+    public readonly List<UnlockItem> zones = new();
+
+    /// <summary>Every customer, those resting in the pool too.</summary>
+    public readonly List<CustomerController> customers = new();
+#endif
 
     public GameManager? manager { get; private set; }
 
@@ -58,11 +67,24 @@ public sealed class Sight
         storages.Clear();
         stalls.Clear();
         bins.Clear();
+#if MINIMART
+        desks.Clear();
+        zones.Clear();
+        customers.Clear();
+#endif
         manager = null;
-        foreach (var component in world.FindObjectsOfType<Component>())
+        foreach (var component in world.FindObjectsOfType<Component>(includeInactive: true))
         {
+#if MINIMART
+            if (component is UnlockItem z) zones.Add(z);
+            if (component is CustomerController c) customers.Add(c);
+#endif
+            if (!component.gameObject.activeInHierarchy) continue;
             switch (component)
             {
+#if MINIMART
+                case CashierController d: desks.Add(d); break;
+#endif
                 case FieldController f: fields.Add(f); break;
                 case StorageField s: storages.Add(s); break;
                 case StallController s: stalls.Add(s); break;
@@ -127,6 +149,15 @@ public sealed class Sight
             if (stall.idProduct == idProduct && stall.isActiveAndEnabled) room += Math.Max(0, stall.listObjectOnStall.Length - stall.currentProduct);
         return room;
     }
+
+#if MINIMART
+    /// <summary>The zone's saved "bought" entry is there.</summary>
+    public static bool Bought(UnlockItem zone) => PlayerPrefs.HasKey("UnlockItem" + zone.gameObject.name);
+
+    /// <summary>A zone the farmer can walk into and pay: on the map, not bought, its trigger on.</summary>
+    public static bool Open(UnlockItem zone) =>
+        zone.gameObject.activeInHierarchy && !Bought(zone) && zone.collider is { enabled: true };
+#endif
 
     public string ProductName(int idProduct)
     {

@@ -17,6 +17,7 @@ public sealed class GreedyBot : IBot
     private const double ReplanSeconds = 3;
     private const double BanSeconds = 60;
     private const float Closer = 0.2f;
+    private const float CollectPile = 20f;
 
     private readonly Steering steering = new();
     private readonly Dictionary<string, double> bannedUntil = new();
@@ -99,6 +100,33 @@ public sealed class GreedyBot : IBot
         var stack = sight.stack;
         var carried = stack?.ListProductCurrent.Count ?? 0;
         var room = stack == null ? 0 : stack.MaxProduct - carried;
+#if MINIMART
+        var balance = sight.balance;
+        var open = sight.zones.Where(Sight.Open).ToList();
+
+        // Buy: the cheapest zone the balance covers.
+        var buy = open
+            .Where(z => z.price <= balance && balance >= 1)
+            .Select(z => new Errand(Kind.Unlock, z))
+            .Where(Allowed)
+            .OrderBy(e => ((UnlockItem)e.target).price)
+            .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
+            .FirstOrDefault();
+        if (buy != null) return buy;
+
+        // Serve: a customer waits at the till of a desk nobody serves.
+        var serve = Nearest(sight.desks
+            .Where(d => !d.autoPay && d.ListCustomerWaitPay.Count > 0 && d.ListCustomerWaitPay[0].statusCustomer == StatusCustomer.Pay)
+            .Select(d => new Errand(Kind.Desk, d)));
+        if (serve != null) return serve;
+
+        // Collect: when the pile would buy the next zone, or is worth the walk.
+        var cheapest = open.Count > 0 ? open.Min(z => z.price) : double.PositiveInfinity;
+        var collect = Nearest(sight.desks
+            .Where(d => d.TotalMoney >= 1 && (d.TotalMoney + balance >= cheapest || d.TotalMoney >= CollectPile))
+            .Select(d => new Errand(Kind.Desk, d)));
+        if (collect != null) return collect;
+#endif
 
         // Goods: load at a crate whose product the stalls still want beyond what is carried.
         if (room > 0)
@@ -133,7 +161,15 @@ public sealed class GreedyBot : IBot
         var sow = Nearest(sight.fields
             .Where(f => f.isActiveAndEnabled && f.currentStatus == StatusField.free)
             .Select(f => new Errand(Kind.Sow, f)));
-        return sow;
+        if (sow != null) return sow;
+#if MINIMART
+        // Nothing else to do: pick up any money, or wait at a desk customers are walking to.
+        return Nearest(sight.desks
+            .Where(d => d.TotalMoney >= 1 || (!d.autoPay && d.ListCustomerWaitPay.Count > 0))
+            .Select(d => new Errand(Kind.Desk, d)));
+#else
+        return null;
+#endif
     }
 
     private static float Fill(StallController stall) =>
@@ -158,6 +194,14 @@ public sealed class GreedyBot : IBot
                 return stack == null || sight.Carried(stall.idProduct) == 0 || stall.currentProduct >= stall.listObjectOnStall.Length;
             case Kind.Trash:
                 return stack == null || stack.ListProductCurrent.Count == 0;
+#if MINIMART
+            case Kind.Desk:
+                var desk = (CashierController)errand.target;
+                return desk.TotalMoney < 1 && (desk.autoPay || desk.ListCustomerWaitPay.Count == 0);
+            case Kind.Unlock:
+                var zone = (UnlockItem)errand.target;
+                return !Sight.Open(zone) || sight.balance < 1;
+#endif
             default:
                 return false;
         }
@@ -262,6 +306,15 @@ public sealed class GreedyBot : IBot
             case StallController s:
                 hash.Add(s.currentProduct);
                 break;
+#if MINIMART
+            case CashierController d:
+                hash.Add(d.TotalMoney);
+                hash.Add(d.ListCustomerWaitPay.Count);
+                break;
+            case UnlockItem z:
+                hash.Add(z.price);
+                break;
+#endif
         }
         return hash.ToHashCode();
     }
@@ -280,6 +333,8 @@ public sealed class GreedyBot : IBot
         Load,
         Stock,
         Trash,
+        Desk,
+        Unlock,
     }
 
     private sealed class Errand(Kind kind, Component target)
