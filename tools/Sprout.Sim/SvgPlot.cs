@@ -28,7 +28,7 @@ public static class SvgPlot
         var runs = report.runs;
         var endSeconds = Math.Max(1, runs.Count == 0 ? report.minutes * 60 : runs.Max(r => r.gameSeconds));
         var xMax = NiceCeiling(endSeconds / 60);
-        var moneyMax = NiceCeiling(Math.Max(1, runs.SelectMany(r => r.balance).Select(b => b.money).DefaultIfEmpty(0).Max()));
+        var moneyMax = NiceCeiling(Math.Max(1, 1.05 * runs.SelectMany(r => r.balance).Select(b => b.money).DefaultIfEmpty(0).Max()));
         var unlockMax = NiceCeiling(Math.Max(1, runs.Select(r => r.unlockCount).DefaultIfEmpty(0).Max()));
 
         var panelHeight = (Height - Top - PanelGap - Bottom) / 2;
