@@ -23,10 +23,12 @@ public sealed record DesktopOptions
           --frames N              quit after N frames
           --screenshot FILE       save the last frame as a PNG before quitting
           --dump-save             print every saved entry as JSON lines, sorted by key, and exit
-          --bench-primitives N    add N small shapes to the demo scene and run uncapped (renderer timing)
+          --bench-primitives N    add N small shapes to every scene and run uncapped (renderer timing)
           --help                  show this text
 
-        Keys: F11 fullscreen, F12 screenshot, F3 frame timings, Esc quit.
+        Mouse: the left button is the finger. WASD / arrow keys or a gamepad's left stick walk.
+        Keys: Esc back (closes the top popup), F11 fullscreen, F12 screenshot, F3 frame timings.
+        Close the window to quit.
         """;
 
     public string? DataDirectory { get; init; }
