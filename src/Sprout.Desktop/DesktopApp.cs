@@ -72,7 +72,7 @@ internal sealed class DesktopApp
         if (!Benchmarking) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, WindowTitle);
-        Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
+        Raylib.SetWindowMinSize(DesktopOptions.MinShortSide, DesktopOptions.MinShortSide);
         // Esc is the game's back key, not raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
 

@@ -188,8 +188,8 @@ public sealed class SpriteDrawer(TextRenderer text)
         Raylib.DrawRectangleRounded(under, 0.4f, 8, Shade(color, 0.62f));
         Raylib.DrawRectangleRounded(box.Rect, 0.4f, 8, color);
         // A soft shine across the upper half.
-        var shine = new Rectangle(box.TopLeft.X + box.Size.X * 0.06f, box.TopLeft.Y + box.Size.Y * 0.08f, box.Size.X * 0.88f, box.Size.Y * 0.34f);
-        Raylib.DrawRectangleRounded(shine, 0.6f, 8, new RlColor(255, 255, 255, color.A * 40 / 255));
+        var shine = new Rectangle(box.TopLeft.X + box.Size.X * 0.05f, box.TopLeft.Y + box.Size.Y * 0.07f, box.Size.X * 0.9f, box.Size.Y * 0.24f);
+        Raylib.DrawRectangleRounded(shine, 1f, 8, new RlColor(255, 255, 255, color.A * 28 / 255));
     }
 
     private static void DrawCoin(in WindowBox box, RlColor tint)

@@ -110,7 +110,10 @@ public sealed unsafe class TextRenderer : IDisposable
     {
         var index = SizeIndexFor(pixelSize);
         if (fonts[index] is { } loaded) return loaded;
+        // Stacked Vietnamese marks rise above the em box; raylib warns about each such glyph, and that is expected.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var font = Raylib.LoadFontEx(fontPath, Sizes[index], codepoints, codepoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         fonts[index] = font;
         return font;
