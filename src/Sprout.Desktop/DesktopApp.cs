@@ -218,5 +218,5 @@ internal sealed class DesktopApp
 
     private void PrintSummary() =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frames {stats.Frames}, mean fps {stats.MeanFps:0.0}, first frame {stats.StartupMs:0} ms after start, shapes {renderer.PrimitivesDrawn}, screen items {screen.ItemsDrawn}, resident {residentMegabytes:0.0} MB"));
+            $"frames {stats.Frames}, mean fps {stats.MeanFps:0.0}, first frame {stats.StartupMs:0} ms after start, shapes {renderer.PrimitivesDrawn}, screen items {screen.ItemsDrawn}, resident {residentMegabytes:0.0} MB, allocated {stats.AllocatedBytesPerFrame:0} B/frame after warm-up"));
 }
