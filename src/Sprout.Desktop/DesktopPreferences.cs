@@ -5,7 +5,7 @@ using Sprout.Engine.Storage;
 namespace Sprout.Desktop;
 
 /// <summary>The save of a data directory: the SQLite store in its <c>prefs.db</c>.</summary>
-internal static class DesktopPreferences
+public static class DesktopPreferences
 {
     public static IPreferenceStore Open(string dataDirectory) => new SqlitePreferenceStore(dataDirectory);
 

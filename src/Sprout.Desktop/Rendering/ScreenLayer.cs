@@ -38,6 +38,7 @@ public sealed class ScreenLayer : IUIVisitor
     public void Draw(World world, in Matrix4x4 view, in Matrix4x4 projection)
     {
         space = WindowSpace.Current();
+        text.PixelScale = space.PixelsPerUnit.Y;
         ItemsDrawn = 0;
         var registry = CanvasRegistry.Of(world);
         DrawWorldPanels(registry, view, projection);

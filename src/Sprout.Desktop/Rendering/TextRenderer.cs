@@ -20,6 +20,9 @@ public sealed unsafe class TextRenderer : IDisposable
 
     private readonly ConditionalWeakTable<string, byte[]> utf8 = new();
 
+    /// <summary>Framebuffer pixels per window unit (above 1 on HiDPI): text is rasterised for the pixels it covers.</summary>
+    public float PixelScale { get; set; } = 1f;
+
     private readonly string fontPath;
     private readonly int[] codepoints = BuildCodepoints();
     private readonly Font?[] fonts = new Font?[Sizes.Length];
@@ -108,7 +111,7 @@ public sealed unsafe class TextRenderer : IDisposable
 
     private Font FontFor(float pixelSize)
     {
-        var index = SizeIndexFor(pixelSize);
+        var index = SizeIndexFor(pixelSize * PixelScale);
         if (fonts[index] is { } loaded) return loaded;
         // Stacked Vietnamese marks rise above the em box; raylib warns about each such glyph, and that is expected.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
