@@ -9,7 +9,7 @@ namespace Sprout.Content;
 /// <summary>Reads the JSON tables shipped inside this assembly. A field the reader does not know is an error.</summary>
 public static class ContentTables
 {
-    private static readonly JsonSerializerOptions Options = new()
+    internal static readonly JsonSerializerOptions Options = new()
     {
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -86,7 +86,7 @@ public static class ContentTables
         return model;
     }
 
-    private static T Read<T>(string fileName)
+    internal static T Read<T>(string fileName)
     {
         var resource = "Sprout.Content.Data." + fileName;
         using var stream = typeof(ContentTables).Assembly.GetManifestResourceStream(resource)

@@ -1,0 +1,215 @@
+using Sprout.Engine;
+using Sprout.Engine.UI;
+
+namespace Sprout.Game.Tests.UI;
+
+public sealed class UIControllerTests
+{
+    // ---- money counter ---------------------------------------------------------------------------
+
+    public static TheoryData<int, int, bool, string?, string> MoneyCases => new()
+    {
+        // start, end, animated, text right after the call (null: not yet changed), text once settled
+        { 100, 250, true, null, "250" },
+        { 0, 9999, true, null, "9999" },
+        { 20000, 9999, true, null, "9999" },
+        { 9990, 10010, true, "10K", "10K" },
+        { 500, 1500, false, "1,5K", "1,5K" },
+        { 5, 300, false, "300", "300" },
+        { 300, 0, false, "0", "0" },
+        { 1000, 123456789, true, "123M", "123M" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MoneyCases))]
+    public void Money_change_counts_up_below_ten_thousand_and_otherwise_shows_the_short_text_at_once(
+        int start, int end, bool anim, string? atOnce, string settled)
+    {
+        using var map = new HudWorld();
+        map.Seconds(1f);
+        var before = map.moneyText;
+
+        map.hud.uIController.ChangeUiMoney(start, end, anim);
+
+        Assert.Equal(atOnce ?? before, map.moneyText);
+        var seen = new List<string>();
+        for (var i = 0; i < 40; i++)
+        {
+            map.Step();
+            seen.Add(map.moneyText);
+        }
+        Assert.Equal(settled, map.moneyText);
+        if (atOnce == null)
+        {
+            // Counted: every step shows a plain integer between the two totals, moving one way only.
+            var numbers = seen.Select(int.Parse).ToList();
+            Assert.All(numbers, n => Assert.InRange(n, Math.Min(start, end), Math.Max(start, end)));
+            Assert.True(start < end ? numbers.SequenceEqual(numbers.Order()) : numbers.SequenceEqual(numbers.OrderDescending()));
+            Assert.True(numbers.Distinct().Count() > 2, "the counter jumped instead of counting");
+        }
+        else
+        {
+            Assert.All(seen, s => Assert.Equal(settled, s));
+        }
+    }
+
+    [Fact]
+    public void A_total_shown_at_once_is_not_overwritten_by_a_count_still_running()
+    {
+        using var map = new HudWorld();
+        map.Seconds(1f);
+        var hud = map.hud.uIController;
+
+        hud.ChangeUiMoney(100, 250, true);
+        map.Seconds(0.1f);
+        hud.ChangeUiMoney(250, 20000, false);
+        map.Seconds(1f);
+
+        Assert.Equal("20K", map.moneyText);
+    }
+
+    [Theory]
+    [InlineData(1234, "1234")]
+    [InlineData(25000, "25K")]
+    public void The_balance_shown_from_the_game_managers_creation_reaches_the_counter_before_the_HUD_woke(double money, string shown)
+    {
+        using var map = new HudWorld(money);
+        map.Seconds(0.6f);
+        Assert.Equal(shown, map.moneyText);
+    }
+
+    // ---- water button ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Steps: "show X" (ShowWater(true) with an action logging X), "hide X" (ShowWater(false)), "tap" (press the
+    /// button as a player; nothing happens while it is hidden).
+    /// </summary>
+    [Theory]
+    [InlineData("show A|tap", "A", false)]
+    [InlineData("show A", "", true)]
+    [InlineData("show A|show B|tap", "A B", false)]
+    [InlineData("show A|tap|show B|tap", "A A B", false)]
+    [InlineData("show A|tap|tap", "A", false)]
+    [InlineData("hide C", "C", false)]
+    [InlineData("show A|hide C", "C", false)]
+    [InlineData("show A|hide C|tap", "C", false)]
+    [InlineData("show A|hide C|show B|tap", "C A B", false)]
+    public void Water_button_runs_every_handler_added_so_far_and_hides(string script, string ran, bool visibleAtEnd)
+    {
+        using var map = new HudWorld();
+        map.Step();
+        var log = new List<string>();
+        var hud = map.hud.uIController;
+
+        foreach (var step in script.Split('|'))
+        {
+            var parts = step.Split(' ');
+            switch (parts[0])
+            {
+                case "show": hud.ShowWater(true, () => log.Add(parts[1])); break;
+                case "hide": hud.ShowWater(false, () => log.Add(parts[1])); break;
+                case "tap": map.Tap(map.hud.btnWater); break;
+            }
+        }
+
+        Assert.Equal(ran, string.Join(' ', log));
+        Assert.Equal(visibleAtEnd, map.hud.btnWater.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Water_button_starts_hidden()
+    {
+        using var map = new HudWorld();
+        map.Step();
+        Assert.False(map.hud.btnWater.gameObject.activeInHierarchy);
+    }
+
+    // ---- scene switch ------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(new[] { GameState.Map1 }, GameState.MiniGame, 2)]
+    [InlineData(new[] { GameState.Map2 }, GameState.MiniGame, 2)]
+    [InlineData(new[] { GameState.Map2 }, GameState.Map1, 1)]
+    [InlineData(new[] { GameState.Map1 }, GameState.Map2, 3)]
+    [InlineData(new[] { GameState.LoadMain }, GameState.Map1, 0)]
+    [InlineData(new[] { GameState.MiniGame }, GameState.Map1, 0)]
+    public void HUD_loads_the_next_scene_on_a_state_change(GameState[] before, GameState change, int loaded)
+    {
+        using var map = new HudWorld();
+        Before(map, before);
+
+        Change(change);
+        map.Step();
+
+        Assert.Equal(loaded == 0 ? [] : new[] { loaded }, map.loads);
+    }
+
+    [Fact]
+    public void A_disabled_HUD_no_longer_switches_scenes()
+    {
+        using var map = new HudWorld();
+        Change(GameState.Map1);
+        map.Step();
+        map.hud.uIController.enabled = false;
+
+        Change(GameState.Map2);
+        map.Step();
+
+        Assert.Empty(map.loads);
+    }
+
+    [Theory]
+    [InlineData(GameState.Map1, GameState.Map2, 3)]
+    [InlineData(GameState.Map2, GameState.Map1, 1)]
+    [InlineData(GameState.MiniGame, GameState.MiniGame, 0)]
+    public void Map_button_swaps_the_two_maps(GameState current, GameState after, int loaded)
+    {
+        using var map = new HudWorld();
+        Before(map, [current]);
+
+        map.hud.uIController.OnChangeMap();
+        map.Step();
+
+        Assert.Equal(after, GameStateManager.CurrentState);
+        Assert.Equal(loaded == 0 ? [] : new[] { loaded }, map.loads);
+    }
+
+    [Theory]
+    [InlineData(0, 0, false, false)]
+    [InlineData(1, 1, true, true)]
+    [InlineData(3, 2, true, false)]
+    public void HUD_start_shows_the_map_and_lucky_spin_buttons_from_the_save(int totalMap, int luckySpin, bool changeMap, bool spin)
+    {
+        using var world = TestWorlds.Make();
+        PlayerPrefSave.TotalMap = totalMap;
+        PlayerPrefSave.LuckySpin = luckySpin;
+        var hud = Sprout.Content.HudPrefab.Build().uIController;
+        hud.btnChangeMap = new GameObject("BtnChangeMap");
+        hud.btnLuckySpin = new GameObject("BtnLuckySpin");
+
+        world.Step(1f / 60f);
+
+        Assert.Equal(changeMap, hud.btnChangeMap.activeSelf);
+        Assert.Equal(spin, hud.btnLuckySpin.activeSelf);
+    }
+
+    /// <summary>Brings the state holder to where the case starts, without the HUD hearing it.</summary>
+    private static void Before(HudWorld map, GameState[] states)
+    {
+        map.hud.uIController.enabled = false;
+        foreach (var state in states) Change(state);
+        map.hud.uIController.enabled = true;
+        map.Step();
+    }
+
+    private static void Change(GameState state)
+    {
+        switch (state)
+        {
+            case GameState.LoadMain: GameStateManager.LoadMain(); break;
+            case GameState.Map1: GameStateManager.Map1(); break;
+            case GameState.Map2: GameStateManager.Map2(); break;
+            case GameState.MiniGame: GameStateManager.MiniGame(); break;
+        }
+    }
+}
