@@ -25,6 +25,10 @@ public class SpriteTableTests
     [InlineData("ui/ring", SpriteShape.Ring)]
     [InlineData("ui/ring_timer", SpriteShape.Ring)]
     [InlineData("icon/star", SpriteShape.Rectangle)]
+    [InlineData("icon/sprout", SpriteShape.Sprout)]
+    [InlineData("ui/bar-back", SpriteShape.Rounded)]
+    [InlineData("ui/bar-fill", SpriteShape.Rounded)]
+    [InlineData("ui/badge", SpriteShape.Rounded)]
     public void Each_sprite_id_picks_its_drawing(string? sprite, SpriteShape shape) => Assert.Equal(shape, SpriteDrawer.ShapeOf(sprite));
 
     [Theory]

@@ -28,6 +28,9 @@ public enum SpriteShape
 
     /// <summary>A ring; filled radially it is a progress ring over a faint track.</summary>
     Ring,
+
+    /// <summary>A seedling: a stem and two leaves.</summary>
+    Sprout,
 }
 
 /// <summary>One row of the sprite table: ids that start with (or contain) <see cref="Pattern"/> draw as <see cref="Shape"/>.</summary>
@@ -72,10 +75,13 @@ public sealed class SpriteDrawer(TextRenderer text)
         new("icon/coin", false, SpriteShape.Coin),
         new("product/", false, SpriteShape.ProductDisc),
         new("button/water", false, SpriteShape.WaterDrop),
+        new("icon/sprout", false, SpriteShape.Sprout),
         new("ui/ring", false, SpriteShape.Ring),
         new("ui/button", false, SpriteShape.Button),
         new("panel", false, SpriteShape.Rounded),
         new("ui/panel", false, SpriteShape.Rounded),
+        new("ui/bar", false, SpriteShape.Rounded),
+        new("ui/badge", false, SpriteShape.Rounded),
         new("circle", true, SpriteShape.Circle),
         new("knob", true, SpriteShape.Circle),
         new("joystick", true, SpriteShape.Circle),
@@ -86,6 +92,8 @@ public sealed class SpriteDrawer(TextRenderer text)
     private static readonly RlColor GoldRim = new(196, 128, 12, 255);
     private static readonly RlColor GoldLight = new(255, 224, 110, 255);
     private static readonly RlColor Water = new(56, 160, 240, 255);
+    private static readonly RlColor Leaf = new(88, 170, 60, 255);
+    private static readonly RlColor LeafLight = new(132, 204, 82, 255);
 
     private static readonly Dictionary<string, RlColor> ProductColours = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -157,6 +165,9 @@ public sealed class SpriteDrawer(TextRenderer text)
                 break;
             case SpriteShape.Ring:
                 DrawRing(box, color, radial ? start : 0f, radial ? end : 360f, radial);
+                break;
+            case SpriteShape.Sprout:
+                DrawSprout(box, color);
                 break;
             default:
                 DrawRectangle(box, color);
@@ -231,6 +242,20 @@ public sealed class SpriteDrawer(TextRenderer text)
         Raylib.DrawTriangle(tip, left, right, colour);
         Raylib.DrawCircleV(bulb, bulbRadius, colour);
         Raylib.DrawCircleV(bulb + new Vector2(-bulbRadius * 0.38f, -bulbRadius * 0.2f), bulbRadius * 0.2f, new RlColor(255, 255, 255, tint.A * 150 / 255));
+    }
+
+    private static void DrawSprout(in WindowBox box, RlColor tint)
+    {
+        var c = box.Center;
+        var r = box.Radius;
+        var stem = Tint(Leaf, tint);
+        Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.07f, c.Y - r * 0.2f, r * 0.14f, r * 1.05f), stem);
+        // Each leaf is two overlapping discs, the left one low and the right one higher.
+        Raylib.DrawCircleV(c + new Vector2(-r * 0.42f, -r * 0.12f), r * 0.36f, Tint(Leaf, tint));
+        Raylib.DrawCircleV(c + new Vector2(-r * 0.22f, -r * 0.22f), r * 0.3f, Tint(Leaf, tint));
+        Raylib.DrawCircleV(c + new Vector2(r * 0.42f, -r * 0.42f), r * 0.4f, Tint(LeafLight, tint));
+        Raylib.DrawCircleV(c + new Vector2(r * 0.2f, -r * 0.3f), r * 0.32f, Tint(LeafLight, tint));
+        Raylib.DrawCircleV(c + new Vector2(0f, r * 0.85f), r * 0.12f, Tint(new RlColor(121, 85, 52, 255), tint));
     }
 
     private static void DrawRing(in WindowBox box, RlColor color, float start, float end, bool withTrack)
