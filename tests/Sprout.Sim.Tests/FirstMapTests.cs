@@ -1,4 +1,4 @@
-#if MINIMART
+#if UNLOCKS
 namespace Sprout.Sim.Tests;
 
 /// <summary>The bots on the game's own scenes, from the loading screen and a fresh save.</summary>

@@ -20,11 +20,11 @@ public sealed class Recorder
     private double spent;
     private double nextSampleAt;
     private int sightVersion = -1;
-#if MINIMART
+#if UNLOCKS
     private readonly Dictionary<string, double> zonePrices = new(StringComparer.Ordinal);
     private readonly HashSet<string> boughtZones = new(StringComparer.Ordinal);
-    private readonly Dictionary<CustomerController, StatusCustomer> customerStates = new();
 #endif
+    private readonly Dictionary<CustomerController, StatusCustomer> customerStates = new();
 
     public int customersServed { get; private set; }
 
@@ -58,13 +58,13 @@ public sealed class Recorder
             ForgetGone();
         }
         WatchCrates(sight);
-#if MINIMART
+#if UNLOCKS
         WatchZones(sight, seconds);
-        WatchCustomers(sight);
 #endif
+        WatchCustomers(sight);
     }
 
-#if MINIMART
+#if UNLOCKS
     /// <summary>
     /// A zone's "bought" entry appearing is an unlock. Its price is the one on its label when first seen, before
     /// anything was paid into it; zones bought before the run began are not counted.
@@ -85,6 +85,7 @@ public sealed class Recorder
             unlocks.Add(new UnlockRecord(name, Math.Round(seconds, 6), zonePrices[name]));
         }
     }
+#endif
 
     /// <summary>A customer going home after paying was served; one going home from a stall gave up, angry.</summary>
     private void WatchCustomers(Sight sight)
@@ -100,7 +101,6 @@ public sealed class Recorder
             customerStates[customer] = state;
         }
     }
-#endif
 
     /// <summary>A crate rising counts its product as made; a crate seen for the first time only sets the start.</summary>
     private void WatchCrates(Sight sight)
@@ -120,9 +120,7 @@ public sealed class Recorder
     private void ForgetGone()
     {
         foreach (var crate in crateCounts.Keys.Where(c => c.isDestroyed).ToList()) crateCounts.Remove(crate);
-#if MINIMART
         foreach (var customer in customerStates.Keys.Where(c => c.isDestroyed).ToList()) customerStates.Remove(customer);
-#endif
     }
 
     public RunReport Finish(int seed, string bot, bool fresh, double gameSeconds, int stuck, CountingLogSink log, SpeedFigures? speed)

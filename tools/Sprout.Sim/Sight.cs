@@ -24,15 +24,15 @@ public sealed class Sight
     public readonly List<StorageField> storages = new();
     public readonly List<StallController> stalls = new();
     public readonly List<RecyleController> bins = new();
-#if MINIMART
     public readonly List<CashierController> desks = new();
+#if UNLOCKS
 
     /// <summary>Every unlock zone of the map, those not yet reachable (inactive) too.</summary>
     public readonly List<UnlockItem> zones = new();
+#endif
 
     /// <summary>Every customer, those resting in the pool too.</summary>
     public readonly List<CustomerController> customers = new();
-#endif
 
     public GameManager? manager { get; private set; }
 
@@ -67,24 +67,22 @@ public sealed class Sight
         storages.Clear();
         stalls.Clear();
         bins.Clear();
-#if MINIMART
         desks.Clear();
-        zones.Clear();
         customers.Clear();
+#if UNLOCKS
+        zones.Clear();
 #endif
         manager = null;
         foreach (var component in world.FindObjectsOfType<Component>(includeInactive: true))
         {
-#if MINIMART
+#if UNLOCKS
             if (component is UnlockItem z) zones.Add(z);
-            if (component is CustomerController c) customers.Add(c);
 #endif
+            if (component is CustomerController c) customers.Add(c);
             if (!component.gameObject.activeInHierarchy) continue;
             switch (component)
             {
-#if MINIMART
                 case CashierController d: desks.Add(d); break;
-#endif
                 case FieldController f: fields.Add(f); break;
                 case StorageField s: storages.Add(s); break;
                 case StallController s: stalls.Add(s); break;
@@ -150,7 +148,7 @@ public sealed class Sight
         return room;
     }
 
-#if MINIMART
+#if UNLOCKS
     /// <summary>The zone's saved "bought" entry is there.</summary>
     public static bool Bought(UnlockItem zone) => PlayerPrefs.HasKey("UnlockItem" + zone.gameObject.name);
 

@@ -100,8 +100,8 @@ public sealed class GreedyBot : IBot
         var stack = sight.stack;
         var carried = stack?.ListProductCurrent.Count ?? 0;
         var room = stack == null ? 0 : stack.MaxProduct - carried;
-#if MINIMART
         var balance = sight.balance;
+#if UNLOCKS
         var open = sight.zones.Where(Sight.Open).ToList();
 
         // Buy: the cheapest zone the balance covers.
@@ -113,20 +113,22 @@ public sealed class GreedyBot : IBot
             .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
             .FirstOrDefault();
         if (buy != null) return buy;
+        var cheapest = open.Count > 0 ? open.Min(z => z.price) : double.PositiveInfinity;
+#else
+        var cheapest = double.PositiveInfinity;
+#endif
 
         // Serve: a customer waits at the till of a desk nobody serves.
         var serve = Nearest(sight.desks
-            .Where(d => !d.autoPay && d.ListCustomerWaitPay.Count > 0 && d.ListCustomerWaitPay[0].statusCustomer == StatusCustomer.Pay)
+            .Where(d => !d.autoPay && d.ListCustomerWait.Count > 0 && d.ListCustomerWait[0].statusCustomer == StatusCustomer.Pay)
             .Select(d => new Errand(Kind.Desk, d)));
         if (serve != null) return serve;
 
         // Collect: when the pile would buy the next zone, or is worth the walk.
-        var cheapest = open.Count > 0 ? open.Min(z => z.price) : double.PositiveInfinity;
         var collect = Nearest(sight.desks
             .Where(d => d.TotalMoney >= 1 && (d.TotalMoney + balance >= cheapest || d.TotalMoney >= CollectPile))
             .Select(d => new Errand(Kind.Desk, d)));
         if (collect != null) return collect;
-#endif
 
         // Goods: load at a crate whose product the stalls still want beyond what is carried.
         if (room > 0)
@@ -162,14 +164,11 @@ public sealed class GreedyBot : IBot
             .Where(f => f.isActiveAndEnabled && f.currentStatus == StatusField.free)
             .Select(f => new Errand(Kind.Sow, f)));
         if (sow != null) return sow;
-#if MINIMART
+
         // Nothing else to do: pick up any money, or wait at a desk customers are walking to.
         return Nearest(sight.desks
-            .Where(d => d.TotalMoney >= 1 || (!d.autoPay && d.ListCustomerWaitPay.Count > 0))
+            .Where(d => d.TotalMoney >= 1 || (!d.autoPay && d.ListCustomerWait.Count > 0))
             .Select(d => new Errand(Kind.Desk, d)));
-#else
-        return null;
-#endif
     }
 
     private static float Fill(StallController stall) =>
@@ -194,10 +193,10 @@ public sealed class GreedyBot : IBot
                 return stack == null || sight.Carried(stall.idProduct) == 0 || stall.currentProduct >= stall.listObjectOnStall.Length;
             case Kind.Trash:
                 return stack == null || stack.ListProductCurrent.Count == 0;
-#if MINIMART
             case Kind.Desk:
                 var desk = (CashierController)errand.target;
-                return desk.TotalMoney < 1 && (desk.autoPay || desk.ListCustomerWaitPay.Count == 0);
+                return desk.TotalMoney < 1 && (desk.autoPay || desk.ListCustomerWait.Count == 0);
+#if UNLOCKS
             case Kind.Unlock:
                 var zone = (UnlockItem)errand.target;
                 return !Sight.Open(zone) || sight.balance < 1;
@@ -306,11 +305,11 @@ public sealed class GreedyBot : IBot
             case StallController s:
                 hash.Add(s.currentProduct);
                 break;
-#if MINIMART
             case CashierController d:
                 hash.Add(d.TotalMoney);
-                hash.Add(d.ListCustomerWaitPay.Count);
+                hash.Add(d.ListCustomerWait.Count);
                 break;
+#if UNLOCKS
             case UnlockItem z:
                 hash.Add(z.price);
                 break;
