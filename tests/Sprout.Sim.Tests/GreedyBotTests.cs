@@ -94,3 +94,28 @@ public class GreedyBotTests
         Assert.All(report.balance, b => Assert.Equal(PlayerPrefSave.DefaultMoney, b.money));
     }
 }
+
+/// <summary>The greedy bot with a minimart on the practice farm: customers come for the corn and pay at the desk.</summary>
+public class PracticeMinimartTests
+{
+    [Fact]
+    public void Greedy_serves_customers_and_collects_their_money()
+    {
+        var report = SimRun.Run(new PracticeFarm { minimart = true }.Settings("greedy", minutes: 4));
+
+        Assert.Equal(0, report.errorsLogged);
+        Assert.True(report.customersServed > 0, $"served {report.customersServed}");
+        Assert.True(report.moneyEarned > 0, $"earned {report.moneyEarned}");
+        Assert.Equal(report.startBalance + report.moneyEarned - report.moneySpent, report.finalBalance, 6);
+    }
+
+    [Fact]
+    public void Idle_lets_customers_give_up_and_earns_nothing()
+    {
+        var report = SimRun.Run(new PracticeFarm { minimart = true }.Settings("idle", minutes: 3));
+
+        Assert.Equal(0, report.moneyEarned);
+        Assert.Equal(0, report.customersServed);
+        Assert.True(report.customersAngry > 0, $"angry {report.customersAngry}");
+    }
+}

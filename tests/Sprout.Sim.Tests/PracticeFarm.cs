@@ -2,6 +2,7 @@ using Sprout.Engine;
 using Sprout.Engine.Animation;
 using Sprout.Engine.Navigation;
 using Sprout.Engine.Physics;
+using Sprout.Engine.Rendering;
 using Sprout.Engine.UI;
 using Sprout.Game;
 
@@ -31,6 +32,12 @@ public sealed class PracticeFarm
     public bool walledStall { get; init; }
 
     public float growSeconds { get; init; } = 5f;
+
+    /// <summary>A cash desk and customers who come for the corn, one every few seconds, at most three at once.</summary>
+    public bool minimart { get; init; }
+
+    public static readonly Vector3 DeskAt = new(12, 0, -2);
+    public static readonly Vector3 SpawnAt = new(16, 0, 16);
 
     public void Register(World world) => world.Scenes.Register(SceneIndex, "Practice farm", _ => Build(world));
 
@@ -71,6 +78,7 @@ public sealed class PracticeFarm
             bin.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(2, 2, 2) });
             bin.AddComponent(new RecyleController { posWait = bin.transform });
 
+            if (minimart) Minimart();
             if (wall) Wall(new Vector3(0, 1, 3), new Vector3(30, 2, 1));
             if (walledStall)
             {
@@ -83,6 +91,73 @@ public sealed class PracticeFarm
         }
         NavGrid.Get(world).Bake(new NavArea(-20, -20, 20, 20));
     }
+
+    private static void Minimart()
+    {
+        var desk = new GameObject("Cashier");
+        desk.transform.position = DeskAt;
+        desk.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(3, 2, 3) });
+        var places = new Transform[3];
+        for (var i = 0; i < places.Length; i++)
+        {
+            places[i] = new GameObject($"Queue{i}", desk.transform).transform;
+            places[i].localPosition = new Vector3(3f + 2.5f * i, 0, 0);
+        }
+        var pile = new GameObject("Pile", desk.transform).transform;
+        desk.AddComponent(new CashierController { ListPosWait = places, posMoney = [pile], posStaff = desk.transform });
+
+        var fx = new Prefab?[7];
+        for (var id = 0; id < fx.Length; id++)
+        {
+            var fxName = "fx" + id;
+            fx[id] = new Prefab(fxName, () => new GameObject(fxName));
+        }
+        new GameObject("Effects").AddComponent(new EffectManager { listFx = fx });
+
+        var spawn = new GameObject("Spawn").transform;
+        spawn.position = SpawnAt;
+        new GameObject("CustomerManager").AddComponent(new CustomerManager
+        {
+            posSpawn = [spawn],
+            _customer = Customer(),
+            MaxCustomer = 3,
+            time1 = 3,
+            time2 = 6,
+        });
+    }
+
+    private static Prefab Customer() => new("Customer", () =>
+    {
+        var root = new GameObject("Customer") { tag = "Customer" };
+        var agent = root.AddComponent(new NavMeshAgent { speed = 3.5f, radius = 0.4f });
+        var anim = root.AddComponent<Animator>();
+        var visual = root.AddComponent(new Visual())
+            .Add(PrimitiveShape.Capsule, new Vector3(0, 1, 0), new Vector3(0.5f, 1, 0.4f), Color.Gray)
+            .Add(PrimitiveShape.Box, new Vector3(0, 0.4f, 0), new Vector3(0.4f, 0.8f, 0.3f), Color.Gray);
+        var slots = new Transform[12];
+        for (var i = 0; i < slots.Length; i++) slots[i] = new GameObject($"Item{i}", root.transform).transform;
+        var bubble = new GameObject("Bubble", root.transform).transform;
+        var ui = new GameObject[3];
+        for (var i = 0; i < ui.Length; i++)
+        {
+            ui[i] = new GameObject($"Line{i}", bubble);
+            new GameObject("Icon", ui[i].transform).AddComponent<Image>();
+            new GameObject("Count", ui[i].transform).AddComponent<Text>();
+        }
+        var emoji = new GameObject("Emoji", root.transform).transform;
+        root.AddComponent(new CustomerController
+        {
+            Mat_Random = [Color.Red, Color.Blue],
+            meshChar = visual,
+            anim = anim,
+            agent = agent,
+            arrayPosItem = slots,
+            listItemUI = ui,
+            posEmoji = emoji,
+            uiProduct = bubble,
+        });
+        return root;
+    });
 
     private static void Wall(Vector3 at, Vector3 size)
     {
@@ -158,13 +233,16 @@ public sealed class PracticeFarm
         var models = new GameObject[slots];
         for (var i = 0; i < slots; i++) models[i] = new GameObject($"Model{i}", root.transform);
         var wait = new GameObject("Wait", root.transform).transform;
+        wait.localPosition = new Vector3(0, 0, 3);
+        var wait2 = new GameObject("Wait2", root.transform).transform;
+        wait2.localPosition = new Vector3(2, 0, 3);
         root.AddComponent(new StallController
         {
             typeStall = TypeStall.StallField,
             idProduct = product,
             posWait = wait,
             listObjectOnStall = models,
-            customerWait = [new CustomerBuyProduct { posWait = wait }],
+            customerWait = [new CustomerBuyProduct { posWait = wait }, new CustomerBuyProduct { posWait = wait2 }],
         });
     }
 }
