@@ -1,10 +1,9 @@
-#if UNLOCKS
 namespace Sprout.Sim.Tests;
 
 /// <summary>The bots on the game's own scenes, from the loading screen and a fresh save.</summary>
 public class FirstMapTests
 {
-    [Fact]
+    [Fact(Skip = "The first map is not registered with the game's scenes yet: only the loading screen plays.")]
     public void Greedy_earns_money_and_buys_an_unlock_in_five_minutes()
     {
         var report = SimRun.Run(new RunSettings { Seed = 3, Minutes = 5, Bot = "greedy" });
@@ -35,4 +34,3 @@ public class FirstMapTests
         Assert.Equal(0, report.customersServed);
     }
 }
-#endif

@@ -119,3 +119,34 @@ public class PracticeMinimartTests
         Assert.True(report.customersAngry > 0, $"angry {report.customersAngry}");
     }
 }
+
+/// <summary>The greedy bot and the unlock zones of the practice farm.</summary>
+public class PracticeZoneTests
+{
+    [Fact]
+    public void Greedy_buys_the_zone_it_can_pay_for_and_leaves_the_dear_one()
+    {
+        StallController? second = null;
+        var report = SimRun.Run(new PracticeFarm { zones = true }.Settings("greedy", minutes: 3, beforeFrame: (world, _) =>
+            second ??= world.FindObjectsOfType<StallController>(includeInactive: true).Single(s => s.transform.position == PracticeFarm.SecondStallAt)));
+
+        Assert.Equal(0, report.errorsLogged);
+        var unlock = Assert.Single(report.unlocks);
+        Assert.Equal(PracticeFarm.CheapZone, unlock.zone);
+        Assert.Equal(40, unlock.price);
+        Assert.Equal(unlock.seconds, report.firstUnlockSeconds);
+        Assert.Equal(40, report.moneySpent, 6);
+        Assert.Equal(report.startBalance - 40, report.finalBalance, 6);
+        // What the zone opened is worked too.
+        Assert.True(second!.gameObject.activeInHierarchy);
+        Assert.True(second.currentProduct > 0);
+    }
+
+    [Fact]
+    public void Idle_buys_nothing()
+    {
+        var report = SimRun.Run(new PracticeFarm { zones = true }.Settings("idle", minutes: 1));
+        Assert.Empty(report.unlocks);
+        Assert.Equal(0, report.moneySpent);
+    }
+}

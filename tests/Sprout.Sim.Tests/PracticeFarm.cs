@@ -36,6 +36,15 @@ public sealed class PracticeFarm
     /// <summary>A cash desk and customers who come for the corn, one every few seconds, at most three at once.</summary>
     public bool minimart { get; init; }
 
+    /// <summary>Two unlock zones: one of 40 opening a second corn stall, one nobody can pay for.</summary>
+    public bool zones { get; init; }
+
+    public const string CheapZone = "UnlockStall2";
+    public const string DearZone = "UnlockFarAway";
+    public static readonly Vector3 CheapZoneAt = new(4, 0, -12);
+    public static readonly Vector3 DearZoneAt = new(-12, 0, -12);
+    public static readonly Vector3 SecondStallAt = new(14, 0, 10);
+
     public static readonly Vector3 DeskAt = new(12, 0, -2);
     public static readonly Vector3 SpawnAt = new(16, 0, 16);
 
@@ -79,6 +88,12 @@ public sealed class PracticeFarm
             bin.AddComponent(new RecyleController { posWait = bin.transform });
 
             if (minimart) Minimart();
+            if (zones)
+            {
+                var stall2 = Stall(SecondStallAt, 6, Corn);
+                Zone(CheapZone, CheapZoneAt, 40, stall2.gameObject);
+                Zone(DearZone, DearZoneAt, 100_000, new GameObject("Nothing"));
+            }
             if (wall) Wall(new Vector3(0, 1, 3), new Vector3(30, 2, 1));
             if (walledStall)
             {
@@ -225,7 +240,18 @@ public sealed class PracticeFarm
         root.AddComponent(new FieldController { ListItemOnField = items, DataTimeGrow = growSeconds, storage = crate });
     }
 
-    private static void Stall(Vector3 at, int slots, int product)
+    private static void Zone(string zoneName, Vector3 at, float price, GameObject opens)
+    {
+        opens.SetActive(false);
+        var root = new GameObject(zoneName);
+        root.transform.position = at;
+        root.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(3, 2, 3) });
+        var objLock = new GameObject("Lock", root.transform);
+        var label = new GameObject("txtPrice", objLock.transform).AddComponent<Text>();
+        root.AddComponent(new UnlockItem { price = price, objLock = objLock, objUnlock = opens, txtPrice = label });
+    }
+
+    private static StallController Stall(Vector3 at, int slots, int product)
     {
         var root = new GameObject("Stall");
         root.transform.position = at;
@@ -236,7 +262,7 @@ public sealed class PracticeFarm
         wait.localPosition = new Vector3(0, 0, 3);
         var wait2 = new GameObject("Wait2", root.transform).transform;
         wait2.localPosition = new Vector3(2, 0, 3);
-        root.AddComponent(new StallController
+        return root.AddComponent(new StallController
         {
             typeStall = TypeStall.StallField,
             idProduct = product,

@@ -20,10 +20,8 @@ public sealed class Recorder
     private double spent;
     private double nextSampleAt;
     private int sightVersion = -1;
-#if UNLOCKS
     private readonly Dictionary<string, double> zonePrices = new(StringComparer.Ordinal);
     private readonly HashSet<string> boughtZones = new(StringComparer.Ordinal);
-#endif
     private readonly Dictionary<CustomerController, StatusCustomer> customerStates = new();
 
     public int customersServed { get; private set; }
@@ -58,13 +56,10 @@ public sealed class Recorder
             ForgetGone();
         }
         WatchCrates(sight);
-#if UNLOCKS
         WatchZones(sight, seconds);
-#endif
         WatchCustomers(sight);
     }
 
-#if UNLOCKS
     /// <summary>
     /// A zone's "bought" entry appearing is an unlock. Its price is the one on its label when first seen, before
     /// anything was paid into it; zones bought before the run began are not counted.
@@ -85,7 +80,6 @@ public sealed class Recorder
             unlocks.Add(new UnlockRecord(name, Math.Round(seconds, 6), zonePrices[name]));
         }
     }
-#endif
 
     /// <summary>A customer going home after paying was served; one going home from a stall gave up, angry.</summary>
     private void WatchCustomers(Sight sight)

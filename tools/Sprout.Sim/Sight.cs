@@ -1,5 +1,6 @@
 using Sprout.Engine;
 using Sprout.Engine.Physics;
+using Sprout.Engine.Storage;
 using Sprout.Game;
 
 namespace Sprout.Sim;
@@ -25,11 +26,9 @@ public sealed class Sight
     public readonly List<StallController> stalls = new();
     public readonly List<RecyleController> bins = new();
     public readonly List<CashierController> desks = new();
-#if UNLOCKS
 
     /// <summary>Every unlock zone of the map, those not yet reachable (inactive) too.</summary>
     public readonly List<UnlockItem> zones = new();
-#endif
 
     /// <summary>Every customer, those resting in the pool too.</summary>
     public readonly List<CustomerController> customers = new();
@@ -69,15 +68,11 @@ public sealed class Sight
         bins.Clear();
         desks.Clear();
         customers.Clear();
-#if UNLOCKS
         zones.Clear();
-#endif
         manager = null;
         foreach (var component in world.FindObjectsOfType<Component>(includeInactive: true))
         {
-#if UNLOCKS
             if (component is UnlockItem z) zones.Add(z);
-#endif
             if (component is CustomerController c) customers.Add(c);
             if (!component.gameObject.activeInHierarchy) continue;
             switch (component)
@@ -148,14 +143,12 @@ public sealed class Sight
         return room;
     }
 
-#if UNLOCKS
     /// <summary>The zone's saved "bought" entry is there.</summary>
     public static bool Bought(UnlockItem zone) => PlayerPrefs.HasKey("UnlockItem" + zone.gameObject.name);
 
     /// <summary>A zone the farmer can walk into and pay: on the map, not bought, its trigger on.</summary>
     public static bool Open(UnlockItem zone) =>
         zone.gameObject.activeInHierarchy && !Bought(zone) && zone.collider is { enabled: true };
-#endif
 
     public string ProductName(int idProduct)
     {

@@ -101,7 +101,6 @@ public sealed class GreedyBot : IBot
         var carried = stack?.ListProductCurrent.Count ?? 0;
         var room = stack == null ? 0 : stack.MaxProduct - carried;
         var balance = sight.balance;
-#if UNLOCKS
         var open = sight.zones.Where(Sight.Open).ToList();
 
         // Buy: the cheapest zone the balance covers.
@@ -114,9 +113,6 @@ public sealed class GreedyBot : IBot
             .FirstOrDefault();
         if (buy != null) return buy;
         var cheapest = open.Count > 0 ? open.Min(z => z.price) : double.PositiveInfinity;
-#else
-        var cheapest = double.PositiveInfinity;
-#endif
 
         // Serve: a customer waits at the till of a desk nobody serves.
         var serve = Nearest(sight.desks
@@ -196,11 +192,9 @@ public sealed class GreedyBot : IBot
             case Kind.Desk:
                 var desk = (CashierController)errand.target;
                 return desk.TotalMoney < 1 && (desk.autoPay || desk.ListCustomerWait.Count == 0);
-#if UNLOCKS
             case Kind.Unlock:
                 var zone = (UnlockItem)errand.target;
                 return !Sight.Open(zone) || sight.balance < 1;
-#endif
             default:
                 return false;
         }
@@ -309,11 +303,9 @@ public sealed class GreedyBot : IBot
                 hash.Add(d.TotalMoney);
                 hash.Add(d.ListCustomerWait.Count);
                 break;
-#if UNLOCKS
             case UnlockItem z:
                 hash.Add(z.price);
                 break;
-#endif
         }
         return hash.ToHashCode();
     }
