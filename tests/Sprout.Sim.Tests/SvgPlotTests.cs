@@ -51,21 +51,22 @@ public class SvgPlotTests
     }
 
     [Theory]
-    [InlineData(0.3, 0.5)]
+    [InlineData(0.3, 0.3)]
     [InlineData(1, 1)]
-    [InlineData(1.2, 2)]
-    [InlineData(2.2, 2.5)]
-    [InlineData(7, 10)]
+    [InlineData(1.2, 1.5)]
+    [InlineData(7, 8)]
     [InlineData(10, 10)]
-    [InlineData(60, 100)]
-    [InlineData(1234, 2000)]
+    [InlineData(60, 60)]
+    [InlineData(61, 80)]
+    [InlineData(1234, 1500)]
     [InlineData(0, 1)]
-    public void Axis_ends_are_round_numbers(double value, double nice) => Assert.Equal(nice, SvgPlot.NiceCeiling(value), 9);
+    public void Axes_end_on_a_whole_tick_at_or_past_the_data(double value, double end) => Assert.Equal(end, SvgPlot.AxisEnd(value), 9);
 
     [Fact]
     public void Ticks_run_from_zero_to_the_axis_end()
     {
         Assert.Equal([0, 2, 4, 6, 8, 10], SvgPlot.Ticks(10, integers: false));
+        Assert.Equal([0, 20, 40, 60], SvgPlot.Ticks(60, integers: false));
         Assert.Equal([0, 1, 2], SvgPlot.Ticks(2, integers: true));
         Assert.Equal([0, 0.5, 1, 1.5, 2, 2.5], SvgPlot.Ticks(2.5, integers: false));
     }

@@ -27,9 +27,9 @@ public static class SvgPlot
     {
         var runs = report.runs;
         var endSeconds = Math.Max(1, runs.Count == 0 ? report.minutes * 60 : runs.Max(r => r.gameSeconds));
-        var xMax = NiceCeiling(endSeconds / 60);
-        var moneyMax = NiceCeiling(Math.Max(1, 1.05 * runs.SelectMany(r => r.balance).Select(b => b.money).DefaultIfEmpty(0).Max()));
-        var unlockMax = NiceCeiling(Math.Max(1, runs.Select(r => r.unlockCount).DefaultIfEmpty(0).Max()));
+        var xMax = AxisEnd(endSeconds / 60);
+        var moneyMax = AxisEnd(Math.Max(1, 1.05 * runs.SelectMany(r => r.balance).Select(b => b.money).DefaultIfEmpty(0).Max()));
+        var unlockMax = Math.Max(1, runs.Select(r => r.unlockCount).DefaultIfEmpty(0).Max());
 
         var panelHeight = (Height - Top - PanelGap - Bottom) / 2;
         var plotWidth = Width - Left - Right;
@@ -78,20 +78,29 @@ public static class SvgPlot
         yield return (run.gameSeconds / 60, count);
     }
 
-    /// <summary>The smallest of 1, 2, 2.5, 5 × 10^k that is at least <paramref name="value"/>.</summary>
-    public static double NiceCeiling(double value)
+    /// <summary>The tick step of an axis from 0 to <paramref name="value"/>: 1, 2 or 5 × 10^k, about five ticks.</summary>
+    public static double TickStep(double value)
     {
         if (!(value > 0)) return 1;
-        var magnitude = Math.Pow(10, Math.Floor(Math.Log10(value)));
-        foreach (var m in new[] { 1, 2, 2.5, 5, 10 })
-            if (m * magnitude >= value * (1 - 1e-12)) return m * magnitude;
+        var rough = value / 5;
+        var magnitude = Math.Pow(10, Math.Floor(Math.Log10(rough)));
+        foreach (var m in new[] { 1, 2, 5, 10 })
+            if (m * magnitude >= rough * (1 - 1e-12)) return m * magnitude;
         return 10 * magnitude;
     }
 
-    /// <summary>Tick values from 0 to <paramref name="max"/> (a <see cref="NiceCeiling"/>): 4 to 10 of them.</summary>
+    /// <summary>The end of an axis that reaches <paramref name="value"/>: the next whole tick step.</summary>
+    public static double AxisEnd(double value)
+    {
+        if (!(value > 0)) return 1;
+        var step = TickStep(value);
+        return Math.Ceiling(value / step * (1 - 1e-12)) * step;
+    }
+
+    /// <summary>Tick values from 0 to the axis end <paramref name="max"/>.</summary>
     public static double[] Ticks(double max, bool integers)
     {
-        var step = max / 5;
+        var step = TickStep(max);
         if (integers) step = Math.Max(1, Math.Ceiling(step));
         var ticks = new List<double>();
         for (var i = 0; i * step <= max * (1 + 1e-9); i++) ticks.Add(i * step);
