@@ -43,6 +43,8 @@ public static partial class Prefabs
             }
         }
 
+        ProductMarker(root.transform, new Vector3(width * 0.5f, 0f, depth * 0.5f), product);
+
         var timer = Make.Object("Timer", root.transform, new Vector3(0f, 2.6f, depth * 0.5f));
         var canvas = Make.WorldCanvas("TimerCanvas", timer.transform, Vector3.Zero, new Vector2(110f, 110f));
         var ringBack = canvas.rectTransform.CreateChild("RingBack");
@@ -69,6 +71,18 @@ public static partial class Prefabs
             imgTime = imgTime,
             objTimer = timer,
         });
+    }
+
+    /// <summary>A short wooden post with the product's model on top: what a field grows or a pile holds, read at a glance.</summary>
+    private static void ProductMarker(Transform parent, Vector3 local, ItemProduct product)
+    {
+        var marker = Make.Object("ProductMarker", parent, local);
+        Make.Visual(marker)
+            .Add(PrimitiveShape.Box, new Vector3(0f, 0.45f, 0f), new Vector3(0.12f, 0.9f, 0.12f), Palette.WoodDark)
+            .Add(PrimitiveShape.Cylinder, new Vector3(0f, 0.92f, 0f), new Vector3(0.5f, 0.06f, 0.5f), Palette.Wood);
+        var model = product.obj.Instantiate(marker.transform);
+        model.transform.localPosition = new Vector3(0f, 0.95f, 0f);
+        model.transform.localScale = new Vector3(1.3f, 1.3f, 1.3f);
     }
 
     private static ItemOnField Plot(string name, Transform field, Vector3 local, ItemProduct product)
@@ -134,6 +148,8 @@ public static partial class Prefabs
             slot.SetActive(false);
             listItem[i] = slot;
         }
+
+        ProductMarker(root.transform, new Vector3(0f, 0f, palletZ * 0.5f + 0.15f), product);
 
         var posWait = Make.Point("PosWait", root.transform, waitSide ?? new Vector3(0f, 0f, -(palletZ * 0.5f + 0.7f)));
         var arrow = Make.Object("FullArrow", root.transform, new Vector3(0f, 2.3f, 0f));

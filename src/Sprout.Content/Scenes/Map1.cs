@@ -28,7 +28,8 @@ public static class Map1
     public const float StallRowZ = 17.3f;
 
     // The farm: fields west of the path, their crates east of it.
-    public const float CratesX = 3f;
+    public const float CratesX = 2.6f;
+    public const float FarmPathWidth = 1.6f;
 
     /// <summary>One crop field of the map: its product, plots, growth time and where it and its crates stand.</summary>
     public sealed record FieldPlan(string name, string product, int columns, int rows, float timeGrow, Vector3 field, Vector3 crates, int slots);
@@ -38,10 +39,10 @@ public static class Map1
     /// <summary>The fields, first the one a new player owns.</summary>
     public static readonly FieldPlan[] Fields =
     [
-        new("FieldCorn", "Corn", 2, 2, 8f, new Vector3(-3.0f, 0f, -1f), new Vector3(CratesX, 0f, -1f), 12),
-        new("FieldCarrot", "Carrot", 3, 2, 12f, new Vector3(-3.75f, 0f, -6f), new Vector3(CratesX, 0f, -6f), 12),
-        new("FieldTomato", "Tomato", 3, 3, 16f, new Vector3(-3.75f, 0f, -12f), new Vector3(CratesX, 0f, -12f), 18),
-        new("FieldCabbage", "Cabbage", 3, 3, 20f, new Vector3(-3.75f, 0f, -18.5f), new Vector3(CratesX, 0f, -18.5f), 18),
+        new("FieldCorn", "Corn", 2, 2, 8f, new Vector3(-2.7f, 0f, -1f), new Vector3(CratesX, 0f, -1f), 12),
+        new("FieldCarrot", "Carrot", 3, 2, 12f, new Vector3(-3.45f, 0f, -6f), new Vector3(CratesX, 0f, -6f), 12),
+        new("FieldTomato", "Tomato", 3, 3, 16f, new Vector3(-3.45f, 0f, -12f), new Vector3(CratesX, 0f, -12f), 18),
+        new("FieldCabbage", "Cabbage", 3, 3, 20f, new Vector3(-3.45f, 0f, -18.5f), new Vector3(CratesX, 0f, -18.5f), 18),
     ];
 
     /// <summary>The stalls, first the one a new player owns (next to the entrance).</summary>
@@ -90,10 +91,10 @@ public static class Map1
     {
         Prefabs.Ground(50f, 48f);
         Prefabs.Street("Street", -25f, 25f, StreetZ, StreetWidth);
-        Prefabs.PathStrip("FarmPath", new Vector3(0f, 0f, -21.5f), new Vector3(0f, 0f, StreetZ - StreetWidth * 0.5f), 2f);
+        Prefabs.PathStrip("FarmPath", new Vector3(0f, 0f, -21.5f), new Vector3(0f, 0f, StreetZ - StreetWidth * 0.5f), FarmPathWidth);
         Prefabs.PathStrip("ShopWalk", new Vector3(0f, 0f, StreetZ + StreetWidth * 0.5f), new Vector3(0f, 0f, ShopZMin), ShopDoor);
-        Prefabs.PathStrip("PenPath", new Vector3(1f, 0f, -8.75f), new Vector3(13f, 0f, -8.75f), 1.4f);
-        Prefabs.PathStrip("MachinePath", new Vector3(-6.5f, 0f, -8.75f), new Vector3(-1f, 0f, -8.75f), 1.4f);
+        Prefabs.PathStrip("PenPath", new Vector3(0.8f, 0f, -8.75f), new Vector3(13f, 0f, -8.75f), 1.4f);
+        Prefabs.PathStrip("MachinePath", new Vector3(-8f, 0f, -8.75f), new Vector3(-0.8f, 0f, -8.75f), 1.4f);
         Prefabs.ShopBuilding("Minimart", ShopXMin, ShopXMax, ShopZMin, ShopZMax, ShopDoor);
 
         // Kept for later: pens with the feed fields beside them, the orchard, the machines, the staff house.
