@@ -2,15 +2,20 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Sprout.Desktop.Audio;
-using Sprout.Desktop.Demo;
+using Sprout.Desktop.Input;
 using Sprout.Desktop.Rendering;
+using Sprout.Desktop.Scenes;
 using Sprout.Engine;
+using Sprout.Engine.Audio;
+using Sprout.Engine.Cameras;
 using RlColor = Raylib_cs.Color;
 
 namespace Sprout.Desktop;
 
 /// <summary>
-/// The window: initialise, loop (input, step, draw 3D, screen layer, overlays, present), de-initialise.
+/// The window: initialise, loop (window keys, step the world — which polls input first —, draw 3D from the
+/// main camera, screen layer, overlays, present), de-initialise. Esc belongs to the game (its back action);
+/// closing the window quits.
 /// </summary>
 internal sealed class DesktopApp
 {
@@ -18,13 +23,18 @@ internal sealed class DesktopApp
 
     private readonly DesktopOptions options;
     private readonly string dataDirectory;
-    private readonly ViewCamera camera = new();
+    // What the view shows while the scene has no camera.
+    private static readonly CameraPose FallbackPose = new(new Vector3(0f, 11f, -17f), Quat.Euler(45f, 0f, 0f), 60f);
+
     private readonly FrameStats stats = new();
     private readonly Stopwatch stepTimer = new();
 
     private World world = null!;
     private WorldRenderer renderer = null!;
     private TextRenderer text = null!;
+    private ScreenLayer screen = null!;
+    private Matrix4x4 view;
+    private Matrix4x4 projection;
     private DesktopAudio audio = null!;
     private bool showStats;
     private bool screenshotRequested;
@@ -62,10 +72,13 @@ internal sealed class DesktopApp
         if (!Benchmarking) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, WindowTitle);
-        Raylib.SetWindowMinSize(DesktopOptions.MinWidth, DesktopOptions.MinHeight);
+        Raylib.SetWindowMinSize(DesktopOptions.MinShortSide, DesktopOptions.MinShortSide);
+        // Esc is the game's back key, not raylib's quit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
 
         var store = DesktopPreferences.Open(dataDirectory);
         world = new World(new WorldOptions { Seed = options.Seed ?? Random.Shared.Next(), Preferences = store });
+        world.MakeCurrent();
         // Uncapped while timing the renderer.
         if (Benchmarking) world.App.TargetFrameRate = 0;
         ApplyFrameRate();
@@ -73,11 +86,14 @@ internal sealed class DesktopApp
 
         renderer = new WorldRenderer();
         text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "Assets", "DejaVuSans-Bold.ttf"));
+        screen = new ScreenLayer(text);
         audio = DesktopAudio.Start(world.LogSink);
+        AudioSystem.For(world).Output = new DesktopAudioOutput(audio, world.LogSink);
+        InputState.Of(world).source = new DesktopInput();
 
-        DemoScene.Register(world, options.BenchPrimitives);
-        world.Scenes.LoadSceneNow(DemoScene.BuildIndex);
-        audio.PlayMusic(0.35f);
+        GameScenes.Register(world);
+        BenchField.AddToEveryScene(world, options.BenchPrimitives);
+        world.Scenes.LoadSceneNow(GameScenes.FirstScene);
     }
 
     private void Loop()
@@ -103,6 +119,7 @@ internal sealed class DesktopApp
             if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
             if (screenshotRequested) SaveScreenshot(ScreenCapture.NextPath(dataDirectory));
             screenshotRequested = false;
+            BuiltInCaptureGuard.Arm();
             Raylib.EndDrawing();
 
             stats.EndFrame(dt, stepTimer.Elapsed.TotalMilliseconds);
@@ -114,20 +131,12 @@ internal sealed class DesktopApp
         }
     }
 
-    /// <summary>Window keys. The engine's pointer and key state is fed from here once the game reads input.</summary>
+    /// <summary>The window's own keys; everything else reaches the game through <see cref="DesktopInput"/>.</summary>
     private void PollInput()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
+        if (BuiltInCaptureGuard.F12Tapped) screenshotRequested = true;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
-        PlayDemoClipKeys();
-    }
-
-    // In the demo, keys 1-8 play the synthesized clips.
-    private void PlayDemoClipKeys()
-    {
-        for (var i = 0; i < SoundSynth.ClipNames.Length && i < 9; i++)
-            if (Raylib.IsKeyPressed(KeyboardKey.One + i)) audio.Play(SoundSynth.ClipNames[i]);
     }
 
     private void UpdateWindowState()
@@ -159,29 +168,32 @@ internal sealed class DesktopApp
         appliedFrameRate = rate;
     }
 
+    /// <summary>The 3D view from the main camera's pose this frame (its blend included).</summary>
     private void DrawWorld()
     {
-        var aspect = (float)world.App.ScreenWidth / world.App.ScreenHeight;
-        renderer.Draw(world, camera.ViewMatrix, camera.ProjectionMatrix(aspect));
+        var camera = Camera.MainOf(world);
+        if (camera != null)
+        {
+            view = camera.ViewMatrix;
+            projection = camera.ProjectionMatrix;
+        }
+        else
+        {
+            var aspect = (float)world.App.ScreenWidth / world.App.ScreenHeight;
+            view = Matrix4x4.CreateLookAtLeftHanded(FallbackPose.position, FallbackPose.position + FallbackPose.forward, FallbackPose.up);
+            projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FallbackPose.fieldOfView * Mathf.Deg2Rad, aspect, 0.3f, 1000f);
+        }
+        renderer.Draw(world, view, projection);
     }
 
-    /// <summary>The 2D layer over the 3D view: the demo's captions until the screen layer is drawn here.</summary>
-    private void DrawScreenLayer()
-    {
-        if (world.Scenes.ActiveScene.buildIndex != DemoScene.BuildIndex) return;
-        var w = Raylib.GetScreenWidth();
-        var h = Raylib.GetScreenHeight();
-        var titleSize = h * 0.055f;
-        text.DrawCentered(DemoScene.Title, w / 2f, h * 0.05f, titleSize, RlColor.White);
-        text.DrawCentered(DemoScene.Subtitle, w / 2f, h * 0.05f + titleSize * 1.15f, h * 0.034f, new RlColor(255, 246, 214, 255));
-    }
+    private void DrawScreenLayer() => screen.Draw(world, view, projection);
 
     private void DrawOverlays()
     {
         if (!showStats) return;
         var size = MathF.Max(14f, Raylib.GetScreenHeight() * 0.018f);
         var lines = string.Create(CultureInfo.InvariantCulture,
-            $"FPS {Raylib.GetFPS()}\nframe {stats.FrameMs:0.00} ms\nsimulation {stats.StepMs:0.000} ms\nshapes {renderer.PrimitivesDrawn}");
+            $"FPS {Raylib.GetFPS()}\nframe {stats.FrameMs:0.00} ms\nsimulation {stats.StepMs:0.000} ms\nshapes {renderer.PrimitivesDrawn}\nscreen items {screen.ItemsDrawn}");
         var box = text.Measure(lines, size);
         Raylib.DrawRectangle(8, 8, (int)box.X + 16, (int)box.Y + 12, new RlColor(0, 0, 0, 150));
         text.Draw(lines, new Vector2(16, 14), size, RlColor.White);
@@ -206,5 +218,5 @@ internal sealed class DesktopApp
 
     private void PrintSummary() =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frames {stats.Frames}, mean fps {stats.MeanFps:0.0}, first frame {stats.StartupMs:0} ms after start, shapes {renderer.PrimitivesDrawn}, resident {residentMegabytes:0.0} MB"));
+            $"frames {stats.Frames}, mean fps {stats.MeanFps:0.0}, first frame {stats.StartupMs:0} ms after start, shapes {renderer.PrimitivesDrawn}, screen items {screen.ItemsDrawn}, resident {residentMegabytes:0.0} MB, allocated {stats.AllocatedBytesPerFrame:0} B/frame after warm-up"));
 }

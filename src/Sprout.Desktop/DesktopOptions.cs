@@ -7,8 +7,9 @@ public sealed record DesktopOptions
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
-    public const int MinWidth = 360;
-    public const int MinHeight = 640;
+    /// <summary>The smallest window, either way round: portrait 360 × 640 or landscape 640 × 360.</summary>
+    public const int MinShortSide = 360;
+    public const int MinLongSide = 640;
 
     public const string Usage =
         "usage: Sprout.Desktop [--data-dir DIR | --fresh] [--seed N] [--window WxH] [--frames N] [--screenshot FILE] [--dump-save] [--bench-primitives N] [--help]";
@@ -19,14 +20,16 @@ public sealed record DesktopOptions
           --data-dir DIR          keep the save and screenshots in DIR (default: the user's data directory)
           --fresh                 start from an empty save in a new temporary data directory
           --seed N                seed the game's random source (default: a new seed each run)
-          --window WxH            window size in pixels (default 540x960, at least 360x640)
+          --window WxH            window size in pixels (default 540x960, at least 360x640 either way round)
           --frames N              quit after N frames
           --screenshot FILE       save the last frame as a PNG before quitting
           --dump-save             print every saved entry as JSON lines, sorted by key, and exit
-          --bench-primitives N    add N small shapes to the demo scene and run uncapped (renderer timing)
+          --bench-primitives N    add N small shapes to every scene and run uncapped (renderer timing)
           --help                  show this text
 
-        Keys: F11 fullscreen, F12 screenshot, F3 frame timings, Esc quit.
+        Mouse: the left button is the finger. WASD / arrow keys or a gamepad's left stick walk.
+        Keys: Esc back (closes the top popup), F11 fullscreen, F12 screenshot, F3 frame timings.
+        Close the window to quit.
         """;
 
     public string? DataDirectory { get; init; }
@@ -113,7 +116,8 @@ public sealed record DesktopOptions
                     break;
                 case "--window":
                     if (!TryParseSize(value, out var w, out var h)) return Fail($"--window wants WIDTHxHEIGHT, not '{value}'");
-                    if (w < MinWidth || h < MinHeight) return Fail($"--window must be at least {MinWidth}x{MinHeight}");
+                    if (Math.Min(w, h) < MinShortSide || Math.Max(w, h) < MinLongSide)
+                        return Fail($"--window must be at least {MinShortSide}x{MinLongSide} or {MinLongSide}x{MinShortSide}");
                     options = options with { WindowWidth = w, WindowHeight = h };
                     break;
             }

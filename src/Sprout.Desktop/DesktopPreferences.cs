@@ -4,17 +4,14 @@ using Sprout.Engine.Storage;
 
 namespace Sprout.Desktop;
 
-/// <summary>
-/// Opens the preferences store of a data directory. For now every run gets an empty store in memory;
-/// the durable SQLite store on <c>prefs.db</c> takes its place here, and nothing else needs to change.
-/// </summary>
-internal static class DesktopPreferences
+/// <summary>The save of a data directory: the SQLite store in its <c>prefs.db</c>.</summary>
+public static class DesktopPreferences
 {
-    public static IPreferenceStore Open(string dataDirectory)
-    {
-        _ = dataDirectory;
-        return new MemoryPreferenceStore();
-    }
+    public static IPreferenceStore Open(string dataDirectory) => new SqlitePreferenceStore(dataDirectory);
+
+    /// <summary>The saved entries without creating a save where there is none.</summary>
+    public static IPreferenceStore OpenForReading(string dataDirectory) =>
+        File.Exists(Path.Combine(dataDirectory, SqlitePreferenceStore.FileName)) ? Open(dataDirectory) : new MemoryPreferenceStore();
 }
 
 /// <summary>The save as JSON lines: one object per entry with key, type and value, sorted by key.</summary>

@@ -9,6 +9,12 @@ internal sealed class FrameStats
     private double smoothedFrameMs;
     private double smoothedStepMs;
     private double firstFrameAt = -1;
+    private long allocatedAtWarm = -1;
+    private int warmFrame;
+    private long allocatedAtLastFrame;
+
+    /// <summary>Frames after which the loop counts as warmed up (fonts rasterised, caches filled).</summary>
+    public const int WarmUpFrames = 60;
 
     public int Frames { get; private set; }
 
@@ -22,9 +28,15 @@ internal sealed class FrameStats
     public void EndFrame(float frameSeconds, double stepMs)
     {
         Frames++;
+        allocatedAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
         const double k = 0.1;
         smoothedFrameMs = Frames == 1 ? frameSeconds * 1000.0 : smoothedFrameMs + k * (frameSeconds * 1000.0 - smoothedFrameMs);
         smoothedStepMs = Frames == 1 ? stepMs : smoothedStepMs + k * (stepMs - smoothedStepMs);
+        if (Frames == WarmUpFrames)
+        {
+            allocatedAtWarm = allocatedAtLastFrame;
+            warmFrame = Frames;
+        }
         if (Frames == 1)
         {
             firstFrameAt = run.Elapsed.TotalSeconds;
@@ -41,6 +53,10 @@ internal sealed class FrameStats
             return Frames > 1 && seconds > 0 ? (Frames - 1) / seconds : 0;
         }
     }
+
+    /// <summary>Managed bytes allocated per frame on the loop's thread from warm-up to the last frame; -1 before it.</summary>
+    public double AllocatedBytesPerFrame =>
+        allocatedAtWarm < 0 || Frames <= warmFrame ? -1 : (double)(allocatedAtLastFrame - allocatedAtWarm) / (Frames - warmFrame);
 
     public static double ResidentMegabytes()
     {

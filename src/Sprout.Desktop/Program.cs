@@ -1,4 +1,5 @@
 using Sprout.Desktop;
+using Sprout.Engine.Storage;
 
 var parsed = DesktopOptions.Parse(args);
 if (!parsed.Ok)
@@ -17,11 +18,11 @@ if (options.ShowHelp)
 
 var dataDirectory = options.Fresh
     ? Directory.CreateTempSubdirectory("sprout-stall-").FullName
-    : Path.GetFullPath(options.DataDirectory ?? DataDirectoryStandIn.Default());
+    : Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
 
 if (options.DumpSave)
 {
-    using var store = DesktopPreferences.Open(dataDirectory);
+    using var store = DesktopPreferences.OpenForReading(dataDirectory);
     foreach (var line in SaveDump.Lines(store)) Console.WriteLine(line);
     return 0;
 }

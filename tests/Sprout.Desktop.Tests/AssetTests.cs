@@ -1,6 +1,6 @@
 using System.Text;
 using Sprout.Desktop.Audio;
-using Sprout.Desktop.Demo;
+using Sprout.Content.Demo;
 using Sprout.Desktop.Rendering;
 
 namespace Sprout.Desktop.Tests;
@@ -8,7 +8,7 @@ namespace Sprout.Desktop.Tests;
 public class TextTests
 {
     [Theory]
-    [InlineData(DemoScene.Subtitle)]
+    [InlineData(DemoScene.VietnameseLine)]
     [InlineData("Sprout & Stall: 1.234 $ — 50% × 2…")]
     [InlineData("Đồng ý, được, ưu đãi, ơn, Thu hoạch, Gieo hạt, Tưới nước")]
     [InlineData("ẠẢẤẦẨẪẬẮẰẲẴẶẸẺẼẾỀỂỄỆỈỊỌỎỐỒỔỖỘỚỜỞỠỢỤỦỨỪỬỮỰỲỴỶỸ")]
@@ -23,16 +23,23 @@ public class TextTests
     }
 
     [Theory]
-    [InlineData(10f, 16)]
-    [InlineData(16f, 16)]
-    [InlineData(16.5f, 24)]
-    [InlineData(53f, 64)]
-    [InlineData(500f, 128)]
-    public void A_size_is_drawn_from_the_nearest_rasterisation_at_or_above_it(float size, int rasterised)
+    [InlineData(10f)]
+    [InlineData(16f)]
+    [InlineData(16.5f)]
+    [InlineData(42f)]
+    [InlineData(53f)]
+    [InlineData(127.9f)]
+    public void A_size_is_drawn_from_the_nearest_rasterisation_at_or_above_it(float size)
     {
-        int[] sizes = [16, 24, 32, 48, 64, 96, 128];
-        Assert.Equal(rasterised, sizes[TextRenderer.SizeIndexFor(size)]);
+        var sizes = TextRenderer.RasterSizes;
+        var chosen = TextRenderer.SizeIndexFor(size);
+        Assert.True(sizes[chosen] >= size, $"{size} px drawn from {sizes[chosen]} px");
+        if (chosen > 0) Assert.True(sizes[chosen - 1] < size, $"{size} px could be drawn from {sizes[chosen - 1]} px");
     }
+
+    [Fact]
+    public void A_size_past_the_largest_rasterisation_is_drawn_from_the_largest() =>
+        Assert.Equal(TextRenderer.RasterSizes.Count - 1, TextRenderer.SizeIndexFor(500f));
 
     [Fact]
     public void The_font_and_its_licence_are_copied_next_to_the_program()

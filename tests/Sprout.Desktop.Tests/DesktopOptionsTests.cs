@@ -14,6 +14,8 @@ public class DesktopOptionsTests
         { ["--seed=42"], new DesktopOptions { Seed = 42 } },
         { ["--window", "720x1280"], new DesktopOptions { WindowWidth = 720, WindowHeight = 1280 } },
         { ["--window", "360X640"], new DesktopOptions { WindowWidth = 360, WindowHeight = 640 } },
+        { ["--window", "960x540"], new DesktopOptions { WindowWidth = 960, WindowHeight = 540 } },
+        { ["--window", "640x360"], new DesktopOptions { WindowWidth = 640, WindowHeight = 360 } },
         { ["--frames", "120", "--screenshot", "out/shot.png"], new DesktopOptions { Frames = 120, ScreenshotPath = "out/shot.png" } },
         { ["--dump-save", "--data-dir", "d"], new DesktopOptions { DumpSave = true, DataDirectory = "d" } },
         { ["--bench-primitives", "1000"], new DesktopOptions { BenchPrimitives = 1000 } },
@@ -44,6 +46,8 @@ public class DesktopOptionsTests
     [InlineData("WIDTHxHEIGHT", "--window", "wide")]
     [InlineData("at least 360x640", "--window", "300x900")]
     [InlineData("at least 360x640", "--window", "540x600")]
+    [InlineData("at least 360x640", "--window", "900x300")]
+    [InlineData("at least 360x640", "--window", "600x500")]
     [InlineData("cannot be used together", "--fresh", "--data-dir", "d")]
     [InlineData("takes no value", "--fresh=yes")]
     [InlineData("wants a number", "--bench-primitives", "lots")]

@@ -1,5 +1,6 @@
 using Sprout.Desktop.Rendering;
 using Sprout.Engine;
+using Sprout.Engine.Cameras;
 using Sprout.Engine.Rendering;
 
 namespace Sprout.Desktop.Tests;
@@ -100,9 +101,23 @@ public class RenderMathTests
         Near(new Vector3(0.5f, 0f, -0.5f), Vector3.Transform(new Vector3(2f, 0f, -2f), flat));
     }
 
+    /// <summary>An engine camera in a world with the default window size.</summary>
+    internal static Camera MakeCamera(Vector3 position, Quaternion rotation, float near = 0.3f, float far = 1000f)
+    {
+        var world = new World();
+        world.App.ScreenWidth = (int)Width;
+        world.App.ScreenHeight = (int)Height;
+        var go = new GameObject(world, "Main Camera") { tag = Camera.MainCameraTag };
+        go.transform.SetPositionAndRotation(position, rotation);
+        var camera = go.AddComponent<Camera>();
+        camera.nearClipPlane = near;
+        camera.farClipPlane = far;
+        return camera;
+    }
+
     public static TheoryData<string, Vector3, int, int> ScreenSides => new()
     {
-        // Seen by the default camera (behind the origin, looking along +Z): which side of the window centre a point lands on.
+        // Seen by a camera behind the origin looking along +Z and down: which side of the window centre a point lands on.
         { "+X is right", new Vector3(2f, 0f, 4f), 1, 0 },
         { "-X is left", new Vector3(-2f, 0f, 4f), -1, 0 },
         { "up is up", new Vector3(0f, 3f, 4f), 0, 1 },
@@ -112,12 +127,12 @@ public class RenderMathTests
 
     [Theory]
     [MemberData(nameof(ScreenSides))]
-    public void The_default_camera_is_left_handed_with_window_y_up(string name, Vector3 point, int sideX, int sideY)
+    public void The_camera_view_is_left_handed_with_window_y_up(string name, Vector3 point, int sideX, int sideY)
     {
         _ = name;
-        var camera = new ViewCamera();
+        var camera = MakeCamera(new Vector3(0f, 8.5f, -7.5f), Quat.Euler(38f, 0f, 0f));
         var view = camera.ViewMatrix;
-        var projection = camera.ProjectionMatrix(Width / Height);
+        var projection = camera.ProjectionMatrix;
         var centre = GlProjection.WorldToWindow(new Vector3(0f, 0f, 4f), view, projection, Width, Height)!.Value;
         var p = GlProjection.WorldToWindow(point, view, projection, Width, Height)!.Value;
         if (sideX != 0) Assert.Equal(sideX, Math.Sign(p.X - centre.X));
@@ -125,12 +140,29 @@ public class RenderMathTests
         if (sideY != 0) Assert.Equal(sideY, Math.Sign(p.Y - centre.Y));
     }
 
+    public static TheoryData<Vector3> SeenPoints => new()
+    {
+        new Vector3(0f, 0f, 0f), new Vector3(3f, 1f, 2f), new Vector3(-5f, 0f, 9f), new Vector3(1.5f, 4f, -3f),
+    };
+
+    [Theory]
+    [MemberData(nameof(SeenPoints))]
+    public void What_is_drawn_lands_where_the_engine_hit_tests_it(Vector3 point)
+    {
+        // The renderer draws with the camera's matrices; the game turns taps into the world with its own projection.
+        var camera = MakeCamera(new Vector3(1f, 11f, -12f), Quat.Euler(45f, -10f, 0f));
+        var drawn = GlProjection.WorldToWindow(point, camera.ViewMatrix, camera.ProjectionMatrix, Width, Height)!.Value;
+        var engine = camera.WorldToScreenPoint(point);
+        Assert.Equal(engine.X, drawn.X, 1);
+        Assert.Equal(engine.Y, drawn.Y, 1);
+    }
+
     [Fact]
     public void Depth_runs_from_minus_one_at_the_near_plane_to_one_at_the_far_plane()
     {
-        var camera = new ViewCamera { Position = Vector3.Zero, Rotation = Quaternion.Identity, NearClip = 0.5f, FarClip = 100f };
+        var camera = MakeCamera(Vector3.Zero, Quaternion.Identity, near: 0.5f, far: 100f);
         var view = camera.ViewMatrix;
-        var projection = camera.ProjectionMatrix(1f);
+        var projection = camera.ProjectionMatrix;
         Assert.Equal(-1f, GlProjection.WorldToWindow(new Vector3(0f, 0f, 0.5f), view, projection, Width, Height)!.Value.Z, 3);
         Assert.Equal(1f, GlProjection.WorldToWindow(new Vector3(0f, 0f, 100f), view, projection, Width, Height)!.Value.Z, 3);
         Assert.Null(GlProjection.WorldToWindow(new Vector3(0f, 0f, -1f), view, projection, Width, Height));

@@ -26,3 +26,48 @@ public class SaveDumpTests
     [Fact]
     public void An_empty_save_prints_nothing() => Assert.Empty(SaveDump.Lines(new MemoryPreferenceStore()));
 }
+
+public class DesktopSaveTests
+{
+    [Fact]
+    public void What_one_run_saves_the_next_run_and_the_dump_read()
+    {
+        var dir = Directory.CreateTempSubdirectory("sprout-save-").FullName;
+        try
+        {
+            using (var store = DesktopPreferences.Open(dir))
+            {
+                store.SetInt("Money", 1234);
+                store.SetString("Name", "Nông trại");
+            }
+            Assert.True(File.Exists(Path.Combine(dir, SqlitePreferenceStore.FileName)));
+
+            using var again = DesktopPreferences.OpenForReading(dir);
+            Assert.Equal(
+                [
+                    """{"key":"Money","type":"int","value":1234}""",
+                    """{"key":"Name","type":"text","value":"Nông trại"}""",
+                ],
+                SaveDump.Lines(again).ToArray());
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Dumping_a_directory_without_a_save_leaves_it_without_one()
+    {
+        var dir = Directory.CreateTempSubdirectory("sprout-save-").FullName;
+        try
+        {
+            using (var store = DesktopPreferences.OpenForReading(dir)) Assert.Empty(SaveDump.Lines(store));
+            Assert.False(File.Exists(Path.Combine(dir, SqlitePreferenceStore.FileName)));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}

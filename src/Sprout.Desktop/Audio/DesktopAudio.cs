@@ -5,12 +5,21 @@ using Sprout.Engine;
 namespace Sprout.Desktop.Audio;
 
 /// <summary>
-/// The desktop's sound output: clips made by <see cref="SoundSynth"/> at start, played by name, and one
-/// looping tune. Without an audio device every call is a no-op and the game runs silent.
+/// The desktop's sound output: clips made by <see cref="SoundSynth"/> at start, played by name as one-shots
+/// or as voices that loop and change volume, and the tune ("music") streamed. Without an audio device every
+/// call is a no-op and the game runs silent.
 /// </summary>
 public sealed unsafe class DesktopAudio : IDisposable
 {
+    // Plays of one clip at once before the oldest is cut off.
+    private const int OneShotCopies = 4;
+
     private readonly Dictionary<string, Sound> sounds = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sound[]> oneShots = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> oneShotNext = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, Voice> voices = new();
+    private readonly List<int> finished = new();
+    private int musicVoice;
     private Music music;
     private byte* musicData;
     private bool musicLoaded;
@@ -21,6 +30,9 @@ public sealed unsafe class DesktopAudio : IDisposable
     public bool IsReady { get; }
 
     public IReadOnlyCollection<string> ClipNames => sounds.Keys;
+
+    /// <summary>An output that never opens a device: for tests and machines without sound.</summary>
+    public static DesktopAudio Silent() => new(false);
 
     /// <summary>Opens the audio device and makes every clip; logs one line and stays silent if there is no device.</summary>
     public static DesktopAudio Start(ILogSink log)
@@ -42,8 +54,14 @@ public sealed unsafe class DesktopAudio : IDisposable
         {
             var bytes = Wav.Encode(SoundSynth.Make(name), SoundSynth.SampleRate);
             var wave = Raylib.LoadWaveFromMemory(".wav", bytes);
-            audio.sounds[name] = Raylib.LoadSoundFromWave(wave);
+            var sound = Raylib.LoadSoundFromWave(wave);
             Raylib.UnloadWave(wave);
+            audio.sounds[name] = sound;
+            var pool = new Sound[OneShotCopies];
+            pool[0] = sound;
+            for (var i = 1; i < pool.Length; i++) pool[i] = Raylib.LoadSoundAlias(sound);
+            audio.oneShots[name] = pool;
+            audio.oneShotNext[name] = 0;
         }
         audio.LoadMusic();
         return audio;
@@ -75,37 +93,112 @@ public sealed unsafe class DesktopAudio : IDisposable
         musicLoaded = true;
     }
 
-    /// <summary>Plays a clip once; an unknown name or a silent game does nothing.</summary>
+    /// <summary>Whether a clip of this name exists (with or without a device).</summary>
+    public static bool Knows(string name) => name == SoundSynth.MusicName || Array.IndexOf(SoundSynth.ClipNames, name) >= 0;
+
+    /// <summary>Plays a clip once; overlapping plays of one clip each sound in full. Unknown names do nothing.</summary>
     public void Play(string name, float volume = 1f)
     {
-        if (!IsReady || !sounds.TryGetValue(name, out var sound)) return;
+        if (!IsReady) return;
+        if (name == SoundSynth.MusicName)
+        {
+            PlayMusic(volume, loop: false);
+            return;
+        }
+        if (!oneShots.TryGetValue(name, out var pool)) return;
+        var next = oneShotNext[name];
+        oneShotNext[name] = (next + 1) % pool.Length;
+        var sound = pool[next];
         Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(sound);
     }
 
-    public void PlayMusic(float volume)
+    /// <summary>Starts a voice that can be turned up, down or off. The tune streams; one tune voice plays at a time.</summary>
+    public void StartVoice(int voice, string name, float volume, bool loop)
+    {
+        StopVoice(voice);
+        if (!IsReady) return;
+        if (name == SoundSynth.MusicName)
+        {
+            if (musicVoice != 0) voices.Remove(musicVoice);
+            musicVoice = voice;
+            voices[voice] = new Voice(default, loop, true);
+            PlayMusic(volume, loop);
+            return;
+        }
+        if (!sounds.TryGetValue(name, out var sound)) return;
+        // An alias shares the clip's samples but plays on its own.
+        var alias = Raylib.LoadSoundAlias(sound);
+        Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(alias);
+        voices[voice] = new Voice(alias, loop, false);
+    }
+
+    public void SetVoiceVolume(int voice, float volume)
+    {
+        if (!voices.TryGetValue(voice, out var v)) return;
+        if (v.IsMusic) Raylib.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
+        else Raylib.SetSoundVolume(v.Sound, Math.Clamp(volume, 0f, 1f));
+    }
+
+    public void StopVoice(int voice)
+    {
+        if (!voices.Remove(voice, out var v)) return;
+        if (v.IsMusic)
+        {
+            StopMusic();
+            musicVoice = 0;
+            return;
+        }
+        Raylib.StopSound(v.Sound);
+        Raylib.UnloadSoundAlias(v.Sound);
+    }
+
+    /// <summary>Voices playing now (the tune included).</summary>
+    public int VoiceCount => voices.Count;
+
+    private void PlayMusic(float volume, bool loop)
     {
         if (!musicLoaded) return;
+        music.Looping = loop;
         Raylib.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
-        if (!musicPlaying) Raylib.PlayMusicStream(music);
+        if (musicPlaying) Raylib.SeekMusicStream(music, 0f);
+        else Raylib.PlayMusicStream(music);
         musicPlaying = true;
     }
 
-    public void StopMusic()
+    private void StopMusic()
     {
         if (!musicPlaying) return;
         Raylib.StopMusicStream(music);
         musicPlaying = false;
     }
 
-    /// <summary>Once a frame: keeps the music stream fed.</summary>
+    /// <summary>Once a frame: keeps the tune fed, starts looped voices over and lets finished ones go.</summary>
     public void Update()
     {
         if (musicPlaying) Raylib.UpdateMusicStream(music);
+        if (voices.Count == 0) return;
+        finished.Clear();
+        foreach (var (id, v) in voices)
+        {
+            if (v.IsMusic || Raylib.IsSoundPlaying(v.Sound)) continue;
+            if (v.Loop) Raylib.PlaySound(v.Sound);
+            else finished.Add(id);
+        }
+        foreach (var id in finished) StopVoice(id);
     }
+
+    private readonly record struct Voice(Sound Sound, bool Loop, bool IsMusic);
 
     public void Dispose()
     {
+        foreach (var v in voices.Values)
+            if (!v.IsMusic) Raylib.UnloadSoundAlias(v.Sound);
+        voices.Clear();
+        foreach (var pool in oneShots.Values)
+            for (var i = 1; i < pool.Length; i++) Raylib.UnloadSoundAlias(pool[i]);
+        oneShots.Clear();
         foreach (var sound in sounds.Values) Raylib.UnloadSound(sound);
         sounds.Clear();
         if (musicLoaded)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using Raylib_cs;
 
@@ -7,10 +8,20 @@ namespace Sprout.Desktop.Rendering;
 /// Draws UTF-8 text (Latin and Vietnamese) at a pixel size. The font is rasterised at a few sizes, each the
 /// first time it is wanted, and a size is drawn from the nearest rasterisation at or above it, so text stays
 /// sharp at any window size. Coordinates are window pixels, origin top-left, y down.
+/// Each string's UTF-8 bytes are made the first time it is drawn and kept while the string lives, so drawing
+/// the same labels every frame allocates nothing.
 /// </summary>
-public sealed class TextRenderer : IDisposable
+public sealed unsafe class TextRenderer : IDisposable
 {
-    private static readonly int[] Sizes = { 16, 24, 32, 48, 64, 96, 128 };
+    private static readonly int[] Sizes = { 12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128 };
+
+    /// <summary>The pixel sizes the font is rasterised at, smallest first.</summary>
+    public static IReadOnlyList<int> RasterSizes => Sizes;
+
+    private readonly ConditionalWeakTable<string, byte[]> utf8 = new();
+
+    /// <summary>Framebuffer pixels per window unit (above 1 on HiDPI): text is rasterised for the pixels it covers.</summary>
+    public float PixelScale { get; set; } = 1f;
 
     private readonly string fontPath;
     private readonly int[] codepoints = BuildCodepoints();
@@ -52,7 +63,16 @@ public sealed class TextRenderer : IDisposable
     public void Draw(string text, Vector2 topLeft, float pixelSize, Raylib_cs.Color color)
     {
         var font = FontFor(pixelSize);
-        Raylib.DrawTextEx(font, Prepare(text), new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), pixelSize, 0f, color);
+        fixed (byte* bytes = Utf8(text))
+            Raylib.DrawTextEx(font, (sbyte*)bytes, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), pixelSize, 0f, color);
+    }
+
+    /// <summary>Draws turned by <paramref name="degrees"/> (clockwise on screen) about <paramref name="pivot"/>, given relative to the text's top-left.</summary>
+    public void DrawRotated(string text, Vector2 position, Vector2 pivot, float degrees, float pixelSize, Raylib_cs.Color color)
+    {
+        var font = FontFor(pixelSize);
+        fixed (byte* bytes = Utf8(text))
+            Raylib.DrawTextPro(font, (sbyte*)bytes, position, pivot, degrees, pixelSize, 0f, color);
     }
 
     /// <summary>Draws with a soft drop shadow, for text over the 3D view.</summary>
@@ -71,16 +91,32 @@ public sealed class TextRenderer : IDisposable
         else Draw(text, at, pixelSize, color);
     }
 
-    public Vector2 Measure(string text, float pixelSize) => Raylib.MeasureTextEx(FontFor(pixelSize), Prepare(text), pixelSize, 0f);
+    public Vector2 Measure(string text, float pixelSize)
+    {
+        var font = FontFor(pixelSize);
+        fixed (byte* bytes = Utf8(text))
+            return Raylib.MeasureTextEx(font, (sbyte*)bytes, pixelSize, 0f);
+    }
 
     // Glyphs are looked up one code point at a time: compose "a" + combining hook into "ả" first.
-    private static string Prepare(string text) => text.IsNormalized(NormalizationForm.FormC) ? text : text.Normalize(NormalizationForm.FormC);
+    private byte[] Utf8(string text)
+    {
+        if (utf8.TryGetValue(text, out var bytes)) return bytes;
+        var composed = text.IsNormalized(NormalizationForm.FormC) ? text : text.Normalize(NormalizationForm.FormC);
+        bytes = new byte[Encoding.UTF8.GetByteCount(composed) + 1];
+        Encoding.UTF8.GetBytes(composed, bytes);
+        utf8.AddOrUpdate(text, bytes);
+        return bytes;
+    }
 
     private Font FontFor(float pixelSize)
     {
-        var index = SizeIndexFor(pixelSize);
+        var index = SizeIndexFor(pixelSize * PixelScale);
         if (fonts[index] is { } loaded) return loaded;
+        // Stacked Vietnamese marks rise above the em box; raylib warns about each such glyph, and that is expected.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var font = Raylib.LoadFontEx(fontPath, Sizes[index], codepoints, codepoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         fonts[index] = font;
         return font;

@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Sprout.Engine;
+using Sprout.Engine.Animation;
 using Sprout.Engine.Rendering;
 using EngineColor = Sprout.Engine.Color;
 using RlColor = Raylib_cs.Color;
@@ -24,7 +26,8 @@ public sealed record Lighting
 
 /// <summary>
 /// Draws every active <see cref="Visual"/> of the persistent and the active scene with the lit shader,
-/// then soft blob shadows. Meshes, shader, materials and the shadow texture are made once.
+/// then soft blob shadows. Objects with an <see cref="Animator"/> are drawn in their <see cref="MotionPose"/>.
+/// Meshes, shader, materials and the shadow texture are made once.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -47,6 +50,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly Texture2D shadowTexture;
     private readonly int sunDirectionLoc, sunColorLoc, skyColorLoc, groundColorLoc, fogColorLoc, eyeLoc, fogRangeLoc;
     private readonly List<(Vector3 Position, float Radius)> shadows = new();
+    private const string VelocityParameter = "velocity";
+    private float time;
 
     public WorldRenderer()
     {
@@ -108,6 +113,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         PrimitivesDrawn = 0;
         shadows.Clear();
+        time = world.Clock.Time;
         DrawScene(world.Scenes.Persistent);
         DrawScene(world.Scenes.ActiveScene);
         DrawShadows();
@@ -136,23 +142,40 @@ public sealed unsafe class WorldRenderer : IDisposable
     private void DrawScene(Scene scene)
     {
         var roots = scene.GetRootGameObjects();
-        for (var i = 0; i < roots.Count; i++) DrawTree(roots[i]);
+        for (var i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix4x4.Identity, false);
     }
 
-    private void DrawTree(GameObject gameObject)
+    /// <summary>
+    /// Draws an object and its children. <paramref name="motion"/> is the animators' pose above, as a world-space
+    /// correction applied after each drawn matrix; an animator on this object adds its own.
+    /// </summary>
+    private void DrawTree(GameObject gameObject, Matrix4x4 motion, bool moving)
     {
         if (!gameObject.activeSelf || gameObject.isDestroyed) return;
         var components = gameObject.Components;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Visual { enabled: true } visual) DrawVisual(visual);
+        {
+            if (components[i] is not Animator { enabled: true } animator) continue;
+            var pose = MotionPose.Offset(animator.currentState, animator.GetFloat(VelocityParameter), time, animator.timeInState,
+                MotionPose.PhaseOf(RuntimeHelpers.GetHashCode(animator)));
+            if (pose.IsIdentity) break;
+            // In the object's own space: undo its pose, move, pose again.
+            var toWorld = gameObject.transform.localToWorldMatrix;
+            Matrix4x4.Invert(toWorld, out var toLocal);
+            motion = moving ? toLocal * pose * toWorld * motion : toLocal * pose * toWorld;
+            moving = true;
+            break;
+        }
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Visual { enabled: true } visual) DrawVisual(visual, motion, moving);
         var children = gameObject.transform.Children;
-        for (var i = 0; i < children.Count; i++) DrawTree(children[i].gameObject);
+        for (var i = 0; i < children.Count; i++) DrawTree(children[i].gameObject, motion, moving);
     }
 
-    private void DrawVisual(Visual visual)
+    private void DrawVisual(Visual visual, in Matrix4x4 motion, bool moving)
     {
         var transform = visual.transform;
-        var toWorld = transform.localToWorldMatrix;
+        var toWorld = moving ? transform.localToWorldMatrix * motion : transform.localToWorldMatrix;
         var parts = visual.parts;
         for (var i = 0; i < parts.Count; i++)
         {
@@ -173,6 +196,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             PrimitivesDrawn++;
         }
 
+        // Shadows stay on the ground under the transform, whatever the motion.
         if (visual.shadowRadius > 0f)
         {
             var scale = transform.lossyScale;

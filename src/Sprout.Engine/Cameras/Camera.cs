@@ -33,8 +33,10 @@ public sealed class Camera : Component
     {
         var chosen = world.Instances.Get<Camera>();
         if (chosen is { isActiveAndEnabled: true }) return chosen;
-        foreach (var camera in CameraSystem.For(world).Cameras)
-            if (camera.CompareTag(MainCameraTag)) return camera;
+        // By index: the renderer asks every frame, and a foreach over the interface would allocate.
+        var cameras = CameraSystem.For(world).Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].CompareTag(MainCameraTag)) return cameras[i];
         return null;
     }
 

@@ -25,6 +25,7 @@ public sealed class GameManager : Component
     public readonly List<StallController> ListStallUnlocked = new();
     public readonly List<FieldController> ListFieldUnlocked = new();
     public readonly List<StorageField> ListStorageFieldUnlocked = new();
+    public readonly List<CashierController> ListCashierUnlocked = new();
     public readonly List<CustomerBuyProduct> ListPosCustomerWaitProduct = new();
 
     public bool doubleMoney;
@@ -58,6 +59,8 @@ public sealed class GameManager : Component
     public void AddFieldUnlocked(FieldController _field) => ListFieldUnlocked.Add(_field);
 
     public void AddStorageFieldUnlocked(StorageField _storage) => ListStorageFieldUnlocked.Add(_storage);
+
+    public void AddCashierUnlocked(CashierController _cashier) => ListCashierUnlocked.Add(_cashier);
 
     /// <summary>The only way a map changes the balance: gains doubled while the boost runs, floored at 0, saved, shown.</summary>
     public void ChangeMoney(double _moneyChange, bool animation)
