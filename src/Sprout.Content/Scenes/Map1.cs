@@ -57,6 +57,18 @@ public static class Map1
 
     public static readonly Vector3 TrashBinAt = new(4.5f, 0f, 7.9f);
 
+    /// <summary>Where customers come from and go back to: the street on either side of the entrance.</summary>
+    public static readonly Vector3[] CustomerSpawns = [new(-6f, 0f, StreetZ), new(6f, 0f, StreetZ)];
+
+    /// <summary>The cash desks along the shop's east wall, the farmer's side toward the wall, queues toward the door.</summary>
+    public sealed record DeskPlan(string name, Vector3 position, float yaw, int queuePlaces);
+
+    public static readonly DeskPlan[] Desks =
+    [
+        new("CashDesk1", new Vector3(6.5f, 0f, 14f), 90f, 4),
+        new("CashDesk2", new Vector3(6.5f, 0f, 11f), 90f, 3),
+    ];
+
     /// <summary>Registers the scene under build index 1.</summary>
     public static void Register(World world) => world.Scenes.Register(BuildIndex, Name, Build);
 
@@ -82,6 +94,8 @@ public static class Map1
         }
 
         core.gameManager.recyle = Prefabs.TrashBin(TrashBinAt);
+        foreach (var desk in Desks) Prefabs.CashDesk(desk.name, desk.position, desk.yaw, desk.queuePlaces);
+        Prefabs.CustomerManager(CustomerSpawns);
 
         NavGrid.Get(World.Current).Bake(Walkable);
     }

@@ -60,6 +60,17 @@ internal static class SceneLint
                 case RecyleController bin:
                     RequireTrigger(bin, findings);
                     break;
+                case CashierController desk:
+                    if (desk.ListPosWait.Length < 3 || desk.ListPosWait.Any(p => p == null)) findings.Add($"{PathOf(desk)}: a cash desk needs at least three queue places");
+                    if (desk.posMoney.Length == 0 || desk.posMoney.Any(p => p == null)) findings.Add($"{PathOf(desk)}: the money pile has no base points");
+                    if (desk.posStaff == null) findings.Add($"{PathOf(desk)}: posStaff is not set");
+                    RequireTrigger(desk, findings);
+                    break;
+                case CustomerManager manager:
+                    if (manager.posSpawn.Length < 2 || manager.posSpawn.Any(p => p == null)) findings.Add($"{PathOf(manager)}: customers need at least two spawn points");
+                    if (manager._customer == null) findings.Add($"{PathOf(manager)}: no customer template");
+                    else CheckCustomerTemplate(manager, findings);
+                    break;
                 case CarrierController carrier when carrier.nameUpgrade.Length > 0:
                     if (gameManager?.dataUpgrade?.listInfoUpgrade.Exists(r => r.targetName == carrier.nameUpgrade) != true)
                         findings.Add($"{PathOf(carrier)}: no upgrade row is named '{carrier.nameUpgrade}'");
@@ -72,6 +83,25 @@ internal static class SceneLint
         SharedKeys<StorageField>(components, "CurrentProductStorageField", findings);
         SharedKeys<StallController>(components, "CurrentProductStall", findings);
         return findings;
+    }
+
+    /// <summary>A copy of the customer template, checked for what a visit needs, then put away.</summary>
+    private static void CheckCustomerTemplate(CustomerManager manager, List<string> findings)
+    {
+        var copy = manager._customer!.Instantiate();
+        var customer = copy.GetComponent<CustomerController>();
+        var owner = $"{PathOf(manager)} template {manager._customer.name}";
+        if (customer == null) findings.Add($"{owner}: no CustomerController");
+        else
+        {
+            if (copy.tag != "Customer") findings.Add($"{owner}: not tagged Customer");
+            if (customer.agent == null || customer.anim == null || customer.meshChar == null) findings.Add($"{owner}: agent, anim or meshChar is not set");
+            if (customer.arrayPosItem.Length < 12) findings.Add($"{owner}: fewer than 12 unit slots");
+            if (customer.listItemUI.Length < 3 || customer.listItemUI.Any(l => l == null || l.transform.childCount < 2)) findings.Add($"{owner}: the bubble needs three lines of icon and count");
+            if (customer.posEmoji == null || customer.uiProduct == null) findings.Add($"{owner}: posEmoji or uiProduct is not set");
+        }
+        copy.SetActive(false);
+        World.Current.Destroy(copy);
     }
 
     /// <summary>The object's path from its root, for the findings.</summary>

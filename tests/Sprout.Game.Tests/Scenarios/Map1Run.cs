@@ -16,12 +16,14 @@ internal sealed class Map1Run : IDisposable
 
     private readonly List<Vector3> corners = new();
 
-    public Map1Run()
+    /// <param name="customers">False: the customer manager is switched off before it starts, so no one takes from the shelves.</param>
+    public Map1Run(bool customers = true)
     {
         world = TestWorlds.Make();
         input = ScriptedInputSource.AttachTo(world);
         GameScenes.Register(world);
         world.Scenes.LoadSceneNow(Map1.BuildIndex);
+        if (!customers) world.FindObjectOfType<CustomerManager>()!.gameObject.SetActive(false);
         world.Step(Frame);
     }
 

@@ -12,7 +12,7 @@ public class SeedToShelfOnMap1Tests
     [Fact]
     public void The_first_fields_harvest_reaches_the_first_stall_and_its_count_is_saved()
     {
-        using var run = new Map1Run();
+        using var run = new Map1Run(customers: false);
         var plan = Map1.Fields[0];
         var field = run.Named<FieldController>(plan.name);
         var crates = field.storage;
