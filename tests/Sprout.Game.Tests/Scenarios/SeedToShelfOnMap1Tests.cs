@@ -5,7 +5,8 @@ namespace Sprout.Game.Tests.Scenarios;
 
 /// <summary>
 /// The road of a crop on the real first map, played through the real input: sow the first field, water it
-/// through the HUD's button, harvest into its crates, load up there and stock the first stall.
+/// through the HUD's button, harvest into its crates, load up there and stock the first stall; then a customer
+/// buys it, pays at a desk and the farmer collects the money.
 /// </summary>
 public class SeedToShelfOnMap1Tests
 {
@@ -13,6 +14,48 @@ public class SeedToShelfOnMap1Tests
     public void The_first_fields_harvest_reaches_the_first_stall_and_its_count_is_saved()
     {
         using var run = new Map1Run(customers: false);
+        var (stall, carried) = StockFirstStall(run);
+        Assert.Equal(carried, stall.currentProduct);
+        Assert.Equal(carried, PlayerPrefs.GetInt(PositionKey.Of("CurrentProductStall", stall.transform.position), -1));
+        Assert.Equal(Enumerable.Range(0, stall.listObjectOnStall.Length).Select(i => i < carried),
+            stall.listObjectOnStall.Select(m => m.activeSelf));
+    }
+
+    [Fact]
+    public void A_customer_pays_for_the_first_crop_at_the_desk_and_the_farmer_collects_it_into_the_saved_balance()
+    {
+        using var run = new Map1Run();
+        var (stall, _) = StockFirstStall(run);
+        var corn = stall.idProduct;
+
+        // A customer takes the crop from the shelf and queues at a desk.
+        CustomerController? buyer = null;
+        run.Until(() =>
+        {
+            buyer = run.world.FindObjectsOfType<CustomerController>().FirstOrDefault(c =>
+                c.statusCustomer is StatusCustomer.WaitPay or StatusCustomer.Pay && c.cashier != null &&
+                c.oders.Exists(o => o.id == corn && o.countCurrent > 0));
+            return buyer != null;
+        }, "a customer with the crop queueing at a desk", 150f);
+        var desk = buyer!.cashier!;
+        var before = PlayerPrefSave.Money;
+
+        // The farmer stands behind the desk: the head of the queue pays, the money lies on the desk, he takes it.
+        run.WalkTo(desk.posStaff!.position, "the desk's staff place");
+        run.Until(() => buyer.isPay, "the payment", 20f);
+        var expected = buyer.oders.Sum(o => run.gameManager.DataProduct.listProduct[o.id].price * o.countCurrent);
+        Assert.Equal(expected, buyer.money, 3);
+        Assert.True(buyer.money > 0f);
+        run.Until(() => PlayerPrefSave.Money >= before + buyer.money - 1e-3, "collecting the money on the desk", 10f);
+        run.world.StepSeconds(0.5f);
+        Assert.Equal(before + buyer.money, PlayerPrefSave.Money, 3);
+        Assert.Equal(0f, desk.TotalMoney);
+        Assert.Equal(0f, PlayerPrefs.GetFloat(PositionKey.Of("Moneycashier", desk.transform.position), -1f));
+    }
+
+    /// <summary>Sows the first field, waters it through the HUD, harvests it, loads at its crates and unloads at the first stall.</summary>
+    private static (StallController stall, int carried) StockFirstStall(Map1Run run)
+    {
         var plan = Map1.Fields[0];
         var field = run.Named<FieldController>(plan.name);
         var crates = field.storage;
@@ -64,9 +107,6 @@ public class SeedToShelfOnMap1Tests
         // Stock the first stall, in the minimart across the street.
         run.WalkTo(stall.carpet!.position, "the first stall's carpet", maxSeconds: 30f);
         run.Until(() => run.stack.ListProductCurrent.Count == 0, "unloading at the stall", 3f);
-        Assert.Equal(carried, stall.currentProduct);
-        Assert.Equal(carried, PlayerPrefs.GetInt(PositionKey.Of("CurrentProductStall", stall.transform.position), -1));
-        Assert.Equal(Enumerable.Range(0, stall.listObjectOnStall.Length).Select(i => i < carried),
-            stall.listObjectOnStall.Select(m => m.activeSelf));
+        return (stall, carried);
     }
 }
