@@ -53,18 +53,18 @@ public static partial class Prefabs
             slots[i] = Make.Point($"Item{i}", basket.transform, new Vector3((inLayer % 2 - 0.5f) * 0.26f, 0.2f + layer * 0.22f, (inLayer / 2 - 0.5f) * 0.18f));
         }
 
-        var bubble = Make.WorldCanvas("OrderBubble", root.transform, new Vector3(0f, 2.55f, 0f), new Vector2(250f, 90f));
+        var bubble = Make.WorldCanvas("OrderBubble", root.transform, new Vector3(0f, 2.45f, 0f), new Vector2(184f, 70f));
         var back = bubble.rectTransform.CreateChild("Back");
         back.Stretch();
         UIBuild.Image(back, "ui/rounded-panel", Color.White.WithAlpha(0.92f));
         var lines = new GameObject[3];
         for (var i = 0; i < lines.Length; i++)
         {
-            var line = UIBuild.Element(bubble.rectTransform, $"Line{i}", new Vector2(0f, 0.5f), new Vector2(8f + i * 80f, 0f), new Vector2(78f, 80f), new Vector2(0f, 0.5f));
-            var icon = UIBuild.Element(line, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(46f, 46f));
+            var line = UIBuild.Element(bubble.rectTransform, $"Line{i}", new Vector2(0f, 0.5f), new Vector2(5f + i * 58f, 0f), new Vector2(58f, 66f), new Vector2(0f, 0.5f));
+            var icon = UIBuild.Element(line, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -3f), new Vector2(36f, 36f));
             UIBuild.Image(icon, null, Color.White);
-            var count = UIBuild.Element(line, "Count", new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(78f, 30f));
-            UIBuild.Label(count, "0/1", 24, Palette.Ink);
+            var count = UIBuild.Element(line, "Count", new Vector2(0.5f, 0f), new Vector2(0f, 1f), new Vector2(58f, 24f));
+            UIBuild.Label(count, "0/1", 20, Palette.Ink);
             lines[i] = line.gameObject;
         }
         bubble.gameObject.SetActive(false);
