@@ -1,0 +1,22 @@
+using Sprout.Engine;
+using Sprout.Engine.Tweening;
+
+namespace Sprout.Game;
+
+/// <summary>The pulse of an unlock zone's floor marker: its scale swings between two sizes, back and forth, for ever.</summary>
+public sealed class AnimFloorUnlock : Component
+{
+    public Vector3 FromScale = Vector3.One;
+    public Vector3 ToScale = Vector3.One;
+
+    /// <summary>Seconds of one swing.</summary>
+    public float timeScale = 1f;
+
+    public Ease ease = Ease.OutQuad;
+
+    protected override void Start()
+    {
+        transform.localScale = FromScale;
+        transform.DOScale(ToScale, timeScale).SetEase(ease).SetLoops(-1, LoopType.Yoyo);
+    }
+}
