@@ -34,7 +34,7 @@ public class SceneContentTests
     public void The_lint_names_an_object_whose_reference_is_missing_and_a_product_outside_the_table()
     {
         using var world = Load(Map1.BuildIndex);
-        var stall = world.FindObjectsOfType<StallController>()[0];
+        var stall = world.FindObjectsOfType<StallController>(includeInactive: true)[0];
         stall.posWait = null!;
         var storage = world.FindObjectsOfType<StorageField>()[0];
         storage.idProduct = 99;
@@ -49,7 +49,7 @@ public class SceneContentTests
     public void The_lint_finds_two_savers_on_one_spot_and_an_unknown_upgrade_row()
     {
         using var world = Load(Map1.BuildIndex);
-        var stalls = world.FindObjectsOfType<StallController>();
+        var stalls = world.FindObjectsOfType<StallController>(includeInactive: true);
         stalls[1].transform.position = stalls[0].transform.position + new Vector3(0f, 2f, 0f);
         var farmer = GameManager.instance!.player.GetComponent<CarrierController>()!;
         farmer.nameUpgrade = "Nobody";
@@ -58,6 +58,38 @@ public class SceneContentTests
 
         Assert.Contains(findings, f => f.Contains("share the saved key CurrentProductStall"));
         Assert.Contains(findings, f => f.Contains("no upgrade row is named 'Nobody'"));
+    }
+
+    [Fact]
+    public void Unlock_zone_names_are_unique_over_both_maps()
+    {
+        var names = new List<string>();
+        foreach (var index in new[] { Map1.BuildIndex, Map2.BuildIndex })
+        {
+            using var world = Load(index);
+            names.AddRange(world.FindObjectsOfType<UnlockItem>(includeInactive: true).Select(z => z.name));
+        }
+        Assert.NotEmpty(names);
+        Assert.Empty(names.GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key));
+    }
+
+    [Fact]
+    public void A_new_player_owns_the_first_field_its_crates_the_first_stall_and_one_desk_and_everything_else_waits_behind_a_zone()
+    {
+        using var world = Load(Map1.BuildIndex);
+        world.Step(1f / 60f);
+        var gameManager = GameManager.instance!;
+        Assert.Equal([Map1.Fields[0].name], gameManager.ListFieldUnlocked.Select(f => f.name));
+        Assert.Equal([Map1.Stalls[0].name], gameManager.ListStallUnlocked.Select(s => s.name));
+        Assert.Single(gameManager.ListStorageFieldUnlocked);
+        Assert.Single(gameManager.ListCashierUnlocked);
+
+        var zones = world.FindObjectsOfType<UnlockItem>(includeInactive: true);
+        Assert.All(zones, z => Assert.False(z.objUnlock!.activeSelf, $"{z.name} shows what it sells before it is bought"));
+        var prices = zones.Select(z => z.price).Order().ToArray();
+        Assert.True(prices[0] <= PlayerPrefSave.DefaultMoney, "the first purchase is out of a new player's reach");
+        Assert.True(prices[^1] >= 1000f);
+        Assert.Single(zones, z => z.isUnlockChangeMap);
     }
 
     [Theory]

@@ -71,12 +71,22 @@ internal static class SceneLint
                     if (manager._customer == null) findings.Add($"{PathOf(manager)}: no customer template");
                     else CheckCustomerTemplate(manager, findings);
                     break;
+                case UnlockItem zone:
+                    if (zone.objUnlock == null) findings.Add($"{PathOf(zone)}: objUnlock is not set");
+                    if (zone.txtPrice == null) findings.Add($"{PathOf(zone)}: txtPrice is not set");
+                    if (zone.isUnlockChangeMap && zone.targetZoom == null) findings.Add($"{PathOf(zone)}: opens the second map but has no targetZoom");
+                    if (zone.strNoti.Length > 0 && zone.strNoti is not ("Worker" or "Animal" or "Machine")) findings.Add($"{PathOf(zone)}: strNoti '{zone.strNoti}' names no tab");
+                    RequireTrigger(zone, findings);
+                    break;
                 case CarrierController carrier when carrier.nameUpgrade.Length > 0:
                     if (gameManager?.dataUpgrade?.listInfoUpgrade.Exists(r => r.targetName == carrier.nameUpgrade) != true)
                         findings.Add($"{PathOf(carrier)}: no upgrade row is named '{carrier.nameUpgrade}'");
                     break;
             }
         }
+
+        foreach (var group in components.OfType<UnlockItem>().GroupBy(z => z.name).Where(g => g.Count() > 1))
+            findings.Add($"{string.Join(", ", group.Select(PathOf))}: unlock zones share the name {group.Key}");
 
         SharedKeys<FieldController>(components, "statusField", findings);
         SharedKeys<ItemOnField>(components, "StatusItemOnField", findings);

@@ -39,6 +39,7 @@ public class SeedToShelfOnMap1Tests
         }, "a customer with the crop queueing at a desk", 150f);
         var desk = buyer!.cashier!;
         var before = PlayerPrefSave.Money;
+        var zones = run.world.FindObjectsOfType<UnlockItem>().ToDictionary(z => z.name, z => z.price);
 
         // The farmer stands behind the desk: the head of the queue pays, the money lies on the desk, he takes it.
         run.WalkTo(desk.posStaff!.position, "the desk's staff place");
@@ -50,6 +51,8 @@ public class SeedToShelfOnMap1Tests
         run.world.StepSeconds(0.5f);
         Assert.Equal(before + buyer.money, PlayerPrefSave.Money, 3);
         Assert.Equal(0f, desk.TotalMoney);
+        // Nothing was paid into a zone on the way: every price still stands.
+        Assert.All(run.world.FindObjectsOfType<UnlockItem>(), z => Assert.Equal(zones[z.name], z.price));
         Assert.Equal(0f, PlayerPrefs.GetFloat(PositionKey.Of("Moneycashier", desk.transform.position), -1f));
     }
 
