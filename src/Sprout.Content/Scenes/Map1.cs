@@ -117,7 +117,8 @@ public static class Map1
             var storage = Prefabs.Storage("Crates" + plan.product, plan.crates, id, product, plan.slots, new Vector3(-1.6f, 0f, 0f));
             var field = Prefabs.Field(plan.name, plan.field, product, plan.columns, plan.rows, storage, plan.timeGrow);
             if (plan.zone != null)
-                forSale.Add((plan.zone, plan.product + " field", plan.field, new Vector2(2.4f, 2.4f), field.gameObject, [field.gameObject, storage.gameObject]));
+                // On the field's path side, where the follow camera sees it from the path.
+                forSale.Add((plan.zone, plan.product + " field", plan.field + new Vector3(plan.columns * Prefabs.PlotSpacing * 0.5f - 1.2f, 0f, 0f), new Vector2(2.4f, 2.4f), field.gameObject, [field.gameObject, storage.gameObject]));
         }
 
         foreach (var plan in Stalls)
