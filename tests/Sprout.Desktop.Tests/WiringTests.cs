@@ -11,7 +11,7 @@ namespace Sprout.Desktop.Tests;
 public class WiringTests
 {
     [Fact]
-    public void The_first_scene_builds_with_a_main_camera_and_a_screen_layer()
+    public void The_window_opens_on_the_loading_screen_and_reaches_the_first_map_with_a_main_camera()
     {
         using var world = new World();
         world.MakeCurrent();
@@ -21,10 +21,13 @@ public class WiringTests
         world.Scenes.LoadSceneNow(GameScenes.FirstScene);
         world.StepSeconds(0.5f);
 
-        Assert.NotNull(Camera.MainOf(world));
         var items = new CountingVisitor();
         CanvasRegistry.Of(world).VisitOverlay(items);
         Assert.True(items.Images > 0 && items.Texts > 0, $"{items.Images} images, {items.Texts} texts");
+
+        Assert.True(world.StepUntil(() => world.Scenes.ActiveScene.buildIndex == 1, 6f), "the first map did not load");
+        world.StepSeconds(0.1f);
+        Assert.NotNull(Camera.MainOf(world));
     }
 
     [Theory]

@@ -1,18 +1,14 @@
-using Sprout.Content.Demo;
 using Sprout.Engine;
 
 namespace Sprout.Desktop.Scenes;
 
 /// <summary>
-/// The one place that tells the world which scene each build index builds. The window opens on
-/// <see cref="FirstScene"/>. Until the game's own scenes are in, the runtime's demo stands at index 0.
+/// The one place that tells the world which scene each build index builds: the game's four scenes. The window
+/// opens on <see cref="FirstScene"/>, the loading screen.
 /// </summary>
 public static class GameScenes
 {
-    public const int FirstScene = 0;
+    public const int FirstScene = Sprout.Content.LoadingScene.BuildIndex;
 
-    public static void Register(World world)
-    {
-        world.Scenes.Register(0, "Demo", DemoScene.Build);
-    }
+    public static void Register(World world) => Sprout.Content.GameScenes.Register(world);
 }

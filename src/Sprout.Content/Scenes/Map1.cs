@@ -1,0 +1,193 @@
+using Sprout.Engine;
+using Sprout.Engine.Navigation;
+using Sprout.Engine.Rendering;
+using Sprout.Game;
+
+namespace Sprout.Content;
+
+/// <summary>
+/// The first map. North (+z) is up the screen. The street runs east-west across the middle (z = 5); the
+/// minimart stands north of it with its entrance facing the street; the farm lies south of it along a
+/// north-south path (x = 0): crop fields west of the path, each field's crates across the path from it, and
+/// open ground kept for pens, orchard, machines and staff. The whole map fits in 48 × 45 units.
+/// </summary>
+public static class Map1
+{
+    public const int BuildIndex = 1;
+    public const string Name = "Map1";
+
+    /// <summary>The walkable rectangle the navigation grid is baked over.</summary>
+    public static readonly NavArea Walkable = new(-24f, -23f, 24f, 22f);
+
+    public static readonly Vector3 PlayerStart = new(0.5f, 0f, -1f);
+
+    // The street and the shop.
+    public const float StreetZ = 5f;
+    public const float StreetWidth = 4f;
+    public const float ShopXMin = -9f, ShopXMax = 9f, ShopZMin = 9f, ShopZMax = 20f, ShopDoor = 4f;
+    public const float StallRowZ = 17.3f;
+    public const float StallSpacing = 3.3f;
+    public const int StallColumns = 3;
+
+    // The farm: fields west of the path, their crates east of it.
+    public const float CratesX = 2.6f;
+    public const float FarmPathWidth = 1.6f;
+
+    /// <summary>
+    /// What an unlock zone asks: its name (the saved identity, unique over both maps), its price and the
+    /// flags it opens. A plan without one is owned from the start.
+    /// </summary>
+    public sealed record Zone(string name, float price, Prefabs.ZoneFlags? flags = null);
+
+    /// <summary>One crop field of the map: its product, plots, growth time and where it and its crates stand.</summary>
+    public sealed record FieldPlan(string name, string product, int columns, int rows, float timeGrow, Vector3 field, Vector3 crates, int slots, Zone? zone = null);
+
+    public sealed record StallPlan(string name, string product, TypeStall type, Vector3 position, float yaw = 0f, Zone? zone = null);
+
+    /// <summary>Ground kept for what comes later, sold already by a zone that opens an empty placeholder.</summary>
+    public sealed record LaterPlan(string name, string label, Vector3 zoneAt, Vector2 zoneSize, Zone zone);
+
+    /// <summary>The fields, first the one a new player owns.</summary>
+    public static readonly FieldPlan[] Fields =
+    [
+        new("FieldCorn", "Corn", 2, 2, 8f, new Vector3(-2.7f, 0f, -1f), new Vector3(CratesX, 0f, -1f), 12),
+        new("FieldCarrot", "Carrot", 3, 2, 12f, new Vector3(-3.45f, 0f, -6f), new Vector3(CratesX, 0f, -6f), 12, new("Map1_FieldCarrot", 30f)),
+        new("FieldTomato", "Tomato", 3, 3, 16f, new Vector3(-3.45f, 0f, -12f), new Vector3(CratesX, 0f, -12f), 18,
+            new("Map1_FieldTomato", 250f, new(isUnlockMiniGame: true))),
+        new("FieldCabbage", "Cabbage", 3, 3, 20f, new Vector3(-3.45f, 0f, -18.5f), new Vector3(CratesX, 0f, -18.5f), 18, new("Map1_FieldCabbage", 1000f)),
+    ];
+
+    /// <summary>The stalls, first the one a new player owns (next to the entrance).</summary>
+    public static readonly StallPlan[] Stalls =
+    [
+        new("StallCorn", "Corn", TypeStall.StallField, new Vector3(0f, 0f, StallRowZ)),
+        new("StallCarrot", "Carrot", TypeStall.StallField, new Vector3(StallSpacing, 0f, StallRowZ), 0f,
+            new("Map1_StallCarrot", 60f, new(isUnlockShowAds: true))),
+        new("StallTomato", "Tomato", TypeStall.StallField, new Vector3(-StallSpacing, 0f, StallRowZ), 0f, new("Map1_StallTomato", 300f)),
+        new("StallCabbage", "Cabbage", TypeStall.StallField, new Vector3(2f * StallSpacing, 0f, StallRowZ), 0f, new("Map1_StallCabbage", 1200f)),
+        new("StallEgg", "Egg", TypeStall.StallAnimal, new Vector3(-2f * StallSpacing, 0f, StallRowZ), 0f, new("Map1_StallEgg", 450f)),
+    ];
+
+    public static readonly Vector3 TrashBinAt = new(4.5f, 0f, 7.9f);
+
+    /// <summary>Where customers come from and go back to: the street on either side of the entrance.</summary>
+    public static readonly Vector3[] CustomerSpawns = [new(-6f, 0f, StreetZ), new(6f, 0f, StreetZ)];
+
+    /// <summary>The cash desks by the side walls, the farmer's side toward the wall, queues toward the middle.</summary>
+    public sealed record DeskPlan(string name, Vector3 position, float yaw, int queuePlaces, Zone? zone = null);
+
+    public static readonly DeskPlan[] Desks =
+    [
+        new("CashDesk1", new Vector3(6.5f, 0f, 13f), 90f, 4),
+        new("CashDesk2", new Vector3(-6.5f, 0f, 13f), -90f, 3, new("Map1_CashDesk2", 150f, new(isUnlockSpin: true))),
+    ];
+
+    public static readonly Vector3 MapChangePadAt = new(18f, 0f, 0.5f);
+    public static readonly Vector3 DoorAt = new(0f, 0f, ShopZMin);
+
+    /// <summary>The places kept for later, each already for sale.</summary>
+    public static readonly LaterPlan[] Later =
+    [
+        new("PenChicken", "Chickens", new Vector3(9f, 0f, -3f), new Vector2(2.4f, 2.4f), new("Map1_PenChicken", 500f, new(strNoti: "Animal"))),
+        new("StaffHouse", "Staff", new Vector3(-11f, 0f, -17f), new Vector2(2.4f, 2.4f), new("Map1_StaffHouse", 600f, new(strNoti: "Worker"))),
+        new("OrderCar", "Order car", new Vector3(-13f, 0f, 1.6f), new Vector2(2.4f, 1.8f), new("Map1_OrderCar", 800f)),
+        new("Machines", "Machines", new Vector3(-11f, 0f, -6f), new Vector2(2.4f, 2.4f), new("Map1_Machines", 1500f, new(strNoti: "Machine"))),
+        new("PenCow", "Cows", new Vector3(9f, 0f, -13f), new Vector2(2.4f, 2.4f), new("Map1_PenCow", 2000f, new(strNoti: "Animal"))),
+        new("Orchard", "Fruit trees", new Vector3(11f, 0f, -19.5f), new Vector2(2.4f, 2.4f), new("Map1_Orchard", 2500f)),
+        new("RoadMap2", "To the valley", MapChangePadAt, new Vector2(2.6f, 2.6f), new("Map1_RoadMap2", 4000f, new(isUnlockChangeMap: true))),
+    ];
+
+
+    /// <summary>Registers the scene under build index 1.</summary>
+    public static void Register(World world) => world.Scenes.Register(BuildIndex, Name, Build);
+
+    public static void Build(Scene scene)
+    {
+        Scenery();
+        var core = MapCoreBuilder.Build(PlayerStart);
+        var products = core.products;
+        // Everything for sale is built in place, so the floor is baked round it, and put away behind its zone after.
+        var forSale = new List<(Zone zone, string label, Vector3 at, Vector2 size, GameObject target, GameObject[] follow)>();
+
+        foreach (var plan in Fields)
+        {
+            var id = MapCoreBuilder.ProductId(products, plan.product);
+            var product = products.listProduct[id];
+            // The crates face the path: the staff's point is on their path side.
+            var storage = Prefabs.Storage("Crates" + plan.product, plan.crates, id, product, plan.slots, new Vector3(-1.6f, 0f, 0f));
+            var field = Prefabs.Field(plan.name, plan.field, product, plan.columns, plan.rows, storage, plan.timeGrow);
+            if (plan.zone != null)
+                // On the field's path side, where the follow camera sees it from the path.
+                forSale.Add((plan.zone, plan.product + " field", plan.field + new Vector3(plan.columns * Prefabs.PlotSpacing * 0.5f - 1.2f, 0f, 0f), new Vector2(2.4f, 2.4f), field.gameObject, [field.gameObject, storage.gameObject]));
+        }
+
+        foreach (var plan in Stalls)
+        {
+            var id = MapCoreBuilder.ProductId(products, plan.product);
+            var stall = Prefabs.Stall(plan.name, plan.position, id, products.listProduct[id], plan.type, StallColumns, yaw: plan.yaw);
+            if (plan.zone != null)
+                // On the shelf's own spot, free while it is locked: walking along the carpets does not pay into it.
+                forSale.Add((plan.zone, plan.product + " stall", stall.transform.position, new Vector2(1.6f, 1.0f),
+                    stall.gameObject, [stall.gameObject]));
+        }
+
+        core.gameManager.recyle = Prefabs.TrashBin(TrashBinAt);
+        foreach (var plan in Desks)
+        {
+            var desk = Prefabs.CashDesk(plan.name, plan.position, plan.yaw, plan.queuePlaces);
+            if (plan.zone != null)
+                forSale.Add((plan.zone, "Cash desk", desk.posStaff!.position, new Vector2(1.2f, 1.8f), desk.gameObject, [desk.gameObject]));
+        }
+        Prefabs.CustomerManager(CustomerSpawns);
+        Prefabs.SlidingDoor("ShopDoor", DoorAt, ShopDoor);
+
+        foreach (var plan in Later)
+        {
+            var placeholder = Prefabs.Placeholder(plan.name + "Placeholder", plan.zoneAt);
+            forSale.Add((plan.zone, plan.label, plan.zoneAt, plan.zoneSize, placeholder, []));
+        }
+
+        NavGrid.Get(World.Current).Bake(Walkable);
+
+        Transform? targetZoom = null;
+        foreach (var item in forSale)
+        {
+            item.target.SetActive(false);
+            foreach (var follow in item.follow) follow.SetActive(false);
+            var flags = item.zone.flags ?? new Prefabs.ZoneFlags();
+            if (flags.isUnlockChangeMap) targetZoom ??= Make.Point("MapChangeView", item.target.transform, Vector3.Zero);
+            Prefabs.UnlockZone(item.zone.name, item.at, item.size, item.zone.price, item.label, item.target, item.follow, flags,
+                flags.isUnlockChangeMap ? targetZoom : null);
+        }
+    }
+
+    /// <summary>Ground, street, paths, the shop's shell and the marked ground kept for what comes later.</summary>
+    private static void Scenery()
+    {
+        Prefabs.Ground(50f, 48f);
+        Prefabs.Street("Street", -25f, 25f, StreetZ, StreetWidth);
+        Prefabs.PathStrip("FarmPath", new Vector3(0f, 0f, -21.5f), new Vector3(0f, 0f, StreetZ - StreetWidth * 0.5f), FarmPathWidth);
+        Prefabs.PathStrip("ShopWalk", new Vector3(0f, 0f, StreetZ + StreetWidth * 0.5f), new Vector3(0f, 0f, ShopZMin), ShopDoor);
+        Prefabs.PathStrip("PenPath", new Vector3(0.8f, 0f, -8.75f), new Vector3(13f, 0f, -8.75f), 1.4f);
+        Prefabs.PathStrip("MachinePath", new Vector3(-8f, 0f, -8.75f), new Vector3(-0.8f, 0f, -8.75f), 1.4f);
+        Prefabs.ShopBuilding("Minimart", ShopXMin, ShopXMax, ShopZMin, ShopZMax, ShopDoor);
+
+        // Kept for later: pens with the feed fields beside them, the orchard, the machines, the staff house.
+        Prefabs.ReservedPlot("PenChicken", new Vector3(9f, 0f, -3f), new Vector2(5f, 5f), "Chickens");
+        Prefabs.ReservedPlot("FeedChicken", new Vector3(14.5f, 0f, -3f), new Vector2(4f, 4f), "Feed");
+        Prefabs.ReservedPlot("PenCow", new Vector3(9f, 0f, -13f), new Vector2(5f, 6f), "Cows");
+        Prefabs.ReservedPlot("FeedCow", new Vector3(14.5f, 0f, -13f), new Vector2(4f, 4f), "Feed");
+        Prefabs.ReservedPlot("Orchard", new Vector3(11f, 0f, -19.5f), new Vector2(10f, 5f), "Fruit trees");
+        Prefabs.ReservedPlot("Machines", new Vector3(-11f, 0f, -6f), new Vector2(6f, 9f), "Machines");
+        Prefabs.ReservedPlot("StaffHouse", new Vector3(-11f, 0f, -17f), new Vector2(6f, 7f), "Staff");
+
+        // The order car parks on the street by the farm gate; the car to the second map waits at the east end.
+        var bay = Prefabs.PathStrip("OrderCarBay", new Vector3(-15f, 0f, StreetZ - 0.9f), new Vector3(-11f, 0f, StreetZ - 0.9f), 1.8f, Palette.RoadLine.WithAlpha(0.6f), 0.02f);
+        Prefabs.Sign("OrderCarSign", new Vector3(-13f, 0f, StreetZ - StreetWidth * 0.5f - 0.6f), "Order car").transform.SetParent(bay.transform, true);
+        var pad = Make.Object("MapChangePad", null, MapChangePadAt);
+        Make.Visual(pad)
+            .Add(PrimitiveShape.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(3f, 0.06f, 3f), Palette.Asphalt)
+            .Add(PrimitiveShape.Cylinder, new Vector3(0f, 0.065f, 0f), new Vector3(2.4f, 0.01f, 2.4f), Palette.Signal);
+        Prefabs.Sign("MapChangeSign", new Vector3(18f, 0f, -1.6f), "To the valley").transform.SetParent(pad.transform, true);
+    }
+}

@@ -1,0 +1,141 @@
+using Sprout.Content;
+using Sprout.Engine;
+using Sprout.Engine.Cameras;
+using Sprout.Engine.Navigation;
+
+namespace Sprout.Game.Tests.Content;
+
+/// <summary>Every scene of the game builds, and its content holds together (see <see cref="SceneLint"/>).</summary>
+public class SceneContentTests
+{
+    public static TheoryData<int> Scenes => new() { 0, 1, 2, 3 };
+
+    /// <summary>A fresh game with the four scenes registered and scene <paramref name="index"/> loaded and started.</summary>
+    private static World Load(int index)
+    {
+        var world = TestWorlds.Make();
+        GameScenes.Register(world);
+        world.Scenes.LoadSceneNow(index);
+        world.Step(1f / 60f);
+        return world;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_scene_builds_without_content_faults(int index)
+    {
+        using var world = Load(index);
+        Assert.Equal(index, world.Scenes.ActiveScene.buildIndex);
+        var findings = SceneLint.Check(world);
+        Assert.True(findings.Count == 0, $"scene {index}:\n" + string.Join("\n", findings));
+    }
+
+    [Fact]
+    public void The_lint_names_an_object_whose_reference_is_missing_and_a_product_outside_the_table()
+    {
+        using var world = Load(Map1.BuildIndex);
+        var stall = world.FindObjectsOfType<StallController>(includeInactive: true)[0];
+        stall.posWait = null!;
+        var storage = world.FindObjectsOfType<StorageField>()[0];
+        storage.idProduct = 99;
+
+        var findings = SceneLint.Check(world);
+
+        Assert.Contains(findings, f => f.StartsWith(stall.name) && f.Contains("posWait is not set"));
+        Assert.Contains(findings, f => f.StartsWith(storage.name) && f.Contains("product 99"));
+    }
+
+    [Fact]
+    public void The_lint_finds_two_savers_on_one_spot_and_an_unknown_upgrade_row()
+    {
+        using var world = Load(Map1.BuildIndex);
+        var stalls = world.FindObjectsOfType<StallController>(includeInactive: true);
+        stalls[1].transform.position = stalls[0].transform.position + new Vector3(0f, 2f, 0f);
+        var farmer = GameManager.instance!.player.GetComponent<CarrierController>()!;
+        farmer.nameUpgrade = "Nobody";
+
+        var findings = SceneLint.Check(world);
+
+        Assert.Contains(findings, f => f.Contains("share the saved key CurrentProductStall"));
+        Assert.Contains(findings, f => f.Contains("no upgrade row is named 'Nobody'"));
+    }
+
+    [Fact]
+    public void Unlock_zone_names_are_unique_over_both_maps()
+    {
+        var names = new List<string>();
+        foreach (var index in new[] { Map1.BuildIndex, Map2.BuildIndex })
+        {
+            using var world = Load(index);
+            names.AddRange(world.FindObjectsOfType<UnlockItem>(includeInactive: true).Select(z => z.name));
+        }
+        Assert.NotEmpty(names);
+        Assert.Empty(names.GroupBy(n => n).Where(g => g.Count() > 1).Select(g => g.Key));
+    }
+
+    [Fact]
+    public void A_new_player_owns_the_first_field_its_crates_the_first_stall_and_one_desk_and_everything_else_waits_behind_a_zone()
+    {
+        using var world = Load(Map1.BuildIndex);
+        world.Step(1f / 60f);
+        var gameManager = GameManager.instance!;
+        Assert.Equal([Map1.Fields[0].name], gameManager.ListFieldUnlocked.Select(f => f.name));
+        Assert.Equal([Map1.Stalls[0].name], gameManager.ListStallUnlocked.Select(s => s.name));
+        Assert.Single(gameManager.ListStorageFieldUnlocked);
+        Assert.Single(gameManager.ListCashierUnlocked);
+
+        var zones = world.FindObjectsOfType<UnlockItem>(includeInactive: true);
+        Assert.All(zones, z => Assert.False(z.objUnlock!.activeSelf, $"{z.name} shows what it sells before it is bought"));
+        var prices = zones.Select(z => z.price).Order().ToArray();
+        Assert.True(prices[0] <= PlayerPrefSave.DefaultMoney, "the first purchase is out of a new player's reach");
+        Assert.True(prices[^1] >= 1000f);
+        Assert.Single(zones, z => z.isUnlockChangeMap);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_map_has_one_game_manager_a_farmer_a_main_camera_and_a_baked_floor(int index)
+    {
+        using var world = Load(index);
+        Assert.Single(world.FindObjectsOfType<GameManager>(includeInactive: true));
+        var farmer = GameManager.instance!.player;
+        Assert.Equal("MainPlayer", farmer.tag);
+        Assert.NotNull(farmer.GetComponent<CarrierController>());
+        Assert.Same(GameManager.instance.playercontroller, farmer.GetComponent<PlayerController>());
+        Assert.NotNull(Camera.main);
+        Assert.True(NavGrid.Get(world).isBaked);
+        Assert.True(NavGrid.Get(world).IsWalkable(farmer.transform.position), "the farmer starts off the walkable floor");
+    }
+
+    [Fact]
+    public void The_first_map_has_three_crop_fields_of_different_crops_and_four_stalls_of_different_products()
+    {
+        using var world = Load(Map1.BuildIndex);
+        var fields = world.FindObjectsOfType<FieldController>(includeInactive: true);
+        Assert.True(fields.Select(f => f.storage.idProduct).Distinct().Count() >= 3);
+        Assert.All(fields, f => Assert.InRange(f.ListItemOnField.Length, 4, 9));
+        var stalls = world.FindObjectsOfType<StallController>(includeInactive: true);
+        Assert.True(stalls.Select(s => s.idProduct).Distinct().Count() >= 4);
+        Assert.All(stalls, s => Assert.InRange(s.customerWait.Length, 2, 3));
+
+        // Every stall sells a product some place of the map makes or will make: none sells what no field grows,
+        // except the one kept for a product that comes later.
+        var grown = fields.Select(f => f.storage.idProduct).ToHashSet();
+        Assert.True(stalls.Count(s => !grown.Contains(s.idProduct)) <= 1);
+    }
+
+    [Fact]
+    public void The_first_map_fits_in_fifty_by_fifty_units()
+    {
+        using var world = Load(Map1.BuildIndex);
+        var area = NavGrid.Get(world).area;
+        Assert.InRange(area.width, 10f, 50f);
+        Assert.InRange(area.depth, 10f, 50f);
+        foreach (var component in world.FindObjectsOfType<BaseFarm>(includeInactive: true))
+        {
+            var p = component.transform.position;
+            Assert.True(p.X > area.xMin && p.X < area.xMax && p.Z > area.zMin && p.Z < area.zMax, $"{SceneLint.PathOf(component)} lies outside the map");
+        }
+    }
+}

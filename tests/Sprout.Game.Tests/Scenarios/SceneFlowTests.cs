@@ -1,0 +1,76 @@
+using Sprout.Content;
+using Sprout.Engine;
+
+namespace Sprout.Game.Tests.Scenarios;
+
+/// <summary>A game started as the desktop starts it, moving between its four scenes the way a player does.</summary>
+public class SceneFlowTests
+{
+    private static (World world, ScriptedInputSource input) Start()
+    {
+        var world = TestWorlds.Make();
+        var input = ScriptedInputSource.AttachTo(world);
+        GameScenes.Register(world);
+        world.Scenes.LoadSceneNow(LoadingScene.BuildIndex);
+        return (world, input);
+    }
+
+    private static int Active(World world) => world.Scenes.ActiveScene.buildIndex;
+
+    [Fact]
+    public void The_loading_screen_leads_to_the_first_map_with_its_game_manager()
+    {
+        var (world, _) = Start();
+        using var _w = world;
+        world.StepSeconds(1f);
+        Assert.Equal(LoadingScene.BuildIndex, Active(world));
+        Assert.True(world.StepUntil(() => Active(world) == Map1.BuildIndex, 5f));
+        world.Step(1f / 60f);
+        Assert.NotNull(GameManager.instance);
+        Assert.Equal(GameState.Map1, GameStateManager.CurrentState);
+        // The loading screen's audio manager stays; the map's second one is gone.
+        Assert.Single(world.FindObjectsOfType<AudioManager>(includeInactive: false));
+    }
+
+    [Fact]
+    public void The_card_game_placeholder_returns_to_the_first_map_on_a_key()
+    {
+        var (world, input) = Start();
+        using var _w = world;
+        Assert.True(world.StepUntil(() => Active(world) == Map1.BuildIndex, 6f));
+        world.Step(1f / 60f);
+
+        GameManager.instance!.uIController.StartMiniGame();
+        world.Step(1f / 60f);
+        Assert.Equal(CardGameScene.BuildIndex, Active(world));
+        world.StepSeconds(0.5f);
+        Assert.Equal(CardGameScene.BuildIndex, Active(world));
+
+        input.KeyDown(KeyCode.Space);
+        world.Step(1f / 60f);
+        input.KeyUp(KeyCode.Space);
+        world.Step(1f / 60f);
+        Assert.Equal(Map1.BuildIndex, Active(world));
+        Assert.Equal(GameState.Map1, GameStateManager.CurrentState);
+    }
+
+    [Fact]
+    public void The_map_button_goes_to_the_second_map_and_back()
+    {
+        var (world, _) = Start();
+        using var _w = world;
+        Assert.True(world.StepUntil(() => Active(world) == Map1.BuildIndex, 6f));
+        world.Step(1f / 60f);
+
+        GameManager.instance!.uIController.OnChangeMap();
+        world.Step(1f / 60f);
+        Assert.Equal(Map2.BuildIndex, Active(world));
+        world.Step(1f / 60f);
+        Assert.Equal(GameState.Map2, GameStateManager.CurrentState);
+        Assert.NotNull(GameManager.instance);
+
+        GameManager.instance!.uIController.OnChangeMap();
+        world.Step(1f / 60f);
+        Assert.Equal(Map1.BuildIndex, Active(world));
+    }
+}
