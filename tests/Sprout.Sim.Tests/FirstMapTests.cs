@@ -3,7 +3,7 @@ namespace Sprout.Sim.Tests;
 /// <summary>The bots on the game's own scenes, from the loading screen and a fresh save.</summary>
 public class FirstMapTests
 {
-    [Fact(Skip = "The first map is not registered with the game's scenes yet: only the loading screen plays.")]
+    [Fact]
     public void Greedy_earns_money_and_buys_an_unlock_in_five_minutes()
     {
         var report = SimRun.Run(new RunSettings { Seed = 3, Minutes = 5, Bot = "greedy" });
@@ -32,5 +32,54 @@ public class FirstMapTests
         Assert.Equal(0, report.moneySpent);
         Assert.Empty(report.unlocks);
         Assert.Equal(0, report.customersServed);
+    }
+}
+
+/// <summary>The greedy bot's choices on the first map.</summary>
+public class FirstMapGreedyTests
+{
+    [Fact]
+    public void Fields_and_their_stalls_come_before_a_second_desk_or_a_shelf_for_goods_nobody_makes()
+    {
+        var report = SimRun.Run(new RunSettings { Seed = 2, Minutes = 5, Bot = "greedy" });
+
+        var bought = report.unlocks.Select(u => u.zone).ToList();
+        Assert.Contains("Map1_FieldCarrot", bought);
+        Assert.Contains("Map1_StallCarrot", bought);
+        Assert.DoesNotContain("Map1_CashDesk2", bought);
+        Assert.DoesNotContain("Map1_StallEgg", bought);
+    }
+
+    [Fact]
+    public void The_fields_never_stand_unworked_for_a_minute()
+    {
+        // A plot works when the farmer steps onto it: one that ripens under the farmer's feet must be stepped
+        // off and on again, or the field waits for ever.
+        var plots = new List<Sprout.Game.ItemOnField>();
+        var states = new Dictionary<Sprout.Game.ItemOnField, bool>();
+        var lastChange = 0.0;
+        var longest = 0.0;
+        var report = SimRun.Run(new RunSettings
+        {
+            Seed = 1,
+            Minutes = 10,
+            Bot = "greedy",
+            BeforeFrame = (world, seconds) =>
+            {
+                if (Sprout.Game.GameManager.instance == null) return;
+                plots.Clear();
+                plots.AddRange(world.FindObjectsOfType<Sprout.Game.ItemOnField>());
+                foreach (var plot in plots)
+                {
+                    if (states.TryGetValue(plot, out var before) && before != plot.onTree) lastChange = seconds;
+                    states[plot] = plot.onTree;
+                }
+                if (lastChange == 0) lastChange = seconds;
+                longest = Math.Max(longest, seconds - lastChange);
+            },
+        });
+
+        Assert.True(longest < 60, $"no plot sown or harvested for {longest:0} s");
+        Assert.Equal(0, report.stuck);
     }
 }

@@ -11,6 +11,7 @@ public class OptionParserTests
         { "--data-dir /tmp/save", new SimOptions { DataDir = "/tmp/save" } },
         { "--report out.json --plot out.svg", new SimOptions { ReportPath = "out.json", PlotPath = "out.svg" } },
         { "--bot idle", new SimOptions { Bot = "idle" } },
+        { "--trace errands.txt", new SimOptions { TracePath = "errands.txt" } },
         { "--bot greedy --minutes 5 --bot idle", new SimOptions { Bot = "idle", Minutes = 5 } },
     };
 
@@ -41,6 +42,7 @@ public class OptionParserTests
     [InlineData("--data-dir d --runs 2", "--data-dir continues one save")]
     [InlineData("--seed 2147483647 --runs 2", "--seed plus --runs passes the largest seed")]
     [InlineData("--report", "--report needs a value")]
+    [InlineData("--trace --bot idle", "--trace needs a file name")]
     [InlineData("--plot --report r.json", "--plot needs a file name")]
     [InlineData("minutes 5", "unknown option 'minutes'")]
     [InlineData("--frames 5", "unknown option '--frames'")]

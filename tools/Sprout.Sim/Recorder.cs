@@ -23,6 +23,8 @@ public sealed class Recorder
     private readonly Dictionary<string, double> zonePrices = new(StringComparer.Ordinal);
     private readonly HashSet<string> boughtZones = new(StringComparer.Ordinal);
     private readonly Dictionary<CustomerController, StatusCustomer> customerStates = new();
+    private readonly Dictionary<CustomerController, int> waitingFor = new();
+    private readonly SortedDictionary<string, int> angryFor = new(StringComparer.Ordinal);
 
     public int customersServed { get; private set; }
 
@@ -90,9 +92,19 @@ public sealed class Recorder
             if (customerStates.TryGetValue(customer, out var before) && before != state && state == StatusCustomer.GoHome)
             {
                 if (before == StatusCustomer.Pay) customersServed++;
-                else if (before == StatusCustomer.WaitOder) customersAngry++;
+                else if (before == StatusCustomer.WaitOder)
+                {
+                    customersAngry++;
+                    // The bubble showed what it waited for; the line is gone by now.
+                    if (waitingFor.TryGetValue(customer, out var id))
+                    {
+                        var product = sight.ProductName(id);
+                        angryFor[product] = angryFor.GetValueOrDefault(product) + 1;
+                    }
+                }
             }
             customerStates[customer] = state;
+            if (state == StatusCustomer.WaitOder && customer.oderCurrent is { } line) waitingFor[customer] = line.id;
         }
     }
 
@@ -114,7 +126,11 @@ public sealed class Recorder
     private void ForgetGone()
     {
         foreach (var crate in crateCounts.Keys.Where(c => c.isDestroyed).ToList()) crateCounts.Remove(crate);
-        foreach (var customer in customerStates.Keys.Where(c => c.isDestroyed).ToList()) customerStates.Remove(customer);
+        foreach (var customer in customerStates.Keys.Where(c => c.isDestroyed).ToList())
+        {
+            customerStates.Remove(customer);
+            waitingFor.Remove(customer);
+        }
     }
 
     public RunReport Finish(int seed, string bot, bool fresh, double gameSeconds, int stuck, CountingLogSink log, SpeedFigures? speed)
@@ -139,6 +155,7 @@ public sealed class Recorder
             longestGapSeconds = withStart,
             customersServed = customersServed,
             customersAngry = customersAngry,
+            customersAngryFor = new SortedDictionary<string, int>(angryFor, StringComparer.Ordinal),
             unitsProduced = new SortedDictionary<string, int>(produced, StringComparer.Ordinal),
             stuck = stuck,
             errorsLogged = log.errors,

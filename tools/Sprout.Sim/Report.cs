@@ -37,6 +37,9 @@ public sealed record RunReport
 
     public int customersServed { get; init; }
     public int customersAngry { get; init; }
+
+    /// <summary>Customers who gave up, by the product they were waiting for.</summary>
+    public IReadOnlyDictionary<string, int> customersAngryFor { get; init; } = new SortedDictionary<string, int>(StringComparer.Ordinal);
     public IReadOnlyDictionary<string, int> unitsProduced { get; init; } = new SortedDictionary<string, int>(StringComparer.Ordinal);
     public int stuck { get; init; }
     public int errorsLogged { get; init; }
@@ -159,7 +162,8 @@ public static class ReportWriter
             text.AppendLine(inv, $"  balance        {r.startBalance:0.##} -> {r.finalBalance:0.##} (earned {r.moneyEarned:0.##}, spent {r.moneySpent:0.##})");
             text.AppendLine(inv, $"  unlocks        {r.unlockCount}, first at {Clock(r.firstUnlockSeconds)}, longest gap {Clock(r.longestGapBetweenUnlocksSeconds)} (with the start {Clock(r.longestGapSeconds)})");
             foreach (var u in r.unlocks) text.AppendLine(inv, $"    {Clock(u.seconds)}  {u.zone} ({u.price:0.##})");
-            text.AppendLine(inv, $"  customers      {r.customersServed} served, {r.customersAngry} left angry");
+            var angry = r.customersAngryFor.Count == 0 ? "" : " (" + string.Join(", ", r.customersAngryFor.Select(p => $"{p.Key} {p.Value}")) + ")";
+            text.AppendLine(inv, $"  customers      {r.customersServed} served, {r.customersAngry} left angry{angry}");
             var units = r.unitsProduced.Count == 0 ? "none" : string.Join(", ", r.unitsProduced.Select(p => $"{p.Key} {p.Value}"));
             text.AppendLine(inv, $"  produced       {units}");
             text.AppendLine(inv, $"  stuck          {r.stuck}; log: {r.errorsLogged} errors, {r.warningsLogged} warnings");

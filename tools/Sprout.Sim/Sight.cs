@@ -143,6 +143,47 @@ public sealed class Sight
         return room;
     }
 
+    /// <summary>Units of a product the bubbles over shopping customers still ask for.</summary>
+    public int Wanted(int idProduct)
+    {
+        var wanted = 0;
+        foreach (var customer in customers)
+        {
+            if (!customer.gameObject.activeInHierarchy) continue;
+            if (customer.statusCustomer is not (StatusCustomer.GoShopping or StatusCustomer.WaitOder)) continue;
+            if (customer.oderCurrent is { } line && line.id == idProduct) wanted += Math.Max(0, line.countNeed - line.countCurrent);
+        }
+        return wanted;
+    }
+
+    /// <summary>Units of a product in the crates.</summary>
+    public int InCrates(int idProduct)
+    {
+        var count = 0;
+        foreach (var crate in storages)
+            if (crate.idProduct == idProduct && crate.isActiveAndEnabled) count += crate.totalCurrent;
+        return count;
+    }
+
+    /// <summary>
+    /// How many units of a product the shop is short: room on its shelves and what waiting customers still ask
+    /// for beyond the shelf, less what the crates and the stack hold. Negative when there is more than enough.
+    /// </summary>
+    public int Shortage(int idProduct)
+    {
+        var onShelves = 0;
+        var hasStall = false;
+        foreach (var stall in stalls)
+        {
+            if (stall.idProduct != idProduct || !stall.isActiveAndEnabled) continue;
+            hasStall = true;
+            onShelves += stall.currentProduct;
+        }
+        if (!hasStall) return int.MinValue / 2;
+        var beyondShelf = Math.Max(0, Wanted(idProduct) - onShelves);
+        return StallRoom(idProduct) + beyondShelf - InCrates(idProduct) - Carried(idProduct);
+    }
+
     /// <summary>The zone's saved "bought" entry is there.</summary>
     public static bool Bought(UnlockItem zone) => PlayerPrefs.HasKey("UnlockItem" + zone.gameObject.name);
 

@@ -25,10 +25,13 @@ public sealed record SimOptions
 
     public string Bot { get; init; } = DefaultBot;
 
+    /// <summary>Write the bot's errands of the first run, one line each time it changes.</summary>
+    public string? TracePath { get; init; }
+
     public bool Fresh => DataDir == null;
 
     public const string Usage =
-        "usage: Sprout.Sim [--minutes N] [--seed N] [--fresh | --data-dir DIR] [--runs N] [--report FILE.json] [--plot FILE.svg] [--bot greedy|idle] [--help]";
+        "usage: Sprout.Sim [--minutes N] [--seed N] [--fresh | --data-dir DIR] [--runs N] [--report FILE.json] [--plot FILE.svg] [--bot greedy|idle] [--trace FILE] [--help]";
 
     public const string Help = Usage + """
 
@@ -44,6 +47,7 @@ public sealed record SimOptions
           --report FILE      write the full report as JSON
           --plot FILE        write balance and unlocks over time as SVG
           --bot NAME         greedy (plans errands, the default) or idle (never moves)
+          --trace FILE       write the first run's errands as they change: time, balance, stack, errand
           --help             show this text
         """;
 
@@ -61,7 +65,7 @@ public sealed record SimOptions
                 fresh = true;
                 continue;
             }
-            if (arg is not ("--minutes" or "--seed" or "--data-dir" or "--runs" or "--report" or "--plot" or "--bot"))
+            if (arg is not ("--minutes" or "--seed" or "--data-dir" or "--runs" or "--report" or "--plot" or "--bot" or "--trace"))
                 return ParseResult.Fail($"unknown option '{arg}'");
             if (i + 1 >= args.Count) return ParseResult.Fail($"{arg} needs a value");
             var value = args[++i];
@@ -97,6 +101,11 @@ public sealed record SimOptions
                     if (value.Length == 0 || value.StartsWith("--", StringComparison.Ordinal))
                         return ParseResult.Fail("--plot needs a file name");
                     options = options with { PlotPath = value };
+                    break;
+                case "--trace":
+                    if (value.Length == 0 || value.StartsWith("--", StringComparison.Ordinal))
+                        return ParseResult.Fail("--trace needs a file name");
+                    options = options with { TracePath = value };
                     break;
                 case "--bot":
                     if (!BotNames.Contains(value)) return ParseResult.Fail($"--bot wants one of {string.Join(", ", BotNames)}, not '{value}'");

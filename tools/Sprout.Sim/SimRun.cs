@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Sprout.Engine;
 using Sprout.Engine.Storage;
 using Sprout.Sim.Bots;
@@ -27,6 +28,9 @@ public sealed record RunSettings
 
     public int FirstScene { get; init; } = GameSceneSet.FirstScene;
 
+    /// <summary>Gets a line whenever the bot's errand changes: game time, balance and the errand.</summary>
+    public Action<string>? Trace { get; init; }
+
     /// <summary>Called before every frame with the run's world and game time (tests watch the bot with it).</summary>
     public Action<World, double>? BeforeFrame { get; init; }
 
@@ -36,6 +40,7 @@ public sealed record RunSettings
         Minutes = options.Minutes,
         Bot = options.Bot,
         DataDir = options.DataDir,
+        Trace = options.TracePath != null && seed == options.Seed ? TraceFile.Open(options.TracePath) : null,
     };
 }
 
@@ -62,6 +67,7 @@ public static class SimRun
 
         var frames = (long)Math.Round(settings.Minutes * 60 * RunSettings.FramesPerSecond);
         var costs = new float[frames];
+        string? traced = null;
         var wall = Stopwatch.StartNew();
         for (long frame = 0; frame < frames; frame++)
         {
@@ -70,6 +76,12 @@ public static class SimRun
             sight.Update();
             settings.BeforeFrame?.Invoke(world, seconds);
             bot.Think(sight, input, seconds);
+            if (settings.Trace != null && bot.errand != traced)
+            {
+                traced = bot.errand;
+                settings.Trace(string.Create(CultureInfo.InvariantCulture,
+                    $"{(int)seconds / 60}:{seconds % 60:00.0}  {sight.balance,7:0}  {sight.stack?.ListProductCurrent.Count ?? 0}/{sight.stack?.MaxProduct ?? 0}  {traced ?? "-"}"));
+            }
 
             var start = Stopwatch.GetTimestamp();
             world.Step(RunSettings.FrameSeconds);
@@ -82,6 +94,7 @@ public static class SimRun
 
         // As the desktop does at quit: components hear it, then the store is committed and closed by the dispose.
         world.App.NotifyQuitting();
+        settings.Trace?.Invoke($"end  stuck {bot.stuckCount}");
 
         var gameSeconds = frames / (double)RunSettings.FramesPerSecond;
         var (mean, p99) = FrameStats.Of(costs);
@@ -132,5 +145,15 @@ public static class SimRun
         if (errors.Any(e => e != null))
             throw new AggregateException("A run failed.", errors.Where(e => e != null)!);
         return reports;
+    }
+}
+
+/// <summary>A trace written line by line to a file, flushed as it goes.</summary>
+internal static class TraceFile
+{
+    public static Action<string> Open(string path)
+    {
+        var writer = new StreamWriter(path, append: false) { AutoFlush = true };
+        return line => writer.WriteLine(line);
     }
 }

@@ -21,7 +21,11 @@ public sealed class GreedyBot : IBot
 
     private readonly Steering steering = new();
     private readonly Dictionary<string, double> bannedUntil = new();
-    private readonly HashSet<Component> visited = new();
+    /// <summary>Farther than this from a plot's middle, the farmer is off it (plots are 1.5 apart).</summary>
+    private const float StepOffDistance = 1.2f;
+
+    /// <summary>The plot being stepped off before it is walked onto again.</summary>
+    private ItemOnField? stepOff;
 
     private Errand? current;
     private double plannedAt = double.NegativeInfinity;
@@ -66,11 +70,11 @@ public sealed class GreedyBot : IBot
 
         if (lastGoal is not { } previous || Vector3.DistanceSquared(previous, target) > 0.01f)
         {
+            // A new goal is no progress in itself: only coming closer to it is.
             lastGoal = target;
-            bestDistance = float.PositiveInfinity;
+            bestDistance = FlatDistance(from, target);
         }
         steering.Steer(sight.farmer.gameObject.world, from, target, seconds, input);
-        if (steering.arrived && current.kind is Kind.Sow or Kind.Harvest) visited.Add(current.plot!);
 
         WatchProgress(sight, from, target, seconds);
     }
@@ -82,8 +86,10 @@ public sealed class GreedyBot : IBot
         plannedAt = seconds;
         var next = Choose(sight, seconds);
         if (next != null && current != null && next.key == current.key) return;
+        // Work under way is finished first; only a purchase cuts in (the money is there now).
+        if (current != null && next is not { kind: Kind.Unlock } && current.kind != Kind.Desk) return;
         current = next;
-        visited.Clear();
+        stepOff = null;
         progressAt = seconds;
         bestDistance = float.PositiveInfinity;
         lastGoal = null;
@@ -97,14 +103,26 @@ public sealed class GreedyBot : IBot
         Errand? Nearest(IEnumerable<Errand> candidates) =>
             candidates.Where(Allowed).OrderBy(e => FlatDistance(from, Sight.TriggerCentre(e.target))).ThenBy(e => e.key, StringComparer.Ordinal).FirstOrDefault();
 
+        // The goods short the most first — shelf room and the bubbles over waiting customers, less what is on
+        // its way already — the nearest among equals.
+        Errand? MostNeeded(IEnumerable<Errand> candidates, Func<Errand, int> product) =>
+            candidates.Where(Allowed)
+                .OrderByDescending(e => Math.Max(0, sight.Shortage(product(e))))
+                .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
+                .ThenBy(e => e.key, StringComparer.Ordinal)
+                .FirstOrDefault();
+
         var stack = sight.stack;
         var carried = stack?.ListProductCurrent.Count ?? 0;
         var room = stack == null ? 0 : stack.MaxProduct - carried;
         var balance = sight.balance;
         var open = sight.zones.Where(Sight.Open).ToList();
 
-        // Buy: the cheapest zone the balance covers.
-        var buy = open
+        // Buy: the cheapest zone the balance covers, among the ones that pay back while any is left —
+        // a field, or a stall for goods the farm makes; a second desk or a shelf for goods nobody makes waits.
+        var worth = open.Where(z => PaysBack(sight, z)).ToList();
+        var wanted = worth.Count > 0 ? worth : open;
+        var buy = wanted
             .Where(z => z.price <= balance && balance >= 1)
             .Select(z => new Errand(Kind.Unlock, z))
             .Where(Allowed)
@@ -112,7 +130,7 @@ public sealed class GreedyBot : IBot
             .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
             .FirstOrDefault();
         if (buy != null) return buy;
-        var cheapest = open.Count > 0 ? open.Min(z => z.price) : double.PositiveInfinity;
+        var cheapest = wanted.Count > 0 ? wanted.Min(z => z.price) : double.PositiveInfinity;
 
         // Serve: a customer waits at the till of a desk nobody serves.
         var serve = Nearest(sight.desks
@@ -129,9 +147,9 @@ public sealed class GreedyBot : IBot
         // Goods: load at a crate whose product the stalls still want beyond what is carried.
         if (room > 0)
         {
-            var load = Nearest(sight.storages
+            var load = MostNeeded(sight.storages
                 .Where(s => s.isActiveAndEnabled && s.totalCurrent > 0 && sight.StallRoom(s.idProduct) > sight.Carried(s.idProduct))
-                .Select(s => new Errand(Kind.Load, s)));
+                .Select(s => new Errand(Kind.Load, s)), e => ((StorageField)e.target).idProduct);
             if (load != null) return load;
         }
 
@@ -151,20 +169,33 @@ public sealed class GreedyBot : IBot
             if (trash != null) return trash;
         }
 
-        var harvest = Nearest(sight.fields
+        var harvest = MostNeeded(sight.fields
             .Where(f => f.isActiveAndEnabled && f.currentStatus == StatusField.havest && !f.storage.CheckStorageFull())
-            .Select(f => new Errand(Kind.Harvest, f)));
+            .Select(f => new Errand(Kind.Harvest, f)), e => ((FieldController)e.target).storage.idProduct);
         if (harvest != null) return harvest;
 
-        var sow = Nearest(sight.fields
+        var sow = MostNeeded(sight.fields
             .Where(f => f.isActiveAndEnabled && f.currentStatus == StatusField.free)
-            .Select(f => new Errand(Kind.Sow, f)));
+            .Select(f => new Errand(Kind.Sow, f)), e => ((FieldController)e.target).storage.idProduct);
         if (sow != null) return sow;
 
         // Nothing else to do: pick up any money, or wait at a desk customers are walking to.
         return Nearest(sight.desks
             .Where(d => d.TotalMoney >= 1 || (!d.autoPay && d.ListCustomerWait.Count > 0))
             .Select(d => new Errand(Kind.Desk, d)));
+    }
+
+    /// <summary>
+    /// What the zone's label promises earns money: a field, or a stall for goods a crate on the map holds
+    /// (a crate beside an owned field). A desk, a shelf for goods nobody makes yet or a plot kept for later do not.
+    /// </summary>
+    private static bool PaysBack(Sight sight, UnlockItem zone)
+    {
+        var opens = zone.objUnlock;
+        if (opens == null) return false;
+        if (opens.GetComponent<FieldController>() != null) return true;
+        var stall = opens.GetComponent<StallController>();
+        return stall != null && sight.storages.Any(s => s.idProduct == stall.idProduct);
     }
 
     private static float Fill(StallController stall) =>
@@ -209,7 +240,23 @@ public sealed class GreedyBot : IBot
             case Kind.Harvest:
                 var field = (FieldController)errand.target;
                 var wantPlant = errand.kind == Kind.Harvest;
-                var plot = NearestPlot(field, from, wantPlant, skipVisited: true) ?? ClearVisitedAndRetry(field, from, wantPlant);
+                if (stepOff != null)
+                {
+                    // A plot works on entering it: off it first, all the way, then back on.
+                    if (FlatDistance(from, stepOff.transform.position) < StepOffDistance && Neighbour(field, stepOff) is { } aside)
+                    {
+                        errand.plot = null;
+                        return aside.transform.position;
+                    }
+                    stepOff = null;
+                }
+                var plot = NearestPlot(field, from, wantPlant);
+                if (plot != null && FlatDistance(from, plot.transform.position) <= Steering.ArriveDistance)
+                {
+                    // On its middle and still to work: the farmer stood on it when it became ready.
+                    stepOff = plot;
+                    return Goal(sight, errand, from);
+                }
                 errand.plot = plot;
                 return plot?.transform.position;
             default:
@@ -217,43 +264,39 @@ public sealed class GreedyBot : IBot
         }
     }
 
-    /// <summary>Every plot still to work was stood on already: walk on to them again (a plot works on entering it).</summary>
-    private ItemOnField? ClearVisitedAndRetry(FieldController field, Vector3 from, bool wantPlant)
-    {
-        visited.Clear();
-        return NearestPlot(field, from, wantPlant, skipVisited: false, skipUnder: from);
-    }
-
-    private ItemOnField? NearestPlot(FieldController field, Vector3 from, bool wantPlant, bool skipVisited, Vector3? skipUnder = null)
+    private static ItemOnField? NearestPlot(FieldController field, Vector3 from, bool wantPlant)
     {
         ItemOnField? best = null;
         var bestDistance = float.PositiveInfinity;
-        ItemOnField? under = null;
         foreach (var plot in field.ListItemOnField)
         {
-            if (plot.onTree != wantPlant || (skipVisited && visited.Contains(plot))) continue;
+            if (plot.onTree != wantPlant) continue;
             var d = FlatDistance(from, plot.transform.position);
-            if (skipUnder != null && d <= Steering.ArriveDistance)
-            {
-                under = plot;
-                continue;
-            }
             if (d < bestDistance)
             {
                 bestDistance = d;
                 best = plot;
             }
         }
-        // Standing on the only plot left: step off toward the field's middle, then come back.
-        if (best == null && under != null) return OtherPlot(field, under);
         return best;
     }
 
-    private static ItemOnField? OtherPlot(FieldController field, ItemOnField under)
+    /// <summary>The nearest other plot of the field: somewhere to step to, off this one.</summary>
+    private static ItemOnField? Neighbour(FieldController field, ItemOnField plot)
     {
-        foreach (var plot in field.ListItemOnField)
-            if (plot != under) return plot;
-        return null;
+        ItemOnField? best = null;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var other in field.ListItemOnField)
+        {
+            if (other == plot) continue;
+            var d = FlatDistance(plot.transform.position, other.transform.position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = other;
+            }
+        }
+        return best;
     }
 
     // ---- progress ------------------------------------------------------------------------------------

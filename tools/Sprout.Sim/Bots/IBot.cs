@@ -8,6 +8,9 @@ public interface IBot
     /// <summary>Errands given up after 20 s of game time without progress.</summary>
     int stuckCount { get; }
 
+    /// <summary>What it is doing now, in a few words, for the trace; null when nothing.</summary>
+    string? errand => null;
+
     /// <summary>Called before every frame with the game time in seconds.</summary>
     void Think(Sight sight, BotInput input, double seconds);
 
