@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Sprout.Autoplay;
 using Sprout.Desktop.Audio;
 using Sprout.Desktop.Input;
 using Sprout.Desktop.Rendering;
@@ -36,6 +37,7 @@ internal sealed class DesktopApp
     private Matrix4x4 view;
     private Matrix4x4 projection;
     private DesktopAudio audio = null!;
+    private Autoplayer? autoplayer;
     private bool showStats;
     private bool screenshotRequested;
     private bool everFocused;
@@ -89,7 +91,9 @@ internal sealed class DesktopApp
         screen = new ScreenLayer(text);
         audio = DesktopAudio.Start(world.LogSink);
         AudioSystem.For(world).Output = new DesktopAudioOutput(audio, world.LogSink);
-        InputState.Of(world).source = new DesktopInput();
+        // A bot at the controls takes the input's place: the mouse, keys and gamepad no longer reach the game.
+        if (options.Autoplay is { } bot) autoplayer = Autoplayer.AttachTo(world, bot);
+        else InputState.Of(world).source = new DesktopInput();
 
         GameScenes.Register(world);
         BenchField.AddToEveryScene(world, options.BenchPrimitives);
@@ -105,6 +109,7 @@ internal sealed class DesktopApp
             audio.Update();
 
             var dt = Raylib.GetFrameTime();
+            autoplayer?.Think();
             stepTimer.Restart();
             world.Step(dt);
             stepTimer.Stop();

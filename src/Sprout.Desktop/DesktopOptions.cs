@@ -12,7 +12,7 @@ public sealed record DesktopOptions
     public const int MinLongSide = 640;
 
     public const string Usage =
-        "usage: Sprout.Desktop [--data-dir DIR | --fresh] [--seed N] [--window WxH] [--frames N] [--screenshot FILE] [--dump-save] [--bench-primitives N] [--help]";
+        "usage: Sprout.Desktop [--data-dir DIR | --fresh] [--seed N] [--window WxH] [--frames N] [--screenshot FILE] [--dump-save] [--bench-primitives N] [--autoplay greedy|idle] [--help]";
 
     public const string Help = Usage + """
 
@@ -25,6 +25,8 @@ public sealed record DesktopOptions
           --screenshot FILE       save the last frame as a PNG before quitting
           --dump-save             print every saved entry as JSON lines, sorted by key, and exit
           --bench-primitives N    add N small shapes to every scene and run uncapped (renderer timing)
+          --autoplay BOT          a bot plays: greedy (runs the farm and the shop) or idle (never moves);
+                                  it drives the farmer in place of the mouse, keys and gamepad
           --help                  show this text
 
         Mouse: the left button is the finger. WASD / arrow keys or a gamepad's left stick walk.
@@ -49,6 +51,9 @@ public sealed record DesktopOptions
     public bool DumpSave { get; init; }
 
     public int BenchPrimitives { get; init; }
+
+    /// <summary>The bot that plays in place of the window's devices; null when the player plays.</summary>
+    public string? Autoplay { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -84,7 +89,7 @@ public sealed record DesktopOptions
                     continue;
             }
 
-            if (name is not ("--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--bench-primitives"))
+            if (name is not ("--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--bench-primitives" or "--autoplay"))
                 return Fail($"unknown argument '{arg}'");
 
             string value;
@@ -97,6 +102,11 @@ public sealed record DesktopOptions
             {
                 case "--data-dir":
                     options = options with { DataDirectory = value };
+                    break;
+                case "--autoplay":
+                    if (!Sprout.Autoplay.IBot.Names.Contains(value))
+                        return Fail($"--autoplay wants one of {string.Join(", ", Sprout.Autoplay.IBot.Names)}, not '{value}'");
+                    options = options with { Autoplay = value };
                     break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };

@@ -20,6 +20,8 @@ public class DesktopOptionsTests
         { ["--dump-save", "--data-dir", "d"], new DesktopOptions { DumpSave = true, DataDirectory = "d" } },
         { ["--bench-primitives", "1000"], new DesktopOptions { BenchPrimitives = 1000 } },
         { ["--help"], new DesktopOptions { ShowHelp = true } },
+        { ["--autoplay", "greedy"], new DesktopOptions { Autoplay = "greedy" } },
+        { ["--autoplay=idle", "--fresh"], new DesktopOptions { Autoplay = "idle", Fresh = true } },
         { ["--seed", "1", "--seed", "2"], new DesktopOptions { Seed = 2 } },
     };
 
@@ -34,6 +36,9 @@ public class DesktopOptionsTests
 
     [Theory]
     [InlineData("unknown argument", "--bogus")]
+    [InlineData("needs a value", "--autoplay")]
+    [InlineData("one of greedy, idle", "--autoplay", "lazy")]
+    [InlineData("one of greedy, idle", "--autoplay", "Greedy")]
     [InlineData("unknown argument", "fresh")]
     [InlineData("needs a value", "--data-dir")]
     [InlineData("needs a value", "--seed=")]

@@ -1,6 +1,6 @@
 using Sprout.Engine;
 using Sprout.Engine.UI;
-using Sprout.Sim.Bots;
+using Sprout.Autoplay;
 
 namespace Sprout.Sim.Tests;
 

@@ -1,3 +1,4 @@
+using Sprout.Autoplay;
 using Sprout.Game;
 
 namespace Sprout.Sim;

@@ -6,7 +6,7 @@ namespace Sprout.Sim;
 public sealed record SimOptions
 {
     public const string DefaultBot = "greedy";
-    public static readonly string[] BotNames = ["greedy", "idle"];
+    public static readonly string[] BotNames = Sprout.Autoplay.IBot.Names;
 
     /// <summary>Game minutes to simulate per run.</summary>
     public double Minutes { get; init; } = 10;

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using Sprout.Autoplay;
 using Sprout.Engine;
 using Sprout.Engine.Storage;
-using Sprout.Sim.Bots;
 
 namespace Sprout.Sim;
 
@@ -57,9 +57,9 @@ public static class SimRun
         using var world = new World(new WorldOptions { Seed = settings.Seed, Preferences = store, LogSink = log });
         world.App.ScreenWidth = RunSettings.ScreenWidth;
         world.App.ScreenHeight = RunSettings.ScreenHeight;
-        var input = BotInput.AttachTo(world);
-        var bot = IBot.Create(settings.Bot);
-        var sight = new Sight(world);
+        var player = Autoplayer.AttachTo(world, settings.Bot);
+        var bot = player.bot;
+        var sight = player.sight;
         var recorder = new Recorder();
 
         settings.RegisterScenes(world);
@@ -73,9 +73,8 @@ public static class SimRun
         {
             var seconds = frame / (double)RunSettings.FramesPerSecond;
             world.MakeCurrent();
-            sight.Update();
             settings.BeforeFrame?.Invoke(world, seconds);
-            bot.Think(sight, input, seconds);
+            player.Think(seconds);
             if (settings.Trace != null && bot.errand != traced)
             {
                 traced = bot.errand;

@@ -2,7 +2,7 @@ using System.Globalization;
 using Sprout.Engine;
 using Sprout.Game;
 
-namespace Sprout.Sim.Bots;
+namespace Sprout.Autoplay;
 
 /// <summary>
 /// Plays like an eager player: picks the most useful errand it can see — buy the cheapest zone it can pay for,

@@ -1,7 +1,7 @@
 using Sprout.Engine;
 using Sprout.Engine.UI;
 
-namespace Sprout.Sim.Bots;
+namespace Sprout.Autoplay;
 
 /// <summary>
 /// The bot's hands: the move axis (the keys or stick a player would push) and screen taps, handed to the world's

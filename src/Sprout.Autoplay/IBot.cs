@@ -1,4 +1,4 @@
-namespace Sprout.Sim.Bots;
+namespace Sprout.Autoplay;
 
 /// <summary>A player stand-in: each frame it looks at the map and works the input, nothing more.</summary>
 public interface IBot
@@ -13,6 +13,9 @@ public interface IBot
 
     /// <summary>Called before every frame with the game time in seconds.</summary>
     void Think(Sight sight, BotInput input, double seconds);
+
+    /// <summary>The bots there are, by name.</summary>
+    public static readonly string[] Names = ["greedy", "idle"];
 
     public static IBot Create(string name) => name switch
     {

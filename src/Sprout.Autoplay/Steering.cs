@@ -1,7 +1,7 @@
 using Sprout.Engine;
 using Sprout.Engine.Navigation;
 
-namespace Sprout.Sim.Bots;
+namespace Sprout.Autoplay;
 
 /// <summary>
 /// Walks the farmer to a point: a path from the engine's navigation grid (a straight line where none is baked),

@@ -3,7 +3,7 @@ using Sprout.Engine.Physics;
 using Sprout.Engine.Storage;
 using Sprout.Game;
 
-namespace Sprout.Sim;
+namespace Sprout.Autoplay;
 
 /// <summary>
 /// What a player sees of the map: the farmer and its stack, the fields, crates, stalls and the trash bin.
