@@ -12,6 +12,10 @@ public static partial class Prefabs
     /// <summary>Walking speed of customers, units per second.</summary>
     public const float CustomerSpeed = 3.5f;
 
+    /// <summary>Order lines a customer's bubble can show, and the side of one line's tile in canvas pixels.</summary>
+    private const int BubbleLines = 3;
+    private const float BubbleTile = 64f;
+
     /// <summary>Clothing colours a customer is dressed in at random.</summary>
     public static readonly Color[] CustomerClothes =
     [
@@ -22,7 +26,7 @@ public static partial class Prefabs
     /// <summary>
     /// The customer template the customer manager pools: a body tagged "Customer" walking by a navigation agent,
     /// its clothing recoloured per visit (the head, part 0, keeps the skin colour), a shopping basket with twelve
-    /// slots for the units taken, an order bubble of three lines (icon and count) and the emoji point above.
+    /// slots for the units taken, an order bubble of three stacked tiles (icon and count) and the emoji point above.
     /// </summary>
     public static Prefab Customer() => new("Customer", () =>
     {
@@ -53,23 +57,24 @@ public static partial class Prefabs
             slots[i] = Make.Point($"Item{i}", basket.transform, new Vector3((inLayer % 2 - 0.5f) * 0.26f, 0.2f + layer * 0.22f, (inLayer / 2 - 0.5f) * 0.18f));
         }
 
-        var bubble = Make.WorldCanvas("OrderBubble", root.transform, new Vector3(0f, 2.45f, 0f), new Vector2(184f, 70f));
-        var back = bubble.rectTransform.CreateChild("Back");
-        back.Stretch();
-        UIBuild.Image(back, "ui/rounded-panel", Color.White.WithAlpha(0.92f));
-        var lines = new GameObject[3];
+        // The order bubble: one tile per order line, stacked upward from over the head, each with its own
+        // backdrop — a customer with one line shows one small tile, and neighbours at a shelf do not overlap.
+        var bubble = Make.WorldCanvas("OrderBubble", root.transform, new Vector3(0f, 2.1f + BubbleLines * BubbleTile * 0.005f, 0f),
+            new Vector2(BubbleTile, BubbleLines * BubbleTile));
+        var lines = new GameObject[BubbleLines];
         for (var i = 0; i < lines.Length; i++)
         {
-            var line = UIBuild.Element(bubble.rectTransform, $"Line{i}", new Vector2(0f, 0.5f), new Vector2(5f + i * 58f, 0f), new Vector2(58f, 66f), new Vector2(0f, 0.5f));
+            var line = UIBuild.Element(bubble.rectTransform, $"Line{i}", new Vector2(0.5f, 0f), new Vector2(0f, i * BubbleTile), new Vector2(BubbleTile - 4f, BubbleTile - 4f), new Vector2(0.5f, 0f));
+            UIBuild.Image(line, "ui/rounded-panel", Color.White.WithAlpha(0.92f));
             var icon = UIBuild.Element(line, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -3f), new Vector2(36f, 36f));
             UIBuild.Image(icon, null, Color.White);
-            var count = UIBuild.Element(line, "Count", new Vector2(0.5f, 0f), new Vector2(0f, 1f), new Vector2(58f, 24f));
+            var count = UIBuild.Element(line, "Count", new Vector2(0.5f, 0f), new Vector2(0f, 1f), new Vector2(BubbleTile - 4f, 24f));
             UIBuild.Label(count, "0/1", 20, Palette.Ink);
             lines[i] = line.gameObject;
         }
         bubble.gameObject.SetActive(false);
 
-        var emoji = Make.Point("Emoji", root.transform, new Vector3(0f, 3.1f, 0f));
+        var emoji = Make.Point("Emoji", root.transform, new Vector3(0f, 2.6f, 0f));
         root.AddComponent(new CustomerController
         {
             Mat_Random = CustomerClothes,
