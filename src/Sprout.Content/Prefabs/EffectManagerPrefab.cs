@@ -45,8 +45,8 @@ public static class EffectManagerPrefab
         return holder.AddComponent(new EffectManager { listFx = effects, moneyFxUI = moneyFxUI });
     }
 
-    /// <summary>An emoji: a flat round face with two eyes and a mouth bent up or down.</summary>
-    private static Prefab Face(string name, Color face, bool smile) => Effect(name, pop: true, v => v
+    /// <summary>An emoji: a flat round face with two eyes and a mouth bent up or down, turned to the camera.</summary>
+    private static Prefab Face(string name, Color face, bool smile) => Effect(name, pop: true, faceCamera: true, shape: v => v
         .Add(PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.8f, 0.08f, 0.8f), face, new Vector3(90f, 0f, 0f))
         .Add(PrimitiveShape.Sphere, new Vector3(-0.16f, 0.1f, -0.05f), new Vector3(0.1f), Ink)
         .Add(PrimitiveShape.Sphere, new Vector3(0.16f, 0.1f, -0.05f), new Vector3(0.1f), Ink)
@@ -55,11 +55,12 @@ public static class EffectManagerPrefab
         .Add(PrimitiveShape.Box, new Vector3(0.09f, smile ? -0.14f : -0.18f, -0.05f), new Vector3(0.2f, 0.05f, 0.02f), Ink,
             new Vector3(0f, 0f, smile ? 25f : -25f)));
 
-    private static Prefab Effect(string name, bool pop, Action<Visual> shape) => new(name, () =>
+    private static Prefab Effect(string name, bool pop, Action<Visual> shape, bool faceCamera = false) => new(name, () =>
     {
         var effect = new GameObject(name);
         shape(effect.AddComponent<Visual>());
         if (pop) effect.AddComponent<PopOnEnable>();
+        if (faceCamera) effect.AddComponent<RotateToCamera>();
         return effect;
     });
 }
