@@ -54,7 +54,7 @@ public static class Map1
         new("FieldCarrot", "Carrot", 3, 2, 12f, new Vector3(-3.45f, 0f, -6f), new Vector3(CratesX, 0f, -6f), 12, new("Map1_FieldCarrot", 30f)),
         new("FieldTomato", "Tomato", 3, 3, 16f, new Vector3(-3.45f, 0f, -12f), new Vector3(CratesX, 0f, -12f), 18,
             new("Map1_FieldTomato", 250f, new(isUnlockMiniGame: true))),
-        new("FieldCabbage", "Cabbage", 3, 3, 20f, new Vector3(-3.45f, 0f, -18.5f), new Vector3(CratesX, 0f, -18.5f), 18, new("Map1_FieldCabbage", 1000f)),
+        new("FieldCabbage", "Cabbage", 3, 3, 20f, new Vector3(-3.45f, 0f, -18.5f), new Vector3(CratesX, 0f, -18.5f), 18, new("Map1_FieldCabbage", 700f)),
     ];
 
     /// <summary>The stalls, first the one a new player owns (next to the entrance).</summary>
@@ -64,7 +64,7 @@ public static class Map1
         new("StallCarrot", "Carrot", TypeStall.StallField, new Vector3(StallSpacing, 0f, StallRowZ), 0f,
             new("Map1_StallCarrot", 60f, new(isUnlockShowAds: true))),
         new("StallTomato", "Tomato", TypeStall.StallField, new Vector3(-StallSpacing, 0f, StallRowZ), 0f, new("Map1_StallTomato", 300f)),
-        new("StallCabbage", "Cabbage", TypeStall.StallField, new Vector3(2f * StallSpacing, 0f, StallRowZ), 0f, new("Map1_StallCabbage", 1200f)),
+        new("StallCabbage", "Cabbage", TypeStall.StallField, new Vector3(2f * StallSpacing, 0f, StallRowZ), 0f, new("Map1_StallCabbage", 800f)),
         new("StallEgg", "Egg", TypeStall.StallAnimal, new Vector3(-2f * StallSpacing, 0f, StallRowZ), 0f, new("Map1_StallEgg", 450f)),
     ];
 
