@@ -10,9 +10,9 @@ public sealed record CameraParts(Camera main, CameraFollow follow, CameraOvervie
 public static partial class Prefabs
 {
     /// <summary>The follow camera: this high above the farmer and this far behind him, looking down at him.</summary>
-    public const float CameraHeight = 13f;
+    public const float CameraHeight = 16f;
 
-    public const float CameraDistance = 11f;
+    public const float CameraDistance = 13.5f;
 
     public const float CameraFieldOfView = 50f;
 

@@ -20,7 +20,7 @@ public enum SpriteShape
     /// <summary>A gold coin with a rim and a shine.</summary>
     Coin,
 
-    /// <summary>A disc in the product's colour with its first letter.</summary>
+    /// <summary>A disc rimmed in the product's colour with its silhouette (or first letter when unknown).</summary>
     ProductDisc,
 
     /// <summary>A blue water drop.</summary>
@@ -219,13 +219,90 @@ public sealed class SpriteDrawer(TextRenderer text)
         var c = box.Center;
         var r = box.Radius;
         var colour = Tint(look.Colour, tint);
+        // A pale disc rimmed in the product's colour, with the product's silhouette on it.
         Raylib.DrawCircleV(c, r, Shade(colour, 0.75f));
-        Raylib.DrawCircleV(c, r * 0.88f, colour);
-        var light = 0.3f * look.Colour.R + 0.59f * look.Colour.G + 0.11f * look.Colour.B > 170f;
-        var ink = light ? new RlColor(70, 50, 30, (int)tint.A) : new RlColor(255, 255, 255, (int)tint.A);
+        Raylib.DrawCircleV(c, r * 0.86f, Tint(new RlColor(255, 250, 238, 255), tint));
+        if (DrawSilhouette(sprite, c, r * 0.62f, colour, tint)) return;
         var size = r * 1.15f;
         var measured = text.Measure(look.Letter, size);
-        text.Draw(look.Letter, c - measured * 0.5f, size, ink);
+        text.Draw(look.Letter, c - measured * 0.5f, size, Shade(colour, 0.8f));
+    }
+
+    /// <summary>The shape of a known product, so icons differ by outline and not by colour alone; false for others.</summary>
+    private static bool DrawSilhouette(string sprite, Vector2 c, float r, RlColor colour, RlColor tint)
+    {
+        var leaf = Tint(new RlColor(67, 160, 71, 255), tint);
+        var dark = Shade(colour, 0.7f);
+        switch (sprite)
+        {
+            case "product/corn":
+                Triangle(c + new Vector2(-r * 0.15f, r), c + new Vector2(-r * 0.75f, -r * 0.2f), c + new Vector2(-r * 0.1f, r * 0.1f), leaf);
+                Triangle(c + new Vector2(r * 0.15f, r), c + new Vector2(r * 0.75f, -r * 0.2f), c + new Vector2(r * 0.1f, r * 0.1f), leaf);
+                Raylib.DrawEllipse((int)c.X, (int)(c.Y - r * 0.1f), r * 0.38f, r * 0.85f, colour);
+                for (var i = -1; i <= 1; i++) Raylib.DrawLineEx(c + new Vector2(-r * 0.3f, r * 0.35f * i), c + new Vector2(r * 0.3f, r * 0.35f * i), MathF.Max(1f, r * 0.06f), dark);
+                return true;
+            case "product/carrot":
+                Triangle(c + new Vector2(0f, r), c + new Vector2(-r * 0.42f, -r * 0.45f), c + new Vector2(r * 0.42f, -r * 0.45f), colour);
+                Triangle(c + new Vector2(0f, -r * 0.4f), c + new Vector2(-r * 0.35f, -r), c + new Vector2(r * 0.05f, -r * 0.55f), leaf);
+                Triangle(c + new Vector2(0f, -r * 0.4f), c + new Vector2(r * 0.35f, -r), c + new Vector2(-r * 0.05f, -r * 0.55f), leaf);
+                return true;
+            case "product/tomato":
+            case "product/orange":
+            case "product/apple":
+                Raylib.DrawCircleV(c + new Vector2(0f, r * 0.12f), r * 0.8f, colour);
+                Raylib.DrawCircleV(c + new Vector2(-r * 0.3f, -r * 0.15f), r * 0.18f, Tint(new RlColor(255, 255, 255, 110), tint));
+                if (sprite == "product/apple") Raylib.DrawLineEx(c + new Vector2(0f, -r * 0.55f), c + new Vector2(r * 0.1f, -r * 0.95f), MathF.Max(1.5f, r * 0.12f), Tint(new RlColor(93, 64, 55, 255), tint));
+                Raylib.DrawEllipse((int)(c.X + r * 0.28f), (int)(c.Y - r * 0.72f), r * 0.3f, r * 0.13f, leaf);
+                if (sprite == "product/tomato") Raylib.DrawEllipse((int)(c.X - r * 0.22f), (int)(c.Y - r * 0.68f), r * 0.3f, r * 0.12f, leaf);
+                return true;
+            case "product/cabbage":
+                Raylib.DrawCircleV(c, r * 0.9f, Shade(colour, 0.85f));
+                Raylib.DrawCircleV(c + new Vector2(0f, r * 0.1f), r * 0.6f, colour);
+                Raylib.DrawCircleV(c + new Vector2(0f, r * 0.2f), r * 0.3f, Tint(new RlColor(197, 225, 165, 255), tint));
+                Raylib.DrawLineEx(c + new Vector2(0f, -r * 0.9f), c + new Vector2(0f, r * 0.5f), MathF.Max(1f, r * 0.07f), dark);
+                return true;
+            case "product/egg":
+                Raylib.DrawEllipse((int)c.X, (int)c.Y, r * 0.62f, r * 0.85f, Shade(colour, 0.85f));
+                Raylib.DrawEllipse((int)c.X, (int)c.Y, r * 0.54f, r * 0.77f, colour);
+                return true;
+            case "product/milk":
+                Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.53f, c.Y - r * 0.53f, r * 1.06f, r * 1.56f), 0.3f, 6, Shade(colour, 0.6f));
+                Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.3f, c.Y - r * 1.03f, r * 0.6f, r * 0.6f), Shade(colour, 0.6f));
+                Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.45f, c.Y - r * 0.45f, r * 0.9f, r * 1.4f), 0.3f, 6, Tint(new RlColor(250, 250, 250, 255), tint));
+                Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.22f, c.Y - r * 0.95f, r * 0.44f, r * 0.5f), Tint(new RlColor(250, 250, 250, 255), tint));
+                Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.26f, c.Y - r * 1.05f, r * 0.52f, r * 0.22f), Tint(new RlColor(30, 136, 229, 255), tint));
+                Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.45f, c.Y + r * 0.05f, r * 0.9f, r * 0.35f), Tint(new RlColor(30, 136, 229, 255), tint));
+                return true;
+            case "product/cheese":
+                Triangle(c + new Vector2(-r * 0.9f, r * 0.6f), c + new Vector2(r * 0.9f, r * 0.6f), c + new Vector2(r * 0.6f, -r * 0.7f), colour);
+                Raylib.DrawCircleV(c + new Vector2(r * 0.2f, r * 0.2f), r * 0.16f, dark);
+                Raylib.DrawCircleV(c + new Vector2(r * 0.55f, -r * 0.2f), r * 0.1f, dark);
+                return true;
+            case "product/bread":
+                Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.9f, c.Y - r * 0.45f, r * 1.8f, r * 0.9f), 0.8f, 8, colour);
+                for (var i = -1; i <= 1; i++) Raylib.DrawLineEx(c + new Vector2(r * (0.45f * i - 0.12f), -r * 0.25f), c + new Vector2(r * (0.45f * i + 0.12f), r * 0.25f), MathF.Max(1f, r * 0.08f), dark);
+                return true;
+            case "product/juice":
+                Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.5f, c.Y - r * 0.55f, r, r * 1.45f), 0.2f, 6, colour);
+                Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.3f, c.Y - r * 0.15f, r * 0.6f, r * 0.5f), Tint(new RlColor(255, 255, 255, 220), tint));
+                Raylib.DrawLineEx(c + new Vector2(r * 0.15f, -r * 0.55f), c + new Vector2(r * 0.35f, -r * 1.05f), MathF.Max(1.5f, r * 0.1f), Tint(new RlColor(233, 30, 99, 255), tint));
+                return true;
+            case "product/hay":
+            case "product/wheat":
+                Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.85f, c.Y - r * 0.55f, r * 1.7f, r * 1.1f), 0.25f, 6, colour);
+                Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.45f, c.Y - r * 0.55f, r * 0.12f, r * 1.1f), dark);
+                Raylib.DrawRectangleRec(new Rectangle(c.X + r * 0.33f, c.Y - r * 0.55f, r * 0.12f, r * 1.1f), dark);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>A filled triangle whatever the winding of its corners.</summary>
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor colour)
+    {
+        Raylib.DrawTriangle(a, b, c, colour);
+        Raylib.DrawTriangle(a, c, b, colour);
     }
 
     private static void DrawDrop(in WindowBox box, RlColor tint)
