@@ -1,0 +1,43 @@
+using Sprout.Content;
+using Sprout.Engine;
+using Sprout.Game;
+
+namespace Sprout.Bench;
+
+/// <summary>
+/// One frame of the first map with every zone bought, every shelf full and the customer boost on, so the shop
+/// holds as many customers as it allows; figures are a share of the 16.7 ms budget of a 60 fps frame.
+/// </summary>
+public sealed class MapFrameBenchmark : IBenchmark
+{
+    private const float Frame = 1f / 60f;
+
+    public string Name => "map";
+
+    public void Run(Reporter report)
+    {
+        using var world = new World(new WorldOptions { Seed = 1 });
+        world.App.ScreenWidth = 1080;
+        world.App.ScreenHeight = 1920;
+        GameScenes.Register(world);
+
+        // A first load names every zone; buy them all and load again.
+        world.Scenes.LoadSceneNow(1);
+        foreach (var zone in world.FindObjectsOfType<UnlockItem>(includeInactive: true)) PlayerPrefSave.UnlockItem(zone.name);
+        world.Scenes.LoadSceneNow(1);
+        foreach (var stall in world.FindObjectsOfType<StallController>()) stall.SaveFollowPosition("CurrentProductStall", stall.listObjectOnStall.Length);
+        world.Scenes.LoadSceneNow(1);
+
+        CustomerManager.instance?.OnAdsCustomer();
+        world.StepSeconds(40f, Frame);
+        var customers = world.FindObjectsOfType<CustomerController>().Count;
+        report.Figure("customers in the shop", customers, "walkers");
+
+        var (mean, p99) = report.Distribution("one frame, whole map", 3000, () => world.Step(Frame), warmup: 120);
+        report.Figure("  mean as a share of a 16.7 ms frame", mean / 16_667.0 * 100.0, "%");
+        report.Figure("  p99 as a share of a 16.7 ms frame", p99 / 16_667.0 * 100.0, "%");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++) world.Step(Frame);
+        report.Figure("  allocated per frame", (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0, "bytes");
+    }
+}
