@@ -221,7 +221,13 @@ internal sealed class DesktopApp
         Raylib.CloseWindow();
     }
 
-    private void PrintSummary() =>
+    private void PrintSummary()
+    {
+        var allocated = stats.AllocatedBytesPerFrame;
+        var allocation = allocated < 0
+            ? "no allocation figure (the run ended within warm-up)"
+            : string.Create(CultureInfo.InvariantCulture, $"allocated {allocated:0} B/frame after warm-up");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frames {stats.Frames}, mean fps {stats.MeanFps:0.0}, first frame {stats.StartupMs:0} ms after start, shapes {renderer.PrimitivesDrawn}, screen items {screen.ItemsDrawn}, resident {residentMegabytes:0.0} MB, allocated {stats.AllocatedBytesPerFrame:0} B/frame after warm-up"));
+            $"frames {stats.Frames}, mean fps {stats.MeanFps:0.0}, first frame {stats.StartupMs:0} ms after start, shapes {renderer.PrimitivesDrawn}, screen items {screen.ItemsDrawn}, resident {residentMegabytes:0.0} MB, {allocation}"));
+    }
 }
