@@ -24,6 +24,7 @@ public sealed class CustomerController : Component
     private const float ArriveDistance = 2f;
     private const float TakeFlightTime = 0.3f;
     private const float TurnTime = 0.3f;
+    private const float MinTurnDegrees = 0.5f;
     private const float EmojiTime = 3f;
 
     /// <summary>Clothing colours to choose from.</summary>
@@ -410,10 +411,14 @@ public sealed class CustomerController : Component
         }
     }
 
+    /// <summary>
+    /// Turns toward the facing of the place it stands at. A turn under way is left to finish: restarting it every
+    /// frame would kill it before it ever moved, since a tween first moves in the frame after it is made.
+    /// </summary>
     private void TurnToTarget()
     {
-        if (targetMove == null) return;
-        turnTween?.Kill();
+        if (targetMove == null || (turnTween != null && turnTween.IsActive())) return;
+        if (Quat.Angle(transform.rotation, targetMove.rotation) < MinTurnDegrees) return;
         turnTween = transform.DORotateQuaternion(targetMove.rotation, TurnTime);
     }
 

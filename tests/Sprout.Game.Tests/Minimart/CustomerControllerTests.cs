@@ -1,3 +1,4 @@
+using Sprout.Engine.Tweening;
 using Sprout.Engine;
 
 namespace Sprout.Game.Tests.Minimart;
@@ -65,6 +66,21 @@ public class CustomerControllerTests
         Assert.Equal(expected, customer.money);
         Assert.Equal(expected, shop.cashier!.TotalMoney);
         Assert.Equal(expected, shop.SavedDeskMoney(shop.cashier));
+    }
+
+    [Fact]
+    public void A_waiting_customer_turns_to_face_its_place_and_stops_turning_once_it_does()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 3, 1, 0)] });
+        shop.manager.spawnTimer?.Dispose();
+        var customer = AtStall(shop, need: 3);
+        var place = customer.oderCurrent!.posWait;
+        place.rotation = Quat.Euler(0f, 135f, 0f);
+
+        Assert.True(shop.Until(() => Quat.Angle(customer.transform.rotation, place.rotation) < 1f, 1f));
+        shop.Step(30);
+        Assert.True(Quat.Angle(customer.transform.rotation, place.rotation) < 1f);
+        Assert.False(Tweens.IsTweening(customer.transform));
     }
 
     [Fact]
