@@ -12,7 +12,7 @@ public sealed record DesktopOptions
     public const int MinLongSide = 640;
 
     public const string Usage =
-        "usage: Sprout.Desktop [--data-dir DIR | --fresh] [--seed N] [--window WxH] [--frames N] [--screenshot FILE] [--dump-save] [--bench-primitives N] [--autoplay greedy|idle] [--help]";
+        "usage: Sprout.Desktop [--data-dir DIR | --fresh] [--seed N] [--window WxH] [--frames N] [--screenshot FILE] [--dump-save] [--bench-primitives N] [--bench-map] [--uncapped] [--antialias on|off] [--autoplay greedy|idle] [--help]";
 
     public const string Help = Usage + """
 
@@ -25,6 +25,10 @@ public sealed record DesktopOptions
           --screenshot FILE       save the last frame as a PNG before quitting
           --dump-save             print every saved entry as JSON lines, sorted by key, and exit
           --bench-primitives N    add N small shapes to every scene and run uncapped (renderer timing)
+          --bench-map             play the fixed busy scene (first map all bought, full shop, seed 1) in a fresh
+                                  save at a fixed 1/60 s step, so frame figures and screenshots compare between builds
+          --uncapped              draw as fast as the machine goes, without the game's frame cap
+          --antialias on|off      smooth edges (4x multisampling) or not; kept in the save for later starts
           --autoplay BOT          a bot plays: greedy (runs the farm and the shop) or idle (never moves);
                                   it drives the farmer in place of the mouse, keys and gamepad
           --help                  show this text
@@ -51,6 +55,14 @@ public sealed record DesktopOptions
     public bool DumpSave { get; init; }
 
     public int BenchPrimitives { get; init; }
+
+    public bool BenchMap { get; init; }
+
+    /// <summary>The anti-aliasing asked for on the command line; null keeps the saved choice.</summary>
+    public bool? AntiAliasing { get; init; }
+
+    /// <summary>No frame cap (and no vsync): asked for, or implied by the primitives benchmark.</summary>
+    public bool Uncapped { get; init; }
 
     /// <summary>The bot that plays in place of the window's devices; null when the player plays.</summary>
     public string? Autoplay { get; init; }
@@ -87,9 +99,17 @@ public sealed record DesktopOptions
                     if (inlineValue != null) return Fail($"{name} takes no value");
                     options = options with { DumpSave = true };
                     continue;
+                case "--bench-map":
+                    if (inlineValue != null) return Fail($"{name} takes no value");
+                    options = options with { BenchMap = true };
+                    continue;
+                case "--uncapped":
+                    if (inlineValue != null) return Fail($"{name} takes no value");
+                    options = options with { Uncapped = true };
+                    continue;
             }
 
-            if (name is not ("--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--bench-primitives" or "--autoplay"))
+            if (name is not ("--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--bench-primitives" or "--autoplay" or "--antialias"))
                 return Fail($"unknown argument '{arg}'");
 
             string value;
@@ -111,6 +131,10 @@ public sealed record DesktopOptions
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };
                     break;
+                case "--antialias":
+                    if (value is not ("on" or "off")) return Fail($"--antialias wants on or off, not '{value}'");
+                    options = options with { AntiAliasing = value == "on" };
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                         return Fail($"--seed wants a whole number, not '{value}'");
@@ -122,7 +146,7 @@ public sealed record DesktopOptions
                     break;
                 case "--bench-primitives":
                     if (!TryPositive(value, out var count)) return Fail($"--bench-primitives wants a number, not '{value}'");
-                    options = options with { BenchPrimitives = count };
+                    options = options with { BenchPrimitives = count, Uncapped = options.Uncapped || count > 0 };
                     break;
                 case "--window":
                     if (!TryParseSize(value, out var w, out var h)) return Fail($"--window wants WIDTHxHEIGHT, not '{value}'");
@@ -134,6 +158,7 @@ public sealed record DesktopOptions
         }
 
         if (options.Fresh && options.DataDirectory != null) return Fail("--fresh and --data-dir cannot be used together");
+        if (options.BenchMap && options.DataDirectory != null) return Fail("--bench-map plays in a fresh save and cannot use --data-dir");
         return new OptionsResult(options, null);
     }
 

@@ -16,7 +16,7 @@ if (options.ShowHelp)
     return 0;
 }
 
-var dataDirectory = options.Fresh
+var dataDirectory = options.Fresh || options.BenchMap
     ? Directory.CreateTempSubdirectory("sprout-stall-").FullName
     : Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
 

@@ -18,7 +18,12 @@ public class DesktopOptionsTests
         { ["--window", "640x360"], new DesktopOptions { WindowWidth = 640, WindowHeight = 360 } },
         { ["--frames", "120", "--screenshot", "out/shot.png"], new DesktopOptions { Frames = 120, ScreenshotPath = "out/shot.png" } },
         { ["--dump-save", "--data-dir", "d"], new DesktopOptions { DumpSave = true, DataDirectory = "d" } },
-        { ["--bench-primitives", "1000"], new DesktopOptions { BenchPrimitives = 1000 } },
+        { ["--bench-primitives", "1000"], new DesktopOptions { BenchPrimitives = 1000, Uncapped = true } },
+        { ["--bench-primitives", "0"], new DesktopOptions() },
+        { ["--bench-map", "--frames", "600"], new DesktopOptions { BenchMap = true, Frames = 600 } },
+        { ["--bench-map", "--uncapped"], new DesktopOptions { BenchMap = true, Uncapped = true } },
+        { ["--antialias", "off"], new DesktopOptions { AntiAliasing = false } },
+        { ["--antialias=on"], new DesktopOptions { AntiAliasing = true } },
         { ["--help"], new DesktopOptions { ShowHelp = true } },
         { ["--autoplay", "greedy"], new DesktopOptions { Autoplay = "greedy" } },
         { ["--autoplay=idle", "--fresh"], new DesktopOptions { Autoplay = "idle", Fresh = true } },
@@ -56,6 +61,9 @@ public class DesktopOptionsTests
     [InlineData("cannot be used together", "--fresh", "--data-dir", "d")]
     [InlineData("takes no value", "--fresh=yes")]
     [InlineData("wants a number", "--bench-primitives", "lots")]
+    [InlineData("fresh save", "--bench-map", "--data-dir", "d")]
+    [InlineData("takes no value", "--uncapped=1")]
+    [InlineData("on or off", "--antialias", "4x")]
     public void Refuses_bad_arguments(string expectedFragment, params string[] args)
     {
         var result = DesktopOptions.Parse(args);
