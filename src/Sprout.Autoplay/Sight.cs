@@ -70,24 +70,43 @@ public sealed class Sight
         customers.Clear();
         zones.Clear();
         manager = null;
-        foreach (var component in world.FindObjectsOfType<Component>(includeInactive: true))
-        {
-            if (component is UnlockItem z) zones.Add(z);
-            if (component is CustomerController c) customers.Add(c);
-            if (!component.gameObject.activeInHierarchy) continue;
-            switch (component)
-            {
-                case CashierController d: desks.Add(d); break;
-                case FieldController f: fields.Add(f); break;
-                case StorageField s: storages.Add(s); break;
-                case StallController s: stalls.Add(s); break;
-                case RecyleController r: bins.Add(r); break;
-                case GameManager g: manager = g; break;
-            }
-        }
+        Look(world.Scenes.Persistent);
+        Look(world.Scenes.ActiveScene);
         var player = manager?.player;
         farmer = player is { isDestroyed: false } ? player.transform : null;
         stack = player?.GetComponent<CarrierController>() ?? player?.GetComponentInChildren<CarrierController>();
+    }
+
+    // Walks the scene's objects in place: the look every second allocates nothing.
+    private void Look(Scene scene)
+    {
+        var roots = scene.GetRootGameObjects();
+        for (var i = 0; i < roots.Count; i++) Look(roots[i], true);
+    }
+
+    private void Look(GameObject gameObject, bool activeAbove)
+    {
+        var active = activeAbove && gameObject.activeSelf && !gameObject.isDestroyed;
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++) Sort(components[i], active);
+        var children = gameObject.transform.Children;
+        for (var i = 0; i < children.Count; i++) Look(children[i].gameObject, active);
+    }
+
+    private void Sort(Component component, bool active)
+    {
+        if (component is UnlockItem z) zones.Add(z);
+        if (component is CustomerController c) customers.Add(c);
+        if (!active) return;
+        switch (component)
+        {
+            case CashierController d: desks.Add(d); break;
+            case FieldController f: fields.Add(f); break;
+            case StorageField s: storages.Add(s); break;
+            case StallController s: stalls.Add(s); break;
+            case RecyleController r: bins.Add(r); break;
+            case GameManager g: manager = g; break;
+        }
     }
 
     /// <summary>The balance as the HUD shows it: the saved money.</summary>
@@ -185,7 +204,17 @@ public sealed class Sight
     }
 
     /// <summary>The zone's saved "bought" entry is there.</summary>
-    public static bool Bought(UnlockItem zone) => PlayerPrefs.HasKey("UnlockItem" + zone.gameObject.name);
+    public static bool Bought(UnlockItem zone) => PlayerPrefs.HasKey(BoughtKey(zone.gameObject.name));
+
+    // The saved key of each zone name, made once: the bot and the recorder ask about every zone every frame.
+    [ThreadStatic] private static Dictionary<string, string>? boughtKeys;
+
+    private static string BoughtKey(string zoneName)
+    {
+        var keys = boughtKeys ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!keys.TryGetValue(zoneName, out var key)) keys[zoneName] = key = "UnlockItem" + zoneName;
+        return key;
+    }
 
     /// <summary>A zone the farmer can walk into and pay: on the map, not bought, its trigger on.</summary>
     public static bool Open(UnlockItem zone) =>
