@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Sprout.Engine;
 using Sprout.Engine.Physics;
 using Sprout.Engine.Storage;
@@ -204,17 +205,11 @@ public sealed class Sight
     }
 
     /// <summary>The zone's saved "bought" entry is there.</summary>
-    public static bool Bought(UnlockItem zone) => PlayerPrefs.HasKey(BoughtKey(zone.gameObject.name));
+    public static bool Bought(UnlockItem zone) => PlayerPrefs.HasKey(boughtKeys.GetValue(zone, BoughtKey));
 
-    // The saved key of each zone name, made once: the bot and the recorder ask about every zone every frame.
-    [ThreadStatic] private static Dictionary<string, string>? boughtKeys;
-
-    private static string BoughtKey(string zoneName)
-    {
-        var keys = boughtKeys ??= new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!keys.TryGetValue(zoneName, out var key)) keys[zoneName] = key = "UnlockItem" + zoneName;
-        return key;
-    }
+    // The saved key of each zone, made once: the bot and the recorder ask about every zone every frame.
+    private static readonly ConditionalWeakTable<UnlockItem, string> boughtKeys = new();
+    private static readonly ConditionalWeakTable<UnlockItem, string>.CreateValueCallback BoughtKey = zone => "UnlockItem" + zone.gameObject.name;
 
     /// <summary>A zone the farmer can walk into and pay: on the map, not bought, its trigger on.</summary>
     public static bool Open(UnlockItem zone) =>
