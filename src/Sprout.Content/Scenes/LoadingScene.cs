@@ -25,6 +25,7 @@ public static class LoadingScene
     public static void Build(Scene scene)
     {
         AudioManagerPrefab.Build();
+        AdManagerPrefab.Build();
 
         var canvas = UIBuild.Canvas("LoadingCanvas");
         var root = canvas.rectTransform;
