@@ -14,7 +14,7 @@ public sealed class AdManagerTests
 
     [Theory]
     [InlineData(RewardEnd.Watched, 1, 0)]
-    [InlineData(RewardEnd.ClosedEarly, 0, 1)]
+    [InlineData(RewardEnd.ClosedEarly, 0, 0)]
     [InlineData(RewardEnd.FailedToShow, 0, 1)]
     public void A_shown_rewarded_advert_ends_in_exactly_one_callback(RewardEnd end, int completed, int failed)
     {
@@ -23,6 +23,7 @@ public sealed class AdManagerTests
         w.ads.ShowReward(outcome.complete, outcome.fail, AdPlacement.X2Money);
         var shown = w.Reward;
         Assert.Equal(1, shown.shows);
+        Assert.True(w.ads.isShowingAdvert);
 
         switch (end)
         {
@@ -43,6 +44,8 @@ public sealed class AdManagerTests
         w.Step(2f);
 
         Assert.Equal((completed, failed), (outcome.completed, outcome.failed));
+        Assert.True(w.ads.openads_available, "app-open adverts stayed off after the advert ended");
+        Assert.False(w.ads.isShowingAdvert);
         Assert.True(shown.IsDestroyed, "the used advert was not let go");
         Assert.NotSame(shown, w.mediation.rewardAd);
         Assert.NotNull(w.mediation.rewardAd);
