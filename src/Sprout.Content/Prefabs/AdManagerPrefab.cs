@@ -84,7 +84,7 @@ public static class AdManagerPrefab
         var (panel, card) = DimmedCard(holder);
         var cardButton = card.gameObject.AddComponent<Button>();
         Label(card, "Heading", new Vector2(0f, -70f), heading, 48, Heading);
-        var title = Label(card, "Title", new Vector2(0f, -160f), "", 54, Ink);
+        var title = Label(card, "Title", new Vector2(0f, -160f), "", 48, Ink);
         var icon = UIBuild.Element(card, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(220f, 220f), new Vector2(0.5f, 0.5f));
         UIBuild.Image(icon, "icon/sprout", Color.White);
         var body = Label(card, "Body", new Vector2(0f, -600f), "", 44, Ink, height: 220f);
