@@ -9,7 +9,7 @@ namespace Sprout.Content;
 /// The advert layer: the façade <see cref="AdManager"/> and its mediation on one object that survives scene
 /// loads, and the top-most screen layer with the local adverts' screens — the consent dialog, the banner strip
 /// along the bottom, and the app-open, interstitial and rewarded cards. The world's <see cref="AdPorts"/> may
-/// name another network or consent service; the local ones are built where they name none.
+/// name another network; the local one is built where it names none. The consent dialog is always the game's.
 /// </summary>
 public static class AdManagerPrefab
 {
@@ -43,7 +43,7 @@ public static class AdManagerPrefab
         var canvas = UIBuild.Canvas("AdLayer", SortingOrder, holder.transform);
         var root = canvas.rectTransform;
         mediation.network = ports.Network ?? LocalNetwork(root);
-        ads.consent = ports.Consent ?? ConsentDialog(root);
+        ads.consent = ConsentDialog(root);
         return ads;
     }
 

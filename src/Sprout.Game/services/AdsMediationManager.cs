@@ -120,7 +120,7 @@ public sealed class AdsMediationManager : Component, IMediationManager
             }
             log.Write(LogLevel.Info, texts.loaded + ad.ResponseInfo);
             if (format == AdFormat.AppOpen) _expireTime = DateTime.UtcNow + OpenAdLifetime;
-            // One handle per format: an answer to an older request gives way to the newer one.
+            // One handle per format: one still held from an earlier answer gives way to this one.
             Held(format)?.Destroy();
             Hold(format, ad);
             Register(ad, texts);
