@@ -227,6 +227,38 @@ public sealed class AdManagerTests
     }
 
     [Fact]
+    public void An_app_open_advert_that_fails_to_show_starts_a_reload_and_with_no_fill_returning_shows_nothing()
+    {
+        var network = new ScriptedAdNetwork { autoFill = false };
+        using var w = new AdWorld(network);
+        network.Fill(AdFormat.AppOpen);
+        var first = w.Open;
+        w.ads.ShowOpen();
+        first.Fail();
+        Assert.Equal(2, network.LoadsOf(AdFormat.AppOpen));
+        Assert.Null(w.mediation.openAd);
+
+        network.Refuse(AdFormat.AppOpen);
+        w.world.App.SetPaused(true);
+        w.world.App.SetPaused(false);
+        w.Step(1f);
+        Assert.Null(w.mediation.openAd);
+        // Nothing else reloads it during this run.
+        Assert.Equal(2, network.LoadsOf(AdFormat.AppOpen));
+    }
+
+    [Fact]
+    public void A_banner_that_fails_to_load_is_logged_and_not_tried_again()
+    {
+        var network = new ScriptedAdNetwork { failBanners = true };
+        using var w = new AdWorld(network);
+        w.Step(2f);
+        var banner = Assert.Single(network.banners);
+        Assert.Single(banner.requests);
+        Assert.Contains(w.log.Lines, l => l.Level == LogLevel.Error && l.Message == "Banner view failed to load an ad with error : No fill.");
+    }
+
+    [Fact]
     public void Start_loads_every_format_in_order_and_test_mode_uses_the_sample_ids()
     {
         var network = new ScriptedAdNetwork();
