@@ -49,7 +49,8 @@ public sealed class PopupStack : Component
 
     protected override void Update()
     {
-        if (!Input.backPressed) return;
+        // An advert on screen takes the back key itself.
+        if (!Input.backPressed || AdManager.Instance is { isShowingAdvert: true }) return;
         if (top is { } popup) popup.HidePopup();
         else popupOnBack?.ShowPopup();
     }
