@@ -129,7 +129,8 @@ public sealed class AdManagerTests
         // The façade sees it as not ready and only starts a load; the mediation asked directly fails.
         w.mediation.ShowRewardedAd(outcome.complete, outcome.fail, AdPlacement.Skin);
         Assert.Equal((0, 1), (outcome.completed, outcome.failed));
-        Assert.Contains(w.log.Lines, l => l.Message.Contains("Ads not variable!"));
+        // No notice manager in this world: the notice is skipped with a log line.
+        Assert.Contains(w.log.Lines, l => l.Message.Contains("\"Ads not variable!\" is not shown"));
     }
 
     [Theory]

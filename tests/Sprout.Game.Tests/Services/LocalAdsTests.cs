@@ -193,6 +193,22 @@ public sealed class LocalAdsTests
     }
 
     [Fact]
+    public void A_loaded_advert_that_cannot_be_shown_says_so_on_a_notice_and_fails()
+    {
+        using var game = new GameStart();
+        game.ToMap();
+        // The interstitial holds the screen: the loaded rewarded advert cannot be shown over it.
+        game.ads.ShowInter(null, null, AdPlacement.InterReward);
+        var outcome = new Outcome();
+        game.ads.mediationAds!.ShowRewardedAd(outcome.complete, outcome.fail, AdPlacement.Spin);
+        game.world.Step(AdWorld.Frame);
+
+        Assert.Equal((0, 1), (outcome.completed, outcome.failed));
+        var notice = Assert.Single(game.world.FindObjectsOfType<Sprout.Game.GlobalScripts.Notice>());
+        Assert.Equal(AdsMediationManager.NoticeNotAvailable, notice._messageTMP.text);
+    }
+
+    [Fact]
     public void The_banner_covers_none_of_the_map_HUD_buttons()
     {
         using var game = new GameStart();
