@@ -38,6 +38,7 @@ internal sealed class DesktopApp
 
     private World world = null!;
     private WorldRenderer renderer = null!;
+    private EdgeSmoothing? smoothing;
     private TextRenderer text = null!;
     private ScreenLayer screen = null!;
     private Matrix4x4 view;
@@ -79,7 +80,8 @@ internal sealed class DesktopApp
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (RenderSettings.AntiAliasing(store)) flags |= ConfigFlags.Msaa4xHint;
+        var antiAliasing = RenderSettings.AntiAliasing(store);
+        if (antiAliasing == AntiAliasing.Multisample) flags |= ConfigFlags.Msaa4xHint;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, WindowTitle);
@@ -94,6 +96,7 @@ internal sealed class DesktopApp
         UpdateScreenSize();
 
         renderer = new WorldRenderer();
+        if (antiAliasing == AntiAliasing.Filter) smoothing = new EdgeSmoothing();
         text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "Assets", "DejaVuSans-Bold.ttf"));
         screen = new ScreenLayer(text);
         audio = DesktopAudio.Start(world.LogSink);
@@ -128,8 +131,10 @@ internal sealed class DesktopApp
             stepTimer.Stop();
 
             Raylib.BeginDrawing();
+            smoothing?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Raylib.ClearBackground(WorldRenderer.ToRl(renderer.Lighting.SkyColor));
             DrawWorld();
+            smoothing?.End();
             DrawScreenLayer();
             DrawOverlays();
 
@@ -242,6 +247,7 @@ internal sealed class DesktopApp
         world.Dispose();
         audio.Dispose();
         text.Dispose();
+        smoothing?.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
     }

@@ -12,7 +12,7 @@ public sealed record DesktopOptions
     public const int MinLongSide = 640;
 
     public const string Usage =
-        "usage: Sprout.Desktop [--data-dir DIR | --fresh] [--seed N] [--window WxH] [--frames N] [--screenshot FILE] [--dump-save] [--bench-primitives N] [--bench-map] [--uncapped] [--antialias on|off] [--autoplay greedy|idle] [--ads local|none|fail] [--help]";
+        "usage: Sprout.Desktop [--data-dir DIR | --fresh] [--seed N] [--window WxH] [--frames N] [--screenshot FILE] [--dump-save] [--bench-primitives N] [--bench-map] [--uncapped] [--antialias msaa|filter|off] [--autoplay greedy|idle] [--ads local|none|fail] [--help]";
 
     public const string Help = Usage + """
 
@@ -28,7 +28,8 @@ public sealed record DesktopOptions
           --bench-map             play the fixed busy scene (first map all bought, full shop, seed 1) in a fresh
                                   save at a fixed 1/60 s step, so frame figures and screenshots compare between builds
           --uncapped              draw as fast as the machine goes, without the game's frame cap
-          --antialias on|off      smooth edges (4x multisampling) or not; kept in the save for later starts
+          --antialias MODE        smooth edges by msaa (4x multisampling), filter (one smoothing pass, cheaper)
+                                  or off; kept in the save for later starts
           --autoplay BOT          a bot plays: greedy (runs the farm and the shop) or idle (never moves);
                                   it drives the farmer in place of the mouse, keys and gamepad
           --ads KIND              adverts: local (the game's own breaks and banner, the default),
@@ -61,7 +62,7 @@ public sealed record DesktopOptions
     public bool BenchMap { get; init; }
 
     /// <summary>The anti-aliasing asked for on the command line; null keeps the saved choice.</summary>
-    public bool? AntiAliasing { get; init; }
+    public Sprout.Engine.Rendering.AntiAliasing? AntiAliasing { get; init; }
 
     /// <summary>No frame cap (and no vsync): asked for, or implied by the primitives benchmark.</summary>
     public bool Uncapped { get; init; }
@@ -142,8 +143,8 @@ public sealed record DesktopOptions
                     options = options with { ScreenshotPath = value };
                     break;
                 case "--antialias":
-                    if (value is not ("on" or "off")) return Fail($"--antialias wants on or off, not '{value}'");
-                    options = options with { AntiAliasing = value == "on" };
+                    if (AntiAliasingNamed(value) is not { } mode) return Fail($"--antialias wants msaa, filter or off, not '{value}'");
+                    options = options with { AntiAliasing = mode };
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
@@ -173,6 +174,14 @@ public sealed record DesktopOptions
     }
 
     private static OptionsResult Fail(string message) => new(null, message);
+
+    private static Sprout.Engine.Rendering.AntiAliasing? AntiAliasingNamed(string name) => name switch
+    {
+        "msaa" => Sprout.Engine.Rendering.AntiAliasing.Multisample,
+        "filter" => Sprout.Engine.Rendering.AntiAliasing.Filter,
+        "off" => Sprout.Engine.Rendering.AntiAliasing.Off,
+        _ => null,
+    };
 
     private static bool TryPositive(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);

@@ -1,4 +1,5 @@
 using Sprout.Desktop;
+using Sprout.Engine.Rendering;
 
 namespace Sprout.Desktop.Tests;
 
@@ -22,8 +23,9 @@ public class DesktopOptionsTests
         { ["--bench-primitives", "0"], new DesktopOptions() },
         { ["--bench-map", "--frames", "600"], new DesktopOptions { BenchMap = true, Frames = 600 } },
         { ["--bench-map", "--uncapped"], new DesktopOptions { BenchMap = true, Uncapped = true } },
-        { ["--antialias", "off"], new DesktopOptions { AntiAliasing = false } },
-        { ["--antialias=on"], new DesktopOptions { AntiAliasing = true } },
+        { ["--antialias", "off"], new DesktopOptions { AntiAliasing = AntiAliasing.Off } },
+        { ["--antialias=msaa"], new DesktopOptions { AntiAliasing = AntiAliasing.Multisample } },
+        { ["--antialias", "filter"], new DesktopOptions { AntiAliasing = AntiAliasing.Filter } },
         { ["--help"], new DesktopOptions { ShowHelp = true } },
         { ["--autoplay", "greedy"], new DesktopOptions { Autoplay = "greedy" } },
         { ["--autoplay=idle", "--fresh"], new DesktopOptions { Autoplay = "idle", Fresh = true } },
@@ -67,7 +69,8 @@ public class DesktopOptionsTests
     [InlineData("wants a number", "--bench-primitives", "lots")]
     [InlineData("fresh save", "--bench-map", "--data-dir", "d")]
     [InlineData("takes no value", "--uncapped=1")]
-    [InlineData("on or off", "--antialias", "4x")]
+    [InlineData("msaa, filter or off", "--antialias", "4x")]
+    [InlineData("msaa, filter or off", "--antialias", "on")]
     public void Refuses_bad_arguments(string expectedFragment, params string[] args)
     {
         var result = DesktopOptions.Parse(args);
