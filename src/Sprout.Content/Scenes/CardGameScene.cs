@@ -87,7 +87,7 @@ public static class CardGameScene
             listParent = boards,
             dataCard = cards,
             dataLevel = levels,
-            itemMatching = new Prefab("Card", Card),
+            itemMatching = CardTemplate,
             iconChar = character.gameObject,
             popupWin = popup.root,
             txtReward = popup.txtReward,
@@ -110,6 +110,9 @@ public static class CardGameScene
         var index = Math.Clamp(PlayerPrefSave.LevelCardMatching, 0, levels.LevelMatches.Count - 1);
         return "Level " + (index + 1).ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>The card every board deals.</summary>
+    public static readonly Prefab CardTemplate = new("Card", Card);
 
     /// <summary>One card: a white face with the picture (spinning only once matched) under an orange back.</summary>
     private static GameObject Card()

@@ -14,7 +14,6 @@ namespace Sprout.Game;
 public sealed class CardManager : Component
 {
     public const float CompareDelay = 0.6f;
-    public const string Placement = "minigame";
 
     public const int SoundButton = 0;
     public const int SoundPair = 1;
@@ -49,6 +48,7 @@ public sealed class CardManager : Component
     private int level;
     private bool won;
     private bool leaving;
+    private bool doubled;
 
     /// <summary>True once the board is empty and the popup shows.</summary>
     public bool isWon => won;
@@ -183,6 +183,7 @@ public sealed class CardManager : Component
         if (txtReward != null) txtReward.text = reward.ToString(CultureInfo.InvariantCulture);
         popupWin?.SetActive(true);
         AudioManager.instance?.PlaySoundMiniGame(SoundWin);
+        if (PlayerPrefSave.UnlockShowAds == 1) AdManager.Instance?.ShowInter(null, null, AdPlacement.MiniGame);
         fx?.SetActive(true);
     }
 
@@ -191,6 +192,30 @@ public sealed class CardManager : Component
     {
         PlayerPrefSave.Money += x;
         if (txtMoney != null) txtMoney.text = PlayerPrefSave.Money.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// The popup's advert button: a watched advert doubles the reward and pays the doubled reward at once; leaving
+    /// pays it again, so a level with its advert watched pays four times its reward in all.
+    /// </summary>
+    public void ButtonAds()
+    {
+        if (!won || doubled) return;
+        AudioManager.instance?.PlaySoundMiniGame(SoundButton);
+        AdManager.Instance?.ShowReward(OnAdsGranted, OnAdsFailed, AdPlacement.MiniGame);
+    }
+
+    private void OnAdsGranted()
+    {
+        if (doubled) return;
+        doubled = true;
+        reward = 2 * reward;
+        ChangeMoney(reward);
+        btnAds?.SetActive(false);
+    }
+
+    private void OnAdsFailed()
+    {
     }
 
     /// <summary>The popup's next button: pays the reward and deals the next level.</summary>
