@@ -30,6 +30,10 @@ public static class ContentTables
 
     private sealed record CardsFile(string[] cards, LevelMatchJson[] levels);
 
+    private sealed record LanguageJson(int id, string eng, string vni);
+
+    private sealed record LanguageFile(LanguageJson[] rows);
+
     public static DataProduct LoadProducts()
     {
         var file = Read<ProductsFile>("products.json");
@@ -100,6 +104,22 @@ public static class ContentTables
             });
         }
         return (new DataCard { cards = file.cards }, levels);
+    }
+
+    /// <summary>The language table; row n must carry id n, since lookups go by position.</summary>
+    public static ExcelLanguage LoadLanguage()
+    {
+        var file = Read<LanguageFile>("language.json");
+        var table = new ExcelLanguage();
+        for (var i = 0; i < file.rows.Length; i++)
+        {
+            var row = file.rows[i];
+            if (row.id != i) throw new ContentException($"language.json row {i} carries id {row.id}; row n must be text n.");
+            if (string.IsNullOrWhiteSpace(row.eng) || string.IsNullOrWhiteSpace(row.vni))
+                throw new ContentException($"language.json text {i} lacks its English or Vietnamese text.");
+            table.data.Add(new ItemLanguage { id = row.id, eng = row.eng, vni = row.vni });
+        }
+        return table;
     }
 
     private static InfoLevelUpgrade Level(LevelJson level, string owner) => new()
