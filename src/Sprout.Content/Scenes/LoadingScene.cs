@@ -27,6 +27,7 @@ public static class LoadingScene
         AudioManagerPrefab.Build();
         LanguageManagerPrefab.Build();
         NotiManagerPrefab.Build();
+        AdManagerPrefab.Build();
 
         var canvas = UIBuild.Canvas("LoadingCanvas");
         var root = canvas.rectTransform;

@@ -34,6 +34,26 @@ public static class ContentTables
 
     private sealed record LanguageFile(LanguageJson[] rows);
 
+    private sealed record AdCardJson(string title, string[] lines);
+
+    private sealed record AdCardsFile(AdCardJson[] cards);
+
+    /// <summary>The game's own tips and features that the local adverts show.</summary>
+    public static List<AdCard> LoadAdCards()
+    {
+        var file = Read<AdCardsFile>("adcards.json");
+        var cards = new List<AdCard>();
+        for (var i = 0; i < file.cards.Length; i++)
+        {
+            var row = file.cards[i];
+            if (string.IsNullOrWhiteSpace(row.title) || row.lines is not { Length: > 0 })
+                throw new ContentException($"adcards.json row {i}: a card needs a title and at least one line.");
+            cards.Add(new AdCard(row.title, string.Join("\n", row.lines)));
+        }
+        if (cards.Count == 0) throw new ContentException("adcards.json has no card.");
+        return cards;
+    }
+
     public static DataProduct LoadProducts()
     {
         var file = Read<ProductsFile>("products.json");
