@@ -6,9 +6,11 @@ using Sprout.Desktop.Audio;
 using Sprout.Desktop.Input;
 using Sprout.Desktop.Rendering;
 using Sprout.Desktop.Scenes;
+using Sprout.Desktop.Services;
 using Sprout.Engine;
 using Sprout.Engine.Audio;
 using Sprout.Engine.Cameras;
+using Sprout.Game;
 using RlColor = Raylib_cs.Color;
 
 namespace Sprout.Desktop;
@@ -96,9 +98,23 @@ internal sealed class DesktopApp
         else InputState.Of(world).source = new DesktopInput();
 
         Sprout.Content.AdProviders.Use(world, options.Ads);
+        AttachServices();
         GameScenes.Register(world);
         BenchField.AddToEveryScene(world, options.BenchPrimitives);
         world.Scenes.LoadSceneNow(GameScenes.FirstScene);
+    }
+
+    /// <summary>
+    /// The outside services as the desktop has them: analytics kept in a local file after the player's consent,
+    /// remote configuration from a file in the data directory, no push messages and no update store (the
+    /// stand-ins the world has by default), and a network that is always there — nothing the game uses needs
+    /// one — unless --offline says otherwise.
+    /// </summary>
+    private void AttachServices()
+    {
+        AnalyticManager.SetPort(world, new LocalEventLog(dataDirectory, () => PlayerPrefSave.HasConsent, world.LogSink));
+        AnalyticManager.SetRemoteConfig(world, new RemoteConfigFile(dataDirectory, world.LogSink));
+        if (options.Offline) world.App.Network = new FixedNetworkReachability(NetworkReachability.NotReachable);
     }
 
     private void Loop()

@@ -12,7 +12,7 @@ public sealed record DesktopOptions
     public const int MinLongSide = 640;
 
     public const string Usage =
-        "usage: Sprout.Desktop [--data-dir DIR | --fresh] [--seed N] [--window WxH] [--frames N] [--screenshot FILE] [--dump-save] [--bench-primitives N] [--autoplay greedy|idle] [--ads local|none|fail] [--help]";
+        "usage: Sprout.Desktop [--data-dir DIR | --fresh] [--seed N] [--window WxH] [--frames N] [--screenshot FILE] [--dump-save] [--show-analytics] [--offline] [--bench-primitives N] [--autoplay greedy|idle] [--ads local|none|fail] [--help]";
 
     public const string Help = Usage + """
 
@@ -24,6 +24,8 @@ public sealed record DesktopOptions
           --frames N              quit after N frames
           --screenshot FILE       save the last frame as a PNG before quitting
           --dump-save             print every saved entry as JSON lines, sorted by key, and exit
+          --show-analytics        print the analytics events recorded on this machine (JSON lines) and exit
+          --offline               play as if the machine had no network (the game pauses behind its panel)
           --bench-primitives N    add N small shapes to every scene and run uncapped (renderer timing)
           --autoplay BOT          a bot plays: greedy (runs the farm and the shop) or idle (never moves);
                                   it drives the farmer in place of the mouse, keys and gamepad
@@ -51,6 +53,11 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
 
     public bool DumpSave { get; init; }
+
+    public bool ShowAnalytics { get; init; }
+
+    /// <summary>The network is reported missing, to see the game's offline pause.</summary>
+    public bool Offline { get; init; }
 
     public int BenchPrimitives { get; init; }
 
@@ -91,6 +98,14 @@ public sealed record DesktopOptions
                 case "--dump-save":
                     if (inlineValue != null) return Fail($"{name} takes no value");
                     options = options with { DumpSave = true };
+                    continue;
+                case "--show-analytics":
+                    if (inlineValue != null) return Fail($"{name} takes no value");
+                    options = options with { ShowAnalytics = true };
+                    continue;
+                case "--offline":
+                    if (inlineValue != null) return Fail($"{name} takes no value");
+                    options = options with { Offline = true };
                     continue;
             }
 

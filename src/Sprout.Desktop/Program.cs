@@ -1,4 +1,5 @@
 using Sprout.Desktop;
+using Sprout.Desktop.Services;
 using Sprout.Engine.Storage;
 
 var parsed = DesktopOptions.Parse(args);
@@ -19,6 +20,12 @@ if (options.ShowHelp)
 var dataDirectory = options.Fresh
     ? Directory.CreateTempSubdirectory("sprout-stall-").FullName
     : Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
+
+if (options.ShowAnalytics)
+{
+    foreach (var line in LocalEventLog.Read(dataDirectory)) Console.WriteLine(line);
+    return 0;
+}
 
 if (options.DumpSave)
 {

@@ -81,7 +81,9 @@ public static class CardGameScene
         var character = UIBuild.Element(root, "IconChar", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(160f, 160f), new Vector2(0.5f, 0.5f));
         UIBuild.Image(character, "icon/sprout", Color.White);
 
-        var popup = WinPopup(root);
+        var popupLayer = root.CreateChild("Popups");
+        popupLayer.Stretch();
+        var popup = WinPopup(popupLayer);
         var manager = canvas.gameObject.AddComponent(new CardManager
         {
             listParent = boards,
@@ -89,7 +91,7 @@ public static class CardGameScene
             dataLevel = levels,
             itemMatching = CardTemplate,
             iconChar = character.gameObject,
-            popupWin = popup.root,
+            popupWin = popup.popup,
             txtReward = popup.txtReward,
             btnAds = popup.btnAds.gameObject,
             btnHome = popup.btnHome.gameObject,
@@ -102,6 +104,7 @@ public static class CardGameScene
         popup.btnHome.onClick.AddListener(() => manager.ButtonHome(true));
         popup.btnNext.onClick.AddListener(manager.ButtonNext);
         popup.btnAds.onClick.AddListener(manager.ButtonAds);
+        popup.popup.eventHide.AddListener(manager.OnPopupWinClosed);
     }
 
     /// <summary>"Level N" of the saved level, counted from one, the last level's number once past the table.</summary>
@@ -146,46 +149,41 @@ public static class CardGameScene
         return card;
     }
 
-    private sealed record WinParts(GameObject root, Text txtReward, Button btnAds, Button btnHome, Button btnNext, GameObject fx);
+    private sealed record WinParts(BaseUI popup, Text txtReward, Button btnAds, Button btnHome, Button btnNext, GameObject fx);
 
-    /// <summary>The win popup over a dimmed board: hidden until the level is won.</summary>
-    private static WinParts WinPopup(RectTransform parent)
+    /// <summary>The win popup over a dimmed board, closed until the level is won; it has no close button, only its choices.</summary>
+    private static WinParts WinPopup(RectTransform layer)
     {
-        var root = parent.CreateChild("PopupWin");
-        root.Stretch();
-        UIBuild.Image(root, null, new Color(0f, 0f, 0f, 0.55f), raycastTarget: true);
+        var parts = PopupPrefab.Build(layer, "PopupWin", "Well done!", new Vector2(820f, 900f));
+        parts.btnClose.gameObject.SetActive(false);
+        var content = parts.content;
 
-        var fx = root.CreateChild("Confetti");
+        var fx = parts.baseUI.GetComponent<RectTransform>()!.CreateChild("Confetti");
         fx.anchorMin = fx.anchorMax = new Vector2(0.5f, 0.5f);
-        fx.anchoredPosition = new Vector2(0f, 120f);
         fx.sizeDelta = new Vector2(900f, 900f);
         for (var i = 0; i < 18; i++)
         {
             var angle = i * MathF.Tau / 18f;
-            var radius = i % 2 == 0 ? 430f : 360f;
-            var bit = UIBuild.Element(fx, $"Bit{i}", new Vector2(0.5f, 0.5f), new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius,
-                new Vector2(i % 3 == 0 ? 40f : 28f, i % 3 == 0 ? 40f : 28f));
+            var radius = i % 2 == 0 ? 520f : 470f;
+            var size = i % 3 == 0 ? 44f : 30f;
+            var bit = UIBuild.Element(fx, $"Bit{i}", new Vector2(0.5f, 0.5f), new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius, new Vector2(size, size));
             UIBuild.Image(bit, "ui/circle", Confetti[i % Confetti.Length]);
         }
         fx.gameObject.AddComponent(new AutoRotate { degreesPerSecond = 40f });
         fx.gameObject.SetActive(false);
+        // Over the dim backdrop, under the panel.
+        fx.transform.SetAsFirstSibling();
 
-        var panel = UIBuild.Element(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(820f, 860f));
-        UIBuild.Image(panel, "ui/rounded-panel", PopupColor, raycastTarget: true);
-        var heading = UIBuild.Element(panel, "Heading", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(760f, 120f));
-        UIBuild.Label(heading, "Well done!", 84, Ink);
-        var rewardRow = UIBuild.Element(panel, "Reward", new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(600f, 140f));
-        var rewardCoin = UIBuild.Element(rewardRow, "Coin", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(120f, 120f), new Vector2(0.5f, 0.5f));
+        var rewardRow = UIBuild.Element(content, "Reward", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(600f, 150f));
+        var rewardCoin = UIBuild.Element(rewardRow, "Coin", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(130f, 130f), new Vector2(0.5f, 0.5f));
         UIBuild.Image(rewardCoin, "icon/coin", Color.White);
-        var rewardText = UIBuild.Element(rewardRow, "TxtReward", new Vector2(0f, 0.5f), new Vector2(170f, 0f), new Vector2(420f, 130f), new Vector2(0f, 0.5f));
-        var txtReward = UIBuild.Label(rewardText, "0", 96, Ink, TextAnchor.MiddleLeft);
+        var rewardText = UIBuild.Element(rewardRow, "TxtReward", new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(400f, 140f), new Vector2(0f, 0.5f));
+        var txtReward = UIBuild.Label(rewardText, "0", 104, Ink, TextAnchor.MiddleLeft);
 
-        var btnAds = TextButton(panel, "BtnAds", new Vector2(0.5f, 1f), new Vector2(0f, -500f), new Vector2(600f, 140f), "Watch ad: x2", Blue, 54);
-        var btnHome = TextButton(panel, "BtnHome", new Vector2(0.5f, 0f), new Vector2(-175f, 120f), new Vector2(300f, 140f), "Home", Orange, 56);
-        var btnNext = TextButton(panel, "BtnNext", new Vector2(0.5f, 0f), new Vector2(175f, 120f), new Vector2(300f, 140f), "Next", Green, 56);
-
-        root.gameObject.SetActive(false);
-        return new WinParts(root.gameObject, txtReward, btnAds, btnHome, btnNext, fx.gameObject);
+        var btnAds = TextButton(content, "BtnAds", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(620f, 150f), "Watch ad: x2", Blue, 56);
+        var btnHome = TextButton(content, "BtnHome", new Vector2(0.5f, 0f), new Vector2(-170f, 100f), new Vector2(300f, 150f), "Home", Orange, 58);
+        var btnNext = TextButton(content, "BtnNext", new Vector2(0.5f, 0f), new Vector2(170f, 100f), new Vector2(300f, 150f), "Next", Green, 58);
+        return new WinParts(parts.baseUI, txtReward, btnAds, btnHome, btnNext, fx.gameObject);
     }
 
     private static Button TextButton(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label, Color color, int fontSize)

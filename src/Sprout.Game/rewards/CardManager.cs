@@ -20,6 +20,9 @@ public sealed class CardManager : Component
     public const int SoundNoPair = 2;
     public const int SoundWin = 3;
 
+    /// <summary>Text id of the toast when no advert could be shown.</summary>
+    public const int TextAdsFailed = 14;
+
     public static CardManager? instance => World.Current.Instances.Get<CardManager>();
 
     public GameObject[] listParent = [];
@@ -33,7 +36,7 @@ public sealed class CardManager : Component
     public List<ItemMatching> listCardSelect = new();
     public bool isCheck;
     public GameObject? iconChar;
-    public GameObject? popupWin;
+    public BaseUI? popupWin;
     public Text? txtReward;
     public GameObject? btnAds;
     public GameObject? btnHome;
@@ -78,6 +81,7 @@ public sealed class CardManager : Component
             SpawnLevel(level);
         }
         Timers.Interval(this, 1f, () => timePlayMiniGame += 1);
+        NotiManager.instance?.OnOffLoading(false);
     }
 
     /// <summary>The saved level, or the last one when the save points past the table; -1 with no levels at all.</summary>
@@ -181,7 +185,7 @@ public sealed class CardManager : Component
 
         iconChar?.SetActive(false);
         if (txtReward != null) txtReward.text = reward.ToString(CultureInfo.InvariantCulture);
-        popupWin?.SetActive(true);
+        popupWin?.ShowPopup();
         AudioManager.instance?.PlaySoundMiniGame(SoundWin);
         if (PlayerPrefSave.UnlockShowAds == 1) AdManager.Instance?.ShowInter(null, null, AdPlacement.MiniGame);
         fx?.SetActive(true);
@@ -216,6 +220,13 @@ public sealed class CardManager : Component
 
     private void OnAdsFailed()
     {
+        if (NotiManager.instance is { } notices) notices.ShowNoti(LanguageManager.instance?.GetValueLanguage(TextAdsFailed));
+    }
+
+    /// <summary>The win popup closed some other way than its buttons (the back key): home, with the reward.</summary>
+    public void OnPopupWinClosed()
+    {
+        if (won) ButtonHome(true);
     }
 
     /// <summary>The popup's next button: pays the reward and deals the next level.</summary>

@@ -44,6 +44,7 @@ public sealed class AdManager : Component
         }
         Instance = this;
         DontDestroyOnLoad(gameObject);
+        if (!Application.isDevelopment) InAppUpdate.getInstance();
     }
 
     protected override void Start()

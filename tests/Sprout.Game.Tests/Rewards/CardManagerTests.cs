@@ -36,7 +36,7 @@ public sealed class CardManagerTests
 
             Assert.Empty(table.board.TotalCardCurrent);
             Assert.True(table.board.isWon);
-            Assert.True(table.board.popupWin!.activeSelf);
+            Assert.True(table.board.popupWin!.isOpen);
             Assert.All(cards, c => Assert.True(c.isComplete));
         }
         if (pairs > 1) Assert.True(layouts.Count > 1, "every seed dealt the same board");
@@ -188,6 +188,19 @@ public sealed class CardManagerTests
         Assert.Equal(paid ? before + table.board.reward : before, PlayerPrefSave.Money);
         Assert.Equal(GameState.Map1, GameStateManager.CurrentState);
         Assert.Equal(1, table.farmLoads);
+    }
+
+    [Fact]
+    public void The_back_key_on_the_win_popup_goes_home_with_the_reward()
+    {
+        using var table = new CardTable(level: 0);
+        var before = PlayerPrefSave.Money;
+        table.Solve();
+        table.board.popupWin!.HidePopup();
+        table.Step(CardTable.Frame);
+
+        Assert.Equal(before + table.board.reward, PlayerPrefSave.Money);
+        Assert.Equal(GameState.Map1, GameStateManager.CurrentState);
     }
 
     [Fact]
