@@ -49,6 +49,10 @@ public sealed record RunReport
     /// <summary>Rewarded breaks sat through to the end of their countdown.</summary>
     public int rewardedWatched { get; init; }
 
+    /// <summary>Card-game levels the bot cleared, and the rewards their win popups offered.</summary>
+    public int cardLevelsWon { get; init; }
+    public double cardRewards { get; init; }
+
     public int errorsLogged { get; init; }
     public int warningsLogged { get; init; }
     public IReadOnlyList<string> firstErrors { get; init; } = [];
@@ -100,6 +104,7 @@ public sealed record BatchReport
         ("unitsProduced", r => r.unitsTotal),
         ("stuck", r => r.stuck),
         ("adsShown", r => r.adsTotal),
+        ("cardLevelsWon", r => r.cardLevelsWon),
         ("errorsLogged", r => r.errorsLogged),
         ("gameSecondsPerRealSecond", r => r.speed?.gameSecondsPerRealSecond),
         ("frameMeanMs", r => r.speed?.frameMeanMs),
@@ -178,6 +183,7 @@ public static class ReportWriter
             text.AppendLine(inv, $"  produced       {units}");
             var ads = r.adsShown.Count == 0 ? "none" : string.Join(", ", r.adsShown.Select(p => $"{p.Key} {p.Value}"));
             text.AppendLine(inv, $"  adverts        {ads}; rewarded watched to the end {r.rewardedWatched}");
+            text.AppendLine(inv, $"  card game      {r.cardLevelsWon} levels won ({r.cardRewards:0.##} in rewards)");
             text.AppendLine(inv, $"  stuck          {r.stuck}; log: {r.errorsLogged} errors, {r.warningsLogged} warnings");
             foreach (var e in r.firstErrors) text.AppendLine(inv, $"    {e}");
             if (r.speed is { } s)

@@ -31,6 +31,7 @@ public static class MapCoreBuilder
         NotiManagerPrefab.Build();
 
         var hud = HudPrefab.Build();
+        MiniGameButtonPrefab.Build(hud);
         var joystick = hud.canvas.gameObject.AddComponent(new Joystick
         {
             center = hud.joystickBase.rectTransform,

@@ -86,6 +86,7 @@ public sealed class UIController : Component
     public void StartMiniGame()
     {
         AudioManager.instance?.EnterMiniGame();
+        AnalyticManager.LogEventMini_Game_Play();
         GameStateManager.MiniGame();
     }
 
