@@ -15,7 +15,7 @@ public static class NoInternetPrefab
     public const int SortingOrder = 200;
 
     public const string Heading = "No connection";
-    public const string Message = "The game waits here until the network is back.";
+    public const string Message = "The game waits here\nuntil the network is back.";
 
     private static readonly Color Dim = new(0f, 0f, 0f, 0.7f);
     private static readonly Color Card = Color.FromHex("#FFF4D6");
@@ -35,8 +35,8 @@ public static class NoInternetPrefab
         UIBuild.Image(icon, "ui/ring", Color.FromHex("#E05A47"));
         var heading = UIBuild.Element(card, "Heading", new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(800f, 100f));
         UIBuild.Label(heading, Heading, 72, Ink);
-        var message = UIBuild.Element(card, "Message", new Vector2(0.5f, 0.5f), new Vector2(0f, -130f), new Vector2(780f, 120f));
-        UIBuild.Label(message, Message, 42, Ink);
+        var message = UIBuild.Element(card, "Message", new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(780f, 150f));
+        UIBuild.Label(message, Message, 46, Ink);
         // Hidden until the first check finds no network.
         panel.transform.localScale = Vector3.Zero;
         return panel.gameObject.AddComponent<CheckInternet>();

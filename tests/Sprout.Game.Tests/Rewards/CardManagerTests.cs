@@ -42,14 +42,45 @@ public sealed class CardManagerTests
         if (pairs > 1) Assert.True(layouts.Count > 1, "every seed dealt the same board");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_board_of_one_pair_always_lays_the_second_card_first(int seed)
+    {
+        using var world = new World(new WorldOptions { Seed = seed, RethrowErrors = true });
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Sprout.Engine.UI.RectTransform>();
+        canvas.AddComponent<Sprout.Engine.UI.Canvas>();
+        var container = new GameObject("Board", canvas.transform);
+        container.AddComponent<Sprout.Engine.UI.RectTransform>();
+        container.SetActive(false);
+        var board = new GameObject("Cards").AddComponent(new CardManager
+        {
+            listParent = [container],
+            dataCard = new DataCard { cards = ["a", "b", "c"] },
+            dataLevel = new DataLevelMatch { LevelMatches = { new LevelMatch { totalCard = 1, Reward = 5 } } },
+            itemMatching = CardGameScene.CardTemplate,
+        });
+        world.Step(1f / 60f);
+
+        Assert.True(container.activeSelf);
+        Assert.Equal(2, board.TotalCardCurrent.Count);
+        Assert.Equal(board.TotalCardCurrent[1].transform, container.transform.GetChild(0));
+        Assert.Equal(board.TotalCardCurrent[0].picture, board.TotalCardCurrent[1].picture);
+    }
+
     [Fact]
     public void Cards_are_dealt_face_up_and_turn_face_down_after_a_second()
     {
         using var table = new CardTable(level: 2);
         var card = table.cards[0];
         Assert.Equal(0f, FaceTurn(card), 1);
-        table.Step(0.9f);
+        table.Step(0.95f);
         Assert.Equal(0f, FaceTurn(card), 1);
+        table.Step(0.35f);
+        Assert.Equal(90f, FaceTurn(card), 1);
+        Assert.Equal(90f, BackTurn(card), 1);
         table.WaitForDeal();
         Assert.Equal(90f, FaceTurn(card), 1);
         Assert.Equal(0f, BackTurn(card), 1);
@@ -69,12 +100,12 @@ public sealed class CardManagerTests
 
         a.OnClickCard();
         twin.OnClickCard();
-        table.Step(CardManager.CompareDelay - 0.05f);
+        table.Step(0.55f);
         Assert.False(a.isComplete);
         table.Step(0.1f);
         Assert.True(a.isComplete && twin.isComplete);
         Assert.DoesNotContain(a, table.board.TotalCardCurrent);
-        table.Step(ItemMatching.VanishTime + 0.05f);
+        table.Step(0.55f);
         Assert.False(a.objUnlock!.activeSelf);
         Assert.False(a.objLock!.activeSelf);
 
@@ -93,6 +124,28 @@ public sealed class CardManagerTests
         }
         Assert.Empty(table.board.listCardSelect);
         Assert.False(table.board.isCheck);
+    }
+
+    [Fact]
+    public void A_pair_a_mismatch_and_a_win_each_sound_their_card_game_sound()
+    {
+        using var table = new CardTable(level: 0);
+        table.WaitForDeal();
+        var cards = table.cards;
+        var a = cards[0];
+        var other = cards.First(c => c.picture != a.picture);
+
+        a.OnClickCard();
+        other.OnClickCard();
+        table.Step(0.65f);
+        Assert.Equal("whoosh", table.played.Last());
+
+        table.Step(0.7f);
+        table.Solve();
+        // The last pair sounds, then the win (and the popup's own opening sound).
+        Assert.Contains("chime", table.played);
+        Assert.Contains("fanfare", table.played);
+        Assert.True(table.played.LastIndexOf("fanfare") > table.played.LastIndexOf("chime"));
     }
 
     [Fact]

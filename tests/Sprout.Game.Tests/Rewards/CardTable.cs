@@ -1,5 +1,6 @@
 using Sprout.Content;
 using Sprout.Engine;
+using Sprout.Engine.Audio;
 using Sprout.Engine.Storage;
 
 namespace Sprout.Game.Tests.Rewards;
@@ -13,6 +14,7 @@ internal sealed class CardTable : IDisposable
     {
         log = new MemoryLogSink();
         world = new World(new WorldOptions { Seed = seed, RethrowErrors = true, Preferences = store, LogSink = log });
+        AudioSystem.For(world).Output = sounds;
         PlayerPrefSave.LevelCardMatching = level;
         beforeLoad?.Invoke();
         CardGameScene.Register(world);
@@ -25,6 +27,11 @@ internal sealed class CardTable : IDisposable
     public World world { get; }
 
     public MemoryLogSink log { get; }
+
+    public RecordingAudioOutput sounds { get; } = new();
+
+    /// <summary>The clips played once so far, by name.</summary>
+    public List<string?> played => sounds.Records.Where(r => r.call == AudioCall.OneShot).Select(r => r.clip).ToList();
 
     public CardManager board { get; set; }
 
