@@ -27,6 +27,10 @@ public sealed class CardHands
 
     /// <summary>Played since the button last came up: it is left alone until it has gone and comes up again.</summary>
     private bool playedThisShowing;
+    private double? hiddenSince;
+
+    /// <summary>Game seconds the button must stay away before its coming back counts as a new showing.</summary>
+    private const double HiddenSeconds = 1;
 
     /// <summary>True when the card game (or the way into it) has the bot's hands this frame.</summary>
     public bool Act(Sight sight, BotInput input, double seconds)
@@ -40,9 +44,12 @@ public sealed class CardHands
         if (!sight.onMap) return false;
         if (GameManager.instance?.uIController?.btnMiniGame is not { activeInHierarchy: true } button)
         {
-            playedThisShowing = false;
+            // Gone for a while, not just the frame a new map takes to wake: its next showing is a new one.
+            hiddenSince ??= seconds;
+            if (seconds - hiddenSince >= HiddenSeconds) playedThisShowing = false;
             return false;
         }
+        hiddenSince = null;
         if (playedThisShowing || PopupStack.instance is { Count: > 0 }) return false;
         input.axis = Vector2.Zero;
         Tap(input, button, seconds);

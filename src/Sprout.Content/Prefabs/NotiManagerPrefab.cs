@@ -1,13 +1,15 @@
 using Sprout.Engine;
 using Sprout.Engine.UI;
 using Sprout.Game;
+using Sprout.Game.GlobalScripts;
 
 namespace Sprout.Content;
 
 /// <summary>
 /// The notices: a canvas over every scene's screen layer with the loading overlay, the overlay announcing a
 /// paid advert break, and the toast, a dark rounded strip with a white line of text that slides up through the
-/// middle of the screen. It keeps itself alive across scene loads; only the first of a run stays.
+/// middle of the screen; and the stand-alone notices of the advert layer, small dark cards that grow and rise
+/// from the lower third, then fade. It keeps itself alive across scene loads; only the first of a run stays.
 /// </summary>
 public static class NotiManagerPrefab
 {
@@ -20,9 +22,13 @@ public static class NotiManagerPrefab
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     private static readonly Color Card = Color.FromHex("#FFF4D6");
 
-    public static NotiManager Build(ExcelLanguage? language = null)
+    /// <summary>A notice's travel: it starts at half size below the middle and rises as it grows.</summary>
+    public static readonly Vector3 NoticeFrom = new(0f, -260f, 0f);
+    public static readonly Vector3 NoticeTo = new(0f, -120f, 0f);
+    public const float NoticeSeconds = 0.8f;
+
+    public static NotiManager Build()
     {
-        language ??= ContentTables.LoadLanguage();
         using var building = World.Current.BeginConstruction();
         var canvas = UIBuild.Canvas("Notices", SortingOrder);
         var root = canvas.rectTransform;
@@ -33,7 +39,7 @@ public static class NotiManagerPrefab
         var sprout = UIBuild.Element(loading, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(160f, 160f));
         UIBuild.Image(sprout, "icon/sprout", Color.White);
         var loadingText = UIBuild.Element(loading, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(800f, 90f));
-        UIBuild.Label(loadingText, Text(language, 10), 64, LoadingInk);
+        Texts.Label(loadingText, 10, 64, LoadingInk);
         loading.gameObject.SetActive(false);
 
         var interReward = root.CreateChild("InterReward");
@@ -44,7 +50,7 @@ public static class NotiManagerPrefab
         var coin = UIBuild.Element(card, "Coin", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(110f, 110f), new Vector2(0.5f, 0.5f));
         UIBuild.Image(coin, "icon/coin", Color.White);
         var cardText = UIBuild.Element(card, "Text", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(800f, 160f), new Vector2(0.5f, 0f));
-        UIBuild.Label(cardText, Text(language, 23), 50, LoadingInk);
+        Texts.Label(cardText, 23, 50, LoadingInk);
         interReward.gameObject.SetActive(false);
 
         var posFrom = UIBuild.Element(root, "ToastFrom", new Vector2(0.5f, 0.6f), Vector2.Zero, Vector2.Zero);
@@ -55,6 +61,10 @@ public static class NotiManagerPrefab
         var line = toast.CreateChild("TxtDes");
         line.Stretch();
         var txtDes = UIBuild.Label(line, "", 46, Color.White);
+
+        var notices = root.CreateChild("Notifications");
+        notices.Stretch();
+        notices.gameObject.AddComponent(new NotificationManager { _notice = new Prefab("Notice", NoticePanel) });
 
         return canvas.gameObject.AddComponent(new NotiManager
         {
@@ -67,5 +77,27 @@ public static class NotiManagerPrefab
         });
     }
 
-    private static string Text(ExcelLanguage language, int id) => language.data[id].eng;
+    private static GameObject NoticePanel()
+    {
+        var panel = new GameObject("Notice").AddComponent<RectTransform>();
+        panel.sizeDelta = new Vector2(760f, 120f);
+        UIBuild.Image(panel, "ui/panel", ToastBack);
+        var group = panel.gameObject.AddComponent(new CanvasGroup { blocksRaycasts = false, interactable = false });
+        var line = panel.CreateChild("Message");
+        line.Stretch();
+        var text = UIBuild.Label(line, "", 44, Color.White);
+        panel.gameObject.AddComponent(new Notice
+        {
+            _canvasGroup = group,
+            _rectTransform = panel,
+            _messageTMP = text,
+            _duration = NoticeSeconds,
+            _beforeAlpha = 1f,
+            _beforeAlignment = NoticeFrom,
+            _beforeScale = new Vector3(0.5f, 0.5f, 1f),
+            _afterAlpha = 0f,
+            _afterAlignment = NoticeTo,
+        });
+        return panel.gameObject;
+    }
 }

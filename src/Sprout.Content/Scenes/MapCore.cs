@@ -31,7 +31,8 @@ public static class MapCoreBuilder
         NotiManagerPrefab.Build();
 
         var hud = HudPrefab.Build();
-        MiniGameButtonPrefab.Build(hud);
+        // The HUD's mini-game button comes and goes on its own cycle.
+        hud.canvas.gameObject.AddComponent(new ControlShowButtonMiniGame { btnMiniGame = hud.uIController.btnMiniGame });
         var joystick = hud.canvas.gameObject.AddComponent(new Joystick
         {
             center = hud.joystickBase.rectTransform,

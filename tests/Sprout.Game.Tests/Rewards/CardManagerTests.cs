@@ -129,6 +129,8 @@ public sealed class CardManagerTests
     [Fact]
     public void A_pair_a_mismatch_and_a_win_each_sound_their_card_game_sound()
     {
+        var clips = SoundTable.Load().miniGame;
+        string Sound(int id) => clips[id]!.name;
         using var table = new CardTable(level: 0);
         table.WaitForDeal();
         var cards = table.cards;
@@ -138,14 +140,13 @@ public sealed class CardManagerTests
         a.OnClickCard();
         other.OnClickCard();
         table.Step(0.65f);
-        Assert.Equal("whoosh", table.played.Last());
+        Assert.Equal(Sound(2), table.played.Last());
 
         table.Step(0.7f);
         table.Solve();
         // The last pair sounds, then the win (and the popup's own opening sound).
-        Assert.Contains("chime", table.played);
-        Assert.Contains("fanfare", table.played);
-        Assert.True(table.played.LastIndexOf("fanfare") > table.played.LastIndexOf("chime"));
+        Assert.Contains(Sound(1), table.played);
+        Assert.True(table.played.LastIndexOf(Sound(3)) > table.played.LastIndexOf(Sound(1)));
     }
 
     [Fact]
