@@ -258,6 +258,24 @@ public sealed class CardManagerTests
     }
 
     [Fact]
+    public void Going_on_reports_the_next_level_and_the_completed_one_with_its_seconds_and_reward()
+    {
+        var events = new Sprout.Game.Tests.Progression.RecordingAnalyticsPort();
+        using var table = new CardTable(level: 3, beforeLoad: () => AnalyticManager.SetPort(World.Current, events));
+        table.Step(4f);
+        table.Solve();
+        var seconds = table.board.timePlayMiniGame;
+        Assert.True(seconds >= 5, $"{seconds} s counted");
+
+        table.board.ButtonNext();
+
+        Assert.Equal(["Mini_Game_Next", "Mini_Game_Complete"], events.names);
+        Assert.Equal(4, events.events[0].parameters[0].number);
+        var reward = (long)ContentTables.LoadCards().levels.LevelMatches[3].Reward;
+        Assert.Equal([3L, reward, seconds], events.events[1].parameters.Select(p => p.number));
+    }
+
+    [Fact]
     public void Next_before_the_board_is_cleared_does_nothing()
     {
         using var table = new CardTable(level: 0);
