@@ -108,3 +108,41 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.Equal(1, Field(config, AnalyticManager.Key_Config_ADs, "reward"));
     }
 }
+
+/// <summary>The game started as the desktop starts it, with its remote-configuration file.</summary>
+public sealed class RemoteConfigStartTests : IDisposable
+{
+    private readonly string directory = Directory.CreateTempSubdirectory("sprout-remote-").FullName;
+
+    public void Dispose() => Directory.Delete(directory, recursive: true);
+
+    [Theory]
+    [InlineData("""{ "Config_Button_MiniGame": { "TimeShow": 10, "TimeWaitFromAutoHide": 5 } }""", 10f, 5f, 0)]
+    [InlineData("""{ "Config_Button_MiniGame": { "TimeShow": 10, """, 60f, 120f, 1)]
+    [InlineData(null, 60f, 120f, 0)]
+    public void The_farm_button_takes_its_times_from_the_file_and_a_malformed_file_leaves_the_defaults_with_one_line(
+        string? file, float timeShow, float autoHide, int problems)
+    {
+        if (file != null) File.WriteAllText(Path.Combine(directory, RemoteConfigFile.FileName), file);
+        var log = new MemoryLogSink();
+        using var world = new World(new WorldOptions { LogSink = log });
+        world.MakeCurrent();
+        AnalyticManager.SetRemoteConfig(world, new RemoteConfigFile(directory, log));
+        Sprout.Desktop.Scenes.GameScenes.Register(world);
+        world.Scenes.LoadSceneNow(Sprout.Desktop.Scenes.GameScenes.FirstScene);
+
+        // The file is read off the game thread while the loading screen fills; the farm starts after it.
+        for (var frame = 0; frame < 5000 && AnalyticManager.instance?.Config_Button_MiniGame == null; frame++)
+        {
+            world.Step(1f / 60f);
+            Thread.Sleep(1);
+        }
+        Assert.True(world.StepUntil(() => world.Scenes.ActiveScene.buildIndex == 1, 10f), "the first map did not load");
+        world.StepSeconds(0.1f);
+
+        var control = world.FindObjectOfType<ControlShowButtonMiniGame>()!;
+        Assert.Equal((timeShow, autoHide, 30f), (control.timeShow, control.timeWaitFromAutoHide, control.timeWaitFromMiniGame));
+        Assert.Equal(problems, log.Lines.Count(l => l.Message.StartsWith("remote config:", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+}
