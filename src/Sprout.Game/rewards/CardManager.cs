@@ -84,6 +84,13 @@ public sealed class CardManager : Component
         NotiManager.instance?.OnOffLoading(false);
     }
 
+    /// <summary>The back key on the board, with no popup open and no advert up, is the board's back button.</summary>
+    protected override void Update()
+    {
+        if (!Input.backPressed || AdManager.Instance is { isShowingAdvert: true } || PopupStack.instance is { Count: > 0 }) return;
+        ButtonHome(false);
+    }
+
     /// <summary>The saved level, or the last one when the save points past the table; -1 with no levels at all.</summary>
     private int SavedLevel()
     {

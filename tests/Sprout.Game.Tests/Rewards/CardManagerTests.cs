@@ -275,6 +275,26 @@ public sealed class CardManagerTests
         Assert.Equal([3L, reward, seconds], events.events[1].parameters.Select(p => p.number));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_leaves_for_the_farm_paying_only_a_won_level_once(bool win)
+    {
+        using var table = new CardTable(level: 0);
+        var keys = ScriptedInputSource.AttachTo(table.world);
+        var before = PlayerPrefSave.Money;
+        if (win) table.Solve();
+
+        keys.KeyDown(KeyCode.Escape);
+        table.Step(CardTable.Frame);
+        keys.KeyUp(KeyCode.Escape);
+        table.Step(CardTable.Frame);
+
+        Assert.Equal(win ? before + table.board.reward : before, PlayerPrefSave.Money);
+        Assert.Equal(GameState.Map1, GameStateManager.CurrentState);
+        Assert.Equal(1, table.farmLoads);
+    }
+
     [Fact]
     public void Next_before_the_board_is_cleared_does_nothing()
     {
