@@ -59,8 +59,8 @@ public sealed class InAppUpdate : Component
             }
             else
             {
-                Log.Info("appUpdateInfoOperation.Error");
-                Log.Info(ErrorCode(info));
+                Log.Warning("appUpdateInfoOperation.Error");
+                Log.Warning(ErrorCode(info));
             }
         }
         if (startRequest is { IsCompleted: true } start)
