@@ -20,6 +20,7 @@ public sealed class ScreenLayer : IUIVisitor
     private readonly TextRenderer text;
     private readonly SpriteDrawer sprites;
     private readonly List<Panel> panels = new();
+    private readonly HudFootprint hud = new();
     private ScreenSpace space;
 
     // Output space to engine pixels for the canvas being walked: origin + output × scale.
@@ -60,12 +61,32 @@ public sealed class ScreenLayer : IUIVisitor
         }
         if (panels.Count == 0) return;
         panels.Sort(FarFirst);
+        var screen = new Vector2(space.RenderWidth, space.RenderHeight);
+        var minScale = LabelPlacement.MinScale(space.PixelsPerUnit.Y);
+        var margin = LabelPlacement.EdgeMargin * space.PixelsPerUnit.Y;
+        var hudCollected = false;
         foreach (var panel in panels)
         {
-            origin = panel.Pixel;
-            scale = panel.Canvas.worldUnitsPerPixel * panel.PixelsPerUnit;
-            panel.Canvas.Walk(this);
+            var canvas = panel.Canvas;
+            var keepClear = ReadOnlySpan<EngineRect>.Empty;
+            if (canvas.keepClearOfOverlay)
+            {
+                if (!hudCollected) hud.Collect(registry, space.RenderWidth, space.RenderHeight);
+                hudCollected = true;
+                keepClear = hud.Rects;
+            }
+            (origin, scale) = LabelPlacement.Place(panel.Pixel, canvas.worldUnitsPerPixel * panel.PixelsPerUnit, LocalRect(canvas),
+                screen, minScale, margin, keepClear);
+            canvas.Walk(this);
         }
+    }
+
+    /// <summary>A world panel's rectangle around its pivot in canvas pixels, with its object's scale.</summary>
+    private static EngineRect LocalRect(Canvas canvas)
+    {
+        var rect = canvas.rectTransform.rect;
+        var s = canvas.transform.localScale;
+        return new EngineRect(rect.x * s.X, rect.y * s.Y, rect.width * s.X, rect.height * s.Y);
     }
 
     public void Visit(in UIDrawItem item)
