@@ -19,7 +19,8 @@ public class LabelPlacementTests
         { "a large near label keeps its size", new(180f, 320f), 1f, new(80f, 270f, 200f, 100f) },
         { "cut by the right edge: slid in", new(340f, 320f), 0.5f, new(256f, 295f, 100f, 50f) },
         { "cut by the top and left: slid in", new(10f, 630f), 0.5f, new(4f, 586f, 100f, 50f) },
-        { "object off screen: left where it is", new(-30f, 320f), 0.5f, new(-80f, 295f, 100f, 50f) },
+        { "reaching in from off screen: slid in", new(-30f, 320f), 0.5f, new(4f, 295f, 100f, 50f) },
+        { "wholly off screen: left where it is", new(-80f, 320f), 0.5f, new(-130f, 295f, 100f, 50f) },
         { "wider than the screen: its left edge in", new(180f, 320f), 4f, new(4f, 120f, 800f, 400f) },
     };
 
@@ -56,6 +57,34 @@ public class LabelPlacementTests
         Assert.Equal(2f * LabelPlacement.MinScale(1f), LabelPlacement.MinScale(2f), 4);
         // The usual smallest text of a label comes out at the minimum readable height.
         Assert.Equal(LabelPlacement.MinTextPixels, LabelPlacement.ReferenceFontSize * LabelPlacement.MinScale(1f), 3);
+    }
+
+    [Theory]
+    [InlineData(false, "near")]
+    [InlineData(true, "near far")]
+    public void A_label_mostly_behind_a_nearer_one_is_left_out_unless_it_is_the_focused_one(bool farFocused, string drawn)
+    {
+        using var world = new Sprout.Engine.World();
+        Sprout.Engine.UI.Canvas Label(string name)
+        {
+            var holder = new Sprout.Engine.GameObject(name);
+            holder.AddComponent<Sprout.Engine.UI.RectTransform>().sizeDelta = new Vector2(200f, 100f);
+            var canvas = holder.AddComponent<Sprout.Engine.UI.Canvas>();
+            canvas.renderMode = Sprout.Engine.UI.RenderMode.WorldSpace;
+            return canvas;
+        }
+        var near = Label("near");
+        var far = Label("far");
+        far.keepClearOfOverlay = farFocused;
+        var layout = new WorldLabelLayout();
+        layout.Begin();
+        layout.Add(far, new Vector2(180f, 330f), 50f);
+        layout.Add(near, new Vector2(180f, 320f), 80f);
+
+        var placed = layout.Arrange(Sprout.Engine.UI.CanvasRegistry.Of(world), new ScreenSpace(Screen.X, Screen.Y, Screen.X, Screen.Y));
+
+        // In drawing order: the focused label last, on top of the nearer one.
+        Assert.Equal(drawn.Split(' '), placed.Select(p => p.Canvas.gameObject.name));
     }
 
     private static void AssertBox(EngineRect expected, EngineRect actual, string what)

@@ -129,10 +129,10 @@ public static partial class Prefabs
         var badge = Make.Object("MaxBadge", parent, new Vector3(0f, 3.5f, 0f));
         var canvas = Make.WorldCanvas("Label", badge.transform, Vector3.Zero, new Vector2(90f, 74f));
         canvas.rectTransform.pivot = new Vector2(0.5f, 0.7f);
-        var pointer = UIBuild.Element(canvas.rectTransform, "Pointer", new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(22f, 22f));
+        var pointer = UIBuild.Element(canvas.rectTransform, "Pointer", new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(22f, 22f), new Vector2(0.5f, 0.5f));
         pointer.transform.localRotation = Quat.Euler(0f, 0f, 45f);
         UIBuild.Image(pointer, null, Palette.Signal);
-        var board = UIBuild.Element(canvas.rectTransform, "Board", new Vector2(0.5f, 1f), new Vector2(0f, -21f), new Vector2(90f, 42f));
+        var board = UIBuild.Element(canvas.rectTransform, "Board", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(90f, 42f));
         UIBuild.Image(board, "ui/badge", Palette.Alert);
         var text = board.CreateChild("Text");
         text.Stretch();

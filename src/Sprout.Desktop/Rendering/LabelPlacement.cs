@@ -24,19 +24,18 @@ public static class LabelPlacement
     /// <summary>
     /// Places a panel whose pivot projects to <paramref name="anchor"/> at <paramref name="scale"/> engine pixels
     /// per canvas pixel; <paramref name="local"/> is its rectangle around the pivot in canvas pixels. The scale is
-    /// raised to <paramref name="minScale"/>; a panel whose pivot is on screen is slid fully inside it (a margin
-    /// off each edge); with <paramref name="keepClear"/>, it is then moved off each of those rectangles
+    /// raised to <paramref name="minScale"/>; a panel that reaches into the screen is slid fully inside it (a
+    /// margin off each edge); with <paramref name="keepClear"/>, it is then moved off each of those rectangles
     /// the shortest way that stays on screen.
     /// </summary>
     public static (Vector2 Origin, float Scale) Place(Vector2 anchor, float scale, EngineRect local, Vector2 screen,
         float minScale, float margin, ReadOnlySpan<EngineRect> keepClear = default)
     {
         scale = MathF.Max(scale, minScale);
-        // A label whose object is off screen stays with it: pulled in, it would cover the labels of what is on screen.
-        if (!new EngineRect(0f, 0f, screen.X, screen.Y).Contains(anchor)) return (anchor, scale);
+        var box = Box(anchor, scale, local);
+        if (!Overlaps(box, new EngineRect(0f, 0f, screen.X, screen.Y))) return (anchor, scale);
 
-        var origin = anchor + Inside(Box(anchor, scale, local), screen, margin);
-        EngineRect box;
+        var origin = anchor + Inside(box, screen, margin);
         for (var pass = 0; pass < 3 && keepClear.Length > 0; pass++)
         {
             var moved = false;
@@ -55,6 +54,16 @@ public static class LabelPlacement
     /// <summary>The panel's rectangle on screen.</summary>
     public static EngineRect Box(Vector2 origin, float scale, EngineRect local) =>
         new(origin.X + local.x * scale, origin.Y + local.y * scale, local.width * scale, local.height * scale);
+
+    /// <summary>How much of the smaller of two boxes the other covers, 0 to 1.</summary>
+    public static float CoveredShare(EngineRect a, EngineRect b)
+    {
+        var w = MathF.Min(a.xMax, b.xMax) - MathF.Max(a.xMin, b.xMin);
+        var h = MathF.Min(a.yMax, b.yMax) - MathF.Max(a.yMin, b.yMin);
+        if (w <= 0f || h <= 0f) return 0f;
+        var smaller = MathF.Min(a.width * a.height, b.width * b.height);
+        return smaller > 0f ? w * h / smaller : 0f;
+    }
 
     private static bool Overlaps(EngineRect a, EngineRect b) =>
         a.xMin < b.xMax && a.xMax > b.xMin && a.yMin < b.yMax && a.yMax > b.yMin;

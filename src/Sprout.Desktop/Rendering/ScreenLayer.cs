@@ -9,18 +9,16 @@ namespace Sprout.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's 2D layer over the 3D view: first the world-space canvases (labels, price tags, rings over
-/// objects) far to near, as upright panels facing the camera, sized by their distance; then every overlay canvas
+/// objects) far to near, as upright panels facing the camera, sized and placed by <see cref="WorldLabelLayout"/>;
+/// then every overlay canvas
 /// in its draw order. Element output is engine pixels (bottom-left origin, y up); everything is turned into
 /// window units (top-left origin, y down) here. One visitor, reused every frame.
 /// </summary>
 public sealed class ScreenLayer : IUIVisitor
 {
-    private static readonly Comparison<Panel> FarFirst = static (a, b) => a.PixelsPerUnit.CompareTo(b.PixelsPerUnit);
-
     private readonly TextRenderer text;
     private readonly SpriteDrawer sprites;
-    private readonly List<Panel> panels = new();
-    private readonly HudFootprint hud = new();
+    private readonly WorldLabelLayout layout = new();
     private ScreenSpace space;
 
     // Output space to engine pixels for the canvas being walked: origin + output × scale.
@@ -50,43 +48,21 @@ public sealed class ScreenLayer : IUIVisitor
 
     private void DrawWorldPanels(CanvasRegistry registry, in Matrix4x4 view, in Matrix4x4 projection)
     {
-        panels.Clear();
+        layout.Begin();
         var canvases = registry.canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (canvas.renderMode != RenderMode.WorldSpace || !canvas.isRootCanvas) continue;
             if (!UiGeometry.ProjectPanel(canvas.worldPosition, view, projection, space.RenderWidth, space.RenderHeight, out var pixel, out var perUnit)) continue;
-            panels.Add(new Panel(canvas, pixel, perUnit));
+            layout.Add(canvas, pixel, perUnit);
         }
-        if (panels.Count == 0) return;
-        panels.Sort(FarFirst);
-        var screen = new Vector2(space.RenderWidth, space.RenderHeight);
-        var minScale = LabelPlacement.MinScale(space.PixelsPerUnit.Y);
-        var margin = LabelPlacement.EdgeMargin * space.PixelsPerUnit.Y;
-        var hudCollected = false;
-        foreach (var panel in panels)
+        foreach (var label in layout.Arrange(registry, space))
         {
-            var canvas = panel.Canvas;
-            var keepClear = ReadOnlySpan<EngineRect>.Empty;
-            if (canvas.keepClearOfOverlay)
-            {
-                if (!hudCollected) hud.Collect(registry, space.RenderWidth, space.RenderHeight);
-                hudCollected = true;
-                keepClear = hud.Rects;
-            }
-            (origin, scale) = LabelPlacement.Place(panel.Pixel, canvas.worldUnitsPerPixel * panel.PixelsPerUnit, LocalRect(canvas),
-                screen, minScale, margin, keepClear);
-            canvas.Walk(this);
+            origin = label.Origin;
+            scale = label.Scale;
+            label.Canvas.Walk(this);
         }
-    }
-
-    /// <summary>A world panel's rectangle around its pivot in canvas pixels, with its object's scale.</summary>
-    private static EngineRect LocalRect(Canvas canvas)
-    {
-        var rect = canvas.rectTransform.rect;
-        var s = canvas.transform.localScale;
-        return new EngineRect(rect.x * s.X, rect.y * s.Y, rect.width * s.X, rect.height * s.Y);
     }
 
     public void Visit(in UIDrawItem item)
@@ -161,6 +137,4 @@ public sealed class ScreenLayer : IUIVisitor
         // Turned counter-clockwise with y up is the same turn with y down, counted the other way.
         return new WindowBox(topLeft, new Vector2(rect.width * s.X, rect.height * s.Y), pivot, MathF.Abs(rotation) < 0.01f ? 0f : -rotation);
     }
-
-    private readonly record struct Panel(Canvas Canvas, Vector2 Pixel, float PixelsPerUnit);
 }
