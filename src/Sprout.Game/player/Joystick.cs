@@ -43,7 +43,7 @@ public sealed class Joystick : Component
 
     protected override void LateUpdate()
     {
-        if (GameManager.instance is { OffControl: true })
+        if (GameManager.instance is { OffControl: true } || AdManager.Instance is { isShowingAdvert: true })
         {
             ShowHide(false);
             direction = Vector2.Zero;
