@@ -11,6 +11,9 @@ namespace Sprout.Content;
 /// </summary>
 public static class GuidePrefab
 {
+    /// <summary>The settings row's label in the language table.</summary>
+    public const int GuideTextId = 24;
+
     public static GuideArrow Build(HudParts hud)
     {
         var ground = Make.Object("GuideGround", null, Vector3.Zero);
@@ -37,13 +40,26 @@ public static class GuidePrefab
             UIBuild.Image(bar, null, Palette.Signal);
         }
         edge.gameObject.SetActive(false);
+        // Under every other element of the HUD, which it keeps clear of anyway, and under the popups.
+        edge.transform.SetAsFirstSibling();
 
+        hud.settings.AddToggleRow(GuideTextId, () => GuideArrow.Enabled, on => GuideArrow.Enabled = on);
+
+        // The HUD's own buttons (not the popups', which cover the screen while open), the counter and the stick.
+        var popupButtons = hud.popupLayer.gameObject.GetComponentsInChildren<Button>(includeInactive: true);
+        var keepClear = hud.canvas.gameObject.GetComponentsInChildren<Button>(includeInactive: true)
+            .Except(popupButtons)
+            .Select(b => b.GetComponent<RectTransform>()!)
+            .Append(hud.moneyCounter)
+            .Append(hud.joystickBase.rectTransform)
+            .Distinct()
+            .ToArray();
         return new GameObject("Guide").AddComponent(new GuideArrow
         {
             groundArrow = ground.transform,
             goalMarker = marker.transform,
             edgeArrow = edge,
-            keepClear = [hud.moneyCounter, hud.btnWater.GetComponent<RectTransform>()!, hud.joystickBase.rectTransform],
+            keepClear = keepClear,
         });
     }
 }

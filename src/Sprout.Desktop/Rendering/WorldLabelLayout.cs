@@ -12,7 +12,7 @@ namespace Sprout.Desktop.Rendering;
 public sealed class WorldLabelLayout
 {
     /// <summary>Share of the smaller label's area another may cover before the farther one is left out.</summary>
-    public const float MaxCover = 0.3f;
+    public const float MaxCover = 0.12f;
 
     public readonly record struct Placed(Canvas Canvas, Vector2 Origin, float Scale);
 

@@ -65,6 +65,22 @@ public sealed class GuideOnMap1Tests
     }
 
     [Fact]
+    public void The_settings_popup_turns_the_guide_off_and_on()
+    {
+        using var run = new Map1Run(customers: false);
+        var guide = Guide(run);
+        run.Tap(run.gameManager.uIController.btnSetting!.GetComponent<Button>()!);
+        var row = run.world.FindObjectsOfType<SettingToggle>().Single(t => t.transform.parent!.gameObject.GetComponentInChildren<Text>()!.text == "Guide arrow");
+
+        run.Tap(row.button);
+        Assert.False(GuideArrow.Enabled);
+        Assert.Equal("Off", row.txtState.text);
+        run.Tap(row.button);
+        Assert.True(GuideArrow.Enabled);
+        Assert.NotNull(guide.goal);
+    }
+
+    [Fact]
     public void A_goal_off_screen_gets_an_arrow_at_the_edge_that_keeps_off_the_HUD()
     {
         using var run = new Map1Run(customers: false);
