@@ -33,11 +33,14 @@ public static class GuidePrefab
         // Anchored bottom-left so the guide can place it by screen position; its chevron points along +x.
         var edge = UIBuild.Element(hud.canvas.rectTransform, "GuideEdgeArrow", Vector2.Zero, Vector2.Zero, new Vector2(120f, 120f), new Vector2(0.5f, 0.5f));
         UIBuild.Image(edge, "circle", Palette.Ink.WithAlpha(0.7f));
-        foreach (var (y, turn) in new[] { (14f, -45f), (-14f, 45f) })
+        // An arrow along +x: a shaft and the two strokes of its head meeting at the tip.
+        var shaft = UIBuild.Element(edge, "Shaft", new Vector2(0.5f, 0.5f), new Vector2(-6f, 0f), new Vector2(58f, 12f), new Vector2(0.5f, 0.5f));
+        UIBuild.Image(shaft, null, Palette.Signal);
+        foreach (var (y, turn) in new[] { (11f, -45f), (-11f, 45f) })
         {
-            var bar = UIBuild.Element(edge, "Bar", new Vector2(0.5f, 0.5f), new Vector2(2f, y), new Vector2(56f, 16f));
-            bar.transform.localRotation = Quat.Euler(0f, 0f, turn);
-            UIBuild.Image(bar, null, Palette.Signal);
+            var stroke = UIBuild.Element(edge, "Head", new Vector2(0.5f, 0.5f), new Vector2(14f, y), new Vector2(36f, 12f), new Vector2(0.5f, 0.5f));
+            stroke.transform.localRotation = Quat.Euler(0f, 0f, turn);
+            UIBuild.Image(stroke, null, Palette.Signal);
         }
         edge.gameObject.SetActive(false);
         // Under every other element of the HUD, which it keeps clear of anyway, and under the popups.

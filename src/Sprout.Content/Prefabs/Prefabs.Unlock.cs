@@ -36,7 +36,7 @@ public static partial class Prefabs
         floor.AddComponent(new AnimFloorUnlock { FromScale = Vector3.One, ToScale = new Vector3(1.06f, 1f, 1.06f), timeScale = 0.7f, ease = Ease.InOutSine });
 
         // Over the patch's far edge: seen from the follow camera it stands behind the patch, not over it.
-        var tag = Make.WorldCanvas("PriceTag", look.transform, new Vector3(0f, 1.1f, size.Y * 0.5f), new Vector2(200f, 110f));
+        var tag = Make.WorldCanvas("PriceTag", look.transform, new Vector3(0f, 1.0f, size.Y * 0.5f + 0.3f), new Vector2(200f, 110f));
         var back = tag.rectTransform.CreateChild("Back");
         back.Stretch();
         UIBuild.Image(back, "ui/rounded-panel", Palette.Ink.WithAlpha(0.75f));
