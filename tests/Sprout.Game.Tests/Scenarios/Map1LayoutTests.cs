@@ -190,6 +190,22 @@ public sealed class Map1LayoutTests
         return run.world.FindObjectsOfType<UnlockItem>().Select(z => z.name).ToList();
     }
 
+    [Fact]
+    public void The_label_of_the_zone_the_farmer_stands_in_is_kept_clear_of_the_HUD_and_only_that_one()
+    {
+        using var run = new Map1Run(customers: false);
+        PlayerPrefSave.Money = 0;
+        var zone = run.Named<UnlockItem>(Map1.Fields[1].zone!.name);
+        Assert.DoesNotContain(run.world.FindObjectsOfType<Sprout.Engine.UI.Canvas>(), c => c.keepClearOfOverlay);
+
+        run.WalkTo(zone.transform.position, "the carrot field's zone");
+        var kept = Assert.Single(run.world.FindObjectsOfType<Sprout.Engine.UI.Canvas>(), c => c.keepClearOfOverlay);
+        Assert.Same(zone.txtPrice!.GetComponentInParent<Sprout.Engine.UI.Canvas>(), kept);
+
+        run.WalkTo(Map1.PlayerStart, "the start");
+        Assert.False(kept.keepClearOfOverlay);
+    }
+
     public static TheoryData<string, Vector3, Vector2> Obstacles => new()
     {
         // what, where the farmer starts, the stick held (diagonally into the obstacle)
