@@ -109,14 +109,18 @@ public sealed class Map1LayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>
+    /// Every zone, with the zones cheaper than it taken as bought: none of the ways between the places owned by
+    /// then (what a new player owns, and where he stands to use each thing bought before) crosses it.
+    /// </summary>
     [Fact]
-    public void No_zone_for_sale_lies_on_the_way_between_the_places_a_new_player_owns()
+    public void No_zone_for_sale_lies_on_the_way_between_the_places_the_player_owns_by_then()
     {
         using var run = new Map1Run(customers: false);
         var field = run.Named<FieldController>(Map1.Fields[0].name);
         var stall = run.Named<StallController>(Map1.Stalls[0].name);
         var desk = run.Named<CashierController>(Map1.Desks[0].name);
-        var places = new (string name, Vector3 at)[]
+        var owned = new List<(string name, Vector3 at)>
         {
             ("the first field", field.transform.position),
             ("its crates", field.storage.posWait!.position),
@@ -125,28 +129,48 @@ public sealed class Map1LayoutTests
             ("the trash bin", Map1.TrashBinAt + new Vector3(0f, 0f, -1.2f)),
             ("the start", Map1.PlayerStart),
         };
-        var zones = run.world.FindObjectsOfType<UnlockItem>().Select(z => (z.name, footprint: TriggerOf(z))).ToList();
+        var zones = run.world.FindObjectsOfType<UnlockItem>().OrderBy(z => z.price).ToList();
         var grid = NavGrid.Get(run.world);
         var corners = new List<Vector3>();
         var faults = new List<string>();
-        for (var i = 0; i < places.Length; i++)
-        for (var j = i + 1; j < places.Length; j++)
+        foreach (var zone in zones)
         {
-            Assert.True(grid.CalculatePath(places[i].at, places[j].at, corners), $"no way from {places[i].name} to {places[j].name}");
-            for (var k = 1; k < corners.Count; k++)
+            var footprint = TriggerOf(zone);
+            for (var i = 0; i < owned.Count; i++)
+            for (var j = i + 1; j < owned.Count; j++)
             {
-                var a = corners[k - 1];
-                var b = corners[k];
-                var steps = Math.Max(1, (int)(Vector3.Distance(a, b) / 0.1f));
-                for (var s = 0; s <= steps; s++)
-                {
-                    var at = Vector3.Lerp(a, b, s / (float)steps);
-                    foreach (var zone in zones.Where(z => z.footprint.Touches(at, FarmerRadius)))
-                        faults.Add($"{zone.name} lies on the way from {places[i].name} to {places[j].name} at {at}");
-                }
+                Assert.True(grid.CalculatePath(owned[i].at, owned[j].at, corners), $"no way from {owned[i].name} to {owned[j].name}");
+                if (Crosses(corners, footprint, out var at)) faults.Add($"{zone.name} lies on the way from {owned[i].name} to {owned[j].name} at {at}");
             }
+            owned.AddRange(StandPoints(zone));
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    private static bool Crosses(List<Vector3> corners, Footprint footprint, out Vector3 at)
+    {
+        for (var k = 1; k < corners.Count; k++)
+        {
+            var steps = Math.Max(1, (int)(Vector3.Distance(corners[k - 1], corners[k]) / 0.1f));
+            for (var s = 0; s <= steps; s++)
+            {
+                at = Vector3.Lerp(corners[k - 1], corners[k], s / (float)steps);
+                if (footprint.Touches(at, FarmerRadius)) return true;
+            }
+        }
+        at = default;
+        return false;
+    }
+
+    /// <summary>Where the farmer stands to use what a zone opens: a field and its crates, a stall's carpet, a desk's staff side, else the zone itself.</summary>
+    private static IEnumerable<(string, Vector3)> StandPoints(UnlockItem zone)
+    {
+        var opened = zone.objUnlock;
+        if (opened?.GetComponent<FieldController>() is { } field)
+            return [(zone.name, field.transform.position), (zone.name + "'s crates", field.storage.posWait!.position)];
+        if (opened?.GetComponent<StallController>() is { carpet: { } carpet }) return [(zone.name, carpet.position)];
+        if (opened?.GetComponent<CashierController>() is { posStaff: { } staff }) return [(zone.name, staff.position)];
+        return [(zone.name, zone.transform.position)];
     }
 
     [Fact]
