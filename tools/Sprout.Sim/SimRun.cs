@@ -61,6 +61,7 @@ public static class SimRun
         var bot = player.bot;
         var sight = player.sight;
         var recorder = new Recorder();
+        var footprint = new FootprintRecorder();
 
         settings.RegisterScenes(world);
         world.Scenes.LoadSceneNow(settings.FirstScene);
@@ -88,8 +89,10 @@ public static class SimRun
 
             sight.Update();
             recorder.Observe(sight, (frame + 1) / (double)RunSettings.FramesPerSecond);
+            footprint.Observe(world, (frame + 1) / (double)RunSettings.FramesPerSecond);
         }
         wall.Stop();
+        var footprintSamples = footprint.Finish(world, frames / (double)RunSettings.FramesPerSecond);
 
         // As the desktop does at quit: components hear it, then the store is committed and closed by the dispose.
         world.App.NotifyQuitting();
@@ -100,7 +103,8 @@ public static class SimRun
         var speed = new SpeedFigures(
             wall.Elapsed.TotalSeconds > 0 ? gameSeconds / wall.Elapsed.TotalSeconds : double.PositiveInfinity,
             wall.Elapsed.TotalSeconds, frames, mean, p99);
-        return recorder.Finish(settings.Seed, bot.name, settings.DataDir == null, gameSeconds, bot.stuckCount, log, speed);
+        var report = recorder.Finish(settings.Seed, bot.name, settings.DataDir == null, gameSeconds, bot.stuckCount, log, speed);
+        return report with { footprint = footprintSamples };
     }
 
     /// <summary>Runs seeds seed .. seed + runs − 1 side by side, one thread and one world each; reports in seed order.</summary>
