@@ -9,6 +9,7 @@ using Sprout.Desktop.Scenes;
 using Sprout.Engine;
 using Sprout.Engine.Audio;
 using Sprout.Engine.Cameras;
+using Sprout.Engine.Storage;
 using RlColor = Raylib_cs.Color;
 
 namespace Sprout.Desktop;
@@ -24,6 +25,7 @@ internal sealed class DesktopApp
 
     private readonly DesktopOptions options;
     private readonly string dataDirectory;
+    private readonly SqlitePreferenceStore store;
     // What the view shows while the scene has no camera.
     private static readonly CameraPose FallbackPose = new(new Vector3(0f, 11f, -17f), Quat.Euler(45f, 0f, 0f), 60f);
 
@@ -44,16 +46,25 @@ internal sealed class DesktopApp
     private int appliedFrameRate = -1;
     private double residentMegabytes;
 
-    public DesktopApp(DesktopOptions options, string dataDirectory)
+    /// <param name="store">The save, already opened (and so held) by the caller; the app closes it at quit.</param>
+    public DesktopApp(DesktopOptions options, string dataDirectory, SqlitePreferenceStore store)
     {
         this.options = options;
         this.dataDirectory = dataDirectory;
+        this.store = store;
     }
 
     private bool Benchmarking => options.BenchPrimitives > 0;
 
+    /// <summary>Plays until the window closes: 0, or 2 when no window could be opened.</summary>
     public int Run()
     {
+        if (!OpenWindow())
+        {
+            store.Dispose();
+            Console.Error.WriteLine($"Sprout.Desktop: could not open a window (display '{Environment.GetEnvironmentVariable("DISPLAY")}'); run it from a desktop session or under xvfb-run -a");
+            return 2;
+        }
         Initialise();
         try
         {
@@ -67,18 +78,22 @@ internal sealed class DesktopApp
         return 0;
     }
 
-    private void Initialise()
+    private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
         if (!Benchmarking) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, WindowTitle);
+        return Raylib.IsWindowReady();
+    }
+
+    private void Initialise()
+    {
         Raylib.SetWindowMinSize(DesktopOptions.MinShortSide, DesktopOptions.MinShortSide);
         // Esc is the game's back key, not raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        var store = DesktopPreferences.Open(dataDirectory);
         world = new World(new WorldOptions { Seed = options.Seed ?? Random.Shared.Next(), Preferences = store });
         world.MakeCurrent();
         // Uncapped while timing the renderer.
