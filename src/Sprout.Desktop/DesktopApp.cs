@@ -10,6 +10,7 @@ using Sprout.Engine;
 using Sprout.Engine.Audio;
 using Sprout.Engine.Cameras;
 using Sprout.Engine.Storage;
+using Sprout.Game;
 using RlColor = Raylib_cs.Color;
 
 namespace Sprout.Desktop;
@@ -96,6 +97,7 @@ internal sealed class DesktopApp
 
         world = new World(new WorldOptions { Seed = options.Seed ?? Random.Shared.Next(), Preferences = store });
         world.MakeCurrent();
+        SavedValues.Check(store, world.LogSink);
         // Uncapped while timing the renderer.
         if (Benchmarking) world.App.TargetFrameRate = 0;
         ApplyFrameRate();

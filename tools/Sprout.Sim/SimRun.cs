@@ -3,6 +3,7 @@ using System.Globalization;
 using Sprout.Autoplay;
 using Sprout.Engine;
 using Sprout.Engine.Storage;
+using Sprout.Game;
 
 namespace Sprout.Sim;
 
@@ -55,6 +56,7 @@ public static class SimRun
         var log = new CountingLogSink();
         IPreferenceStore store = settings.DataDir is { } dir ? new SqlitePreferenceStore(dir, log) : new MemoryPreferenceStore();
         using var world = new World(new WorldOptions { Seed = settings.Seed, Preferences = store, LogSink = log });
+        SavedValues.Check(store, log);
         world.App.ScreenWidth = RunSettings.ScreenWidth;
         world.App.ScreenHeight = RunSettings.ScreenHeight;
         var player = Autoplayer.AttachTo(world, settings.Bot);
