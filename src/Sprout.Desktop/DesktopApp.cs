@@ -5,6 +5,7 @@ using Sprout.Autoplay;
 using Sprout.Desktop.Audio;
 using Sprout.Desktop.Input;
 using Sprout.Desktop.Rendering;
+using Sprout.Desktop.Saving;
 using Sprout.Desktop.Scenes;
 using Sprout.Engine;
 using Sprout.Engine.Audio;
@@ -41,6 +42,8 @@ internal sealed class DesktopApp
     private Matrix4x4 projection;
     private DesktopAudio audio = null!;
     private Autoplayer? autoplayer;
+    private DesktopInput? desktopInput;
+    private SaveBanner saveBanner = null!;
     private bool showStats;
     private bool screenshotRequested;
     private bool everFocused;
@@ -110,7 +113,8 @@ internal sealed class DesktopApp
         AudioSystem.For(world).Output = new DesktopAudioOutput(audio, world.LogSink);
         // A bot at the controls takes the input's place: the mouse, keys and gamepad no longer reach the game.
         if (options.Autoplay is { } bot) autoplayer = Autoplayer.AttachTo(world, bot);
-        else InputState.Of(world).source = new DesktopInput();
+        else InputState.Of(world).source = desktopInput = new DesktopInput();
+        saveBanner = new SaveBanner(new SaveNotices(store.Health), text);
 
         GameScenes.Register(world);
         BenchField.AddToEveryScene(world, options.BenchPrimitives);
@@ -136,6 +140,8 @@ internal sealed class DesktopApp
             DrawWorld();
             DrawScreenLayer();
             DrawOverlays();
+            saveBanner.Draw(Raylib.GetTime());
+            if (desktopInput != null) desktopInput.covered = saveBanner.Area;
 
             var last = options.Frames is { } limit && stats.Frames + 1 >= limit;
             if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);

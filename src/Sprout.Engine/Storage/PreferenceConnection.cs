@@ -40,6 +40,32 @@ internal static class PreferenceConnection
         }
     }
 
+    /// <summary>
+    /// Opens <paramref name="path"/> for reading only, as a file nothing changes while it is open: SQLite takes no
+    /// lock and touches no journal, so it reads on a read-only disk. Changes still in a WAL beside it are not seen.
+    /// </summary>
+    public static SqliteConnection OpenUnchanging(string path, Action<SqliteConnection>? onConnect = null)
+    {
+        var uri = new UriBuilder { Scheme = Uri.UriSchemeFile, Host = "", Path = Path.GetFullPath(path), Query = "immutable=1" }.Uri.AbsoluteUri;
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = uri,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            onConnect?.Invoke(connection);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>Sets the journal for writing; done only once the file is known to be ours.</summary>
     public static void UseWriteAheadLog(SqliteConnection connection)
     {

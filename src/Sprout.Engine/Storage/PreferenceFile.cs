@@ -49,9 +49,31 @@ internal static class PreferenceFile
         }
         catch (Exception e)
         {
-            return Unreadable(path, log, health, e.Message);
+            return ReadOnly(path, log, e, onConnect) ?? Unreadable(path, log, health, e.Message);
         }
         return Salvage(path, log, health, damage, onConnect);
+    }
+
+    /// <summary>
+    /// A sound file on a disk that cannot be written (read-only: SQLite cannot even make its journal there) is read
+    /// as it lies, without its journal, and played; the writer keeps trying to open it for writing. Null when it
+    /// cannot be read that way either, or is not sound.
+    /// </summary>
+    private static Opened? ReadOnly(string path, ILogSink log, Exception failure, Action<SqliteConnection>? onConnect)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            using var connection = PreferenceConnection.OpenUnchanging(path, onConnect);
+            if (Inspect(connection) != null) return null;
+            var entries = Load(connection, path, log);
+            log.Write(LogLevel.Warning, $"Preferences file {path} can only be read ({failure.Message}); play goes on from it and saving will be retried.");
+            return new Opened(null, entries, true, DiskTrouble.Of(failure), []);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Opens the file for the writer, creating it when <paramref name="create"/>; the caller disposes it.</summary>
@@ -94,7 +116,7 @@ internal static class PreferenceFile
                 // Read but not writable (a read-only or full disk): play what was read, and keep trying to save.
                 connection.Dispose();
                 log.Write(LogLevel.Warning, $"Preferences file {path} was read but cannot be written ({e.Message}); play goes on and saving will be retried.");
-                opened = new Opened(null, entries, true, e.Message, []);
+                opened = new Opened(null, entries, true, DiskTrouble.Of(e), []);
             }
             return null;
         }
@@ -167,7 +189,7 @@ internal static class PreferenceFile
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             log.Write(LogLevel.Warning, $"Preferences file {path} could not be created ({e.Message}); play goes on and saving will be retried.");
-            return new Opened(null, entries, true, e.Message, unsaved);
+            return new Opened(null, entries, true, DiskTrouble.Of(e), unsaved);
         }
     }
 

@@ -171,7 +171,8 @@ internal sealed class PreferenceWriter : IDisposable
         {
             if (!failing)
                 log.Write(LogLevel.Warning, $"Saving preferences to {path} failed ({e.Message}); play goes on and saving will be retried.");
-            if (!failing || health.WritingReason != e.Message) health.SetWriting(SaveWriting.Retrying, e.Message);
+            var reason = DiskTrouble.Of(e);
+            if (!failing || health.WritingReason != reason) health.SetWriting(SaveWriting.Retrying, reason);
             failing = true;
             CloseCommitter();
             return false;

@@ -40,7 +40,7 @@ internal sealed class SaveLock : IDisposable
         {
             throw new SaveInUseException(directory);
         }
-        catch (UnauthorizedAccessException) when (File.Exists(path))
+        catch (Exception refused) when (refused is IOException or UnauthorizedAccessException && File.Exists(path))
         {
             // A lock file that cannot be opened for writing (a read-only disk) is locked for reading instead.
             try

@@ -15,20 +15,31 @@ public sealed class RefusedWritesTests : IDisposable
     private readonly TempDirectory dir = new();
     private readonly MemoryLogSink log = new();
     private volatile bool refuse;
+    private bool unopenable;
 
     public void Dispose() => dir.Dispose();
 
+    /// <summary>
+    /// While <see cref="refuse"/>: connections are read-only, or, with <see cref="unopenable"/>, the file cannot be
+    /// opened for writing at all, as on a read-only disk where SQLite cannot make its journal (only the read of the
+    /// file as it lies gets through).
+    /// </summary>
     private SqlitePreferenceStore Open() => new(dir.Path, log, TimeSpan.FromMilliseconds(20), connection =>
     {
         if (!refuse) return;
+        if (unopenable && !connection.ConnectionString.Contains("immutable=1", StringComparison.Ordinal))
+            throw new SqliteException("disk I/O error", 10);
         using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA query_only = ON";
         command.ExecuteNonQuery();
     });
 
-    [Fact]
-    public void An_intact_save_on_a_disk_that_refuses_writes_is_played_and_saved_as_soon_as_the_disk_takes_them()
+    [Theory]
+    [InlineData(false, "the save is read-only")]
+    [InlineData(true, "the disk cannot be written")]
+    public void An_intact_save_on_a_disk_that_refuses_writes_is_played_and_saved_as_soon_as_the_disk_takes_them(bool cannotOpen, string reason)
     {
+        unopenable = cannotOpen;
         using (var store = Open())
         {
             store.SetInt("money", 1000);
@@ -48,7 +59,7 @@ public sealed class RefusedWritesTests : IDisposable
                 Assert.Equal(frame, store.GetInt("money"));
             }
             Assert.True(SpinWait.SpinUntil(() => store.Health.Writing == SaveWriting.Retrying, Patience));
-            Assert.Contains("readonly", store.Health.WritingReason, StringComparison.Ordinal);
+            Assert.Equal(reason, store.Health.WritingReason);
             Assert.Empty(store.Health.OpeningProblems);
 
             refuse = false;
@@ -60,7 +71,7 @@ public sealed class RefusedWritesTests : IDisposable
 
         Assert.Equal(2, log.Lines.Count);
         Assert.Equal(LogLevel.Warning, log.Lines[0].Level);
-        Assert.Contains("saving will be retried", log.Lines[0].Message, StringComparison.Ordinal);
+        Assert.Contains(cannotOpen ? "can only be read" : "saving will be retried", log.Lines[0].Message, StringComparison.Ordinal);
         Assert.Contains("resumed", log.Lines[1].Message, StringComparison.Ordinal);
 
         using var reopened = Open();
