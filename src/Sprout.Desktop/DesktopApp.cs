@@ -43,7 +43,10 @@ internal sealed class DesktopApp
     private DesktopAudio audio = null!;
     private Autoplayer? autoplayer;
     private DesktopInput? desktopInput;
+    private SaveNotices saveNotices = null!;
     private SaveBanner saveBanner = null!;
+    // Longest wait at quit for a disk that refuses the save.
+    private const double QuitWaitSeconds = 20;
     private bool showStats;
     private bool screenshotRequested;
     private bool everFocused;
@@ -114,7 +117,8 @@ internal sealed class DesktopApp
         // A bot at the controls takes the input's place: the mouse, keys and gamepad no longer reach the game.
         if (options.Autoplay is { } bot) autoplayer = Autoplayer.AttachTo(world, bot);
         else InputState.Of(world).source = desktopInput = new DesktopInput();
-        saveBanner = new SaveBanner(new SaveNotices(store.Health), text);
+        saveNotices = new SaveNotices(store.Health);
+        saveBanner = new SaveBanner(saveNotices, text);
 
         GameScenes.Register(world);
         BenchField.AddToEveryScene(world, options.BenchPrimitives);
@@ -237,11 +241,33 @@ internal sealed class DesktopApp
     {
         // Components hear the quit first, then the store is drained and closed.
         world.App.NotifyQuitting();
+        store.EndFrame();
+        WaitForTheDiskBeforeClosing();
         world.Dispose();
         audio.Dispose();
         text.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// While the disk refuses the save, closing waits for it a while with the window still up and says so; the
+    /// player may quit at once (and lose what is not saved). Runs of a set number of frames do not wait.
+    /// </summary>
+    private void WaitForTheDiskBeforeClosing()
+    {
+        if (options.Frames != null || store.Health.Writing != SaveWriting.Retrying) return;
+        saveNotices.closing = true;
+        var until = Raylib.GetTime() + QuitWaitSeconds;
+        while (Raylib.GetTime() < until && store.Health.Writing == SaveWriting.Retrying && !saveNotices.quitNow)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(WorldRenderer.ToRl(renderer.Lighting.SkyColor));
+            DrawWorld();
+            DrawScreenLayer();
+            saveBanner.Draw(Raylib.GetTime());
+            Raylib.EndDrawing();
+        }
     }
 
     private void PrintSummary()

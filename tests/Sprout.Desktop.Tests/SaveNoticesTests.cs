@@ -68,4 +68,27 @@ public sealed class SaveNoticesTests : IDisposable
         Assert.Single(notices.Current(20 + SaveNotices.ResumedSeconds - 0.1));
         Assert.Empty(notices.Current(20 + SaveNotices.ResumedSeconds + 0.1));
     }
+
+    [Fact]
+    public void Closing_while_writes_are_refused_says_what_quitting_now_loses_and_OK_quits()
+    {
+        using (var first = Open()) first.SetInt("money", 1);
+        refuse = true;
+        using var store = Open();
+        var notices = new SaveNotices(store.Health);
+        store.SetInt("money", 2);
+        store.EndFrame();
+        Assert.True(SpinWait.SpinUntil(() => store.Health.Writing == SaveWriting.Retrying, Patience));
+        notices.Dismiss();
+        Assert.False(notices.quitNow);
+
+        notices.closing = true;
+        var shown = Assert.Single(notices.Current(5));
+
+        Assert.True(shown.Dismissable);
+        Assert.Contains("OK quits now without your latest changes", shown.Text, StringComparison.Ordinal);
+        notices.Dismiss();
+        Assert.True(notices.quitNow);
+        refuse = false;
+    }
 }

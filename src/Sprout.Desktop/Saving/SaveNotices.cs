@@ -10,6 +10,7 @@ public readonly record struct SaveNotice(string Text, bool Dismissable);
 /// found while opening (damage repaired, an empty file, a save that could not be read) stay until the player puts
 /// them away; "cannot be saved right now" stays as long as the disk refuses, and its end is told for a few seconds.
 /// Found before the first map loads, they show over the loading screen all the same: the window draws them, not a scene.
+/// At quit, writes still refused are told once more, as what quitting now would lose.
 /// </summary>
 public sealed class SaveNotices
 {
@@ -22,6 +23,12 @@ public sealed class SaveNotices
     private SaveWriting lastWriting;
     private double resumedUntil = double.NegativeInfinity;
     private readonly List<SaveNotice> current = new();
+
+    /// <summary>The game is closing: refused writes are told as what quitting now would lose, and can be put away to quit.</summary>
+    public bool closing;
+
+    /// <summary>The player put the closing notice away: quit without waiting for the disk.</summary>
+    public bool quitNow { get; private set; }
 
     public SaveNotices(SaveHealth health) => this.health = health;
 
@@ -40,7 +47,9 @@ public sealed class SaveNotices
         current.Clear();
         var problems = health.OpeningProblems;
         for (var i = dismissed; i < problems.Count; i++) current.Add(new SaveNotice(problems[i], true));
-        if (lastWriting == SaveWriting.Retrying)
+        if (lastWriting == SaveWriting.Retrying && closing)
+            current.Add(new SaveNotice($"Saving your progress before the game closes, but {health.WritingReason}. Free the disk and it is saved at once; OK quits now without your latest changes.", true));
+        else if (lastWriting == SaveWriting.Retrying)
             current.Add(new SaveNotice($"Your progress cannot be saved right now ({health.WritingReason}). Play on: it is kept and saved as soon as the disk takes it again.", false));
         else if (now < resumedUntil)
             current.Add(new SaveNotice("Saving works again: all your progress is saved.", false));
@@ -51,5 +60,6 @@ public sealed class SaveNotices
     public void Dismiss()
     {
         if (dismissed < health.OpeningProblems.Count) dismissed++;
+        else if (closing && lastWriting == SaveWriting.Retrying) quitNow = true;
     }
 }
