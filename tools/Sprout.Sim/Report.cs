@@ -50,6 +50,9 @@ public sealed record RunReport
     /// <summary>Objects and memory every game hour and at the end of the run.</summary>
     public IReadOnlyList<FootprintSample> footprint { get; init; } = [];
 
+    /// <summary>What the player would have been told about a continued save (see the desktop's save notices).</summary>
+    public IReadOnlyList<string> saveNotices { get; init; } = [];
+
     public int unlockCount => unlocks.Count;
 
     public int unitsTotal => unitsProduced.Values.Sum();
@@ -171,6 +174,7 @@ public static class ReportWriter
             text.AppendLine(inv, $"  produced       {units}");
             text.AppendLine(inv, $"  stuck          {r.stuck}; log: {r.errorsLogged} errors, {r.warningsLogged} warnings");
             foreach (var e in r.firstErrors) text.AppendLine(inv, $"    {e}");
+            foreach (var notice in r.saveNotices) text.AppendLine(inv, $"  save           {notice}");
             if (r.speed is { } s)
                 text.AppendLine(inv, $"  speed          {s.gameSecondsPerRealSecond:0} game s per real s ({s.wallSeconds:0.0} s), frame mean {s.frameMeanMs:0.000} ms, p99 {s.frameP99Ms:0.000} ms");
             foreach (var f in r.footprint)

@@ -106,7 +106,17 @@ public static class SimRun
             wall.Elapsed.TotalSeconds > 0 ? gameSeconds / wall.Elapsed.TotalSeconds : double.PositiveInfinity,
             wall.Elapsed.TotalSeconds, frames, mean, p99);
         var report = recorder.Finish(settings.Seed, bot.name, settings.DataDir == null, gameSeconds, bot.stuckCount, log, speed);
-        return report with { footprint = footprintSamples };
+        return report with { footprint = footprintSamples, saveNotices = SaveNoticesOf(store) };
+    }
+
+    /// <summary>What a player would have been told about the save: problems found opening it, and writes the disk still refuses.</summary>
+    private static IReadOnlyList<string> SaveNoticesOf(IPreferenceStore store)
+    {
+        if (store is not SqlitePreferenceStore sqlite) return [];
+        var health = sqlite.Health;
+        var notices = health.OpeningProblems.ToList();
+        if (health.Writing == SaveWriting.Retrying) notices.Add($"progress cannot be saved right now ({health.WritingReason})");
+        return notices;
     }
 
     /// <summary>Runs seeds seed .. seed + runs − 1 side by side, one thread and one world each; reports in seed order.</summary>
