@@ -37,15 +37,18 @@ public static class SavedValues
         }
     }
 
-    /// <summary>A float in a range: one that is not finite reads as the key's default, one outside is clamped.</summary>
-    private sealed record FloatRange(float Min, float Max) : Rule(PreferenceType.Float)
+    /// <summary>
+    /// A float in a range: one that is not finite reads as the key's default; one outside is clamped, or with
+    /// <paramref name="OutsideIsDefault"/> reads as the default too.
+    /// </summary>
+    private sealed record FloatRange(float Min, float Max, bool OutsideIsDefault = false) : Rule(PreferenceType.Float)
     {
         public override Fix? Check(PreferenceEntry entry)
         {
             var value = (float)entry.Value;
             if (!float.IsFinite(value)) return new Fix(null, Inv($"{value} is not a finite number"));
-            if (value < Min) return new Fix(Min, Inv($"{value} is below {Min}"));
-            if (value > Max) return new Fix(Max, Inv($"{value} is above {Max}"));
+            if (value < Min) return new Fix(OutsideIsDefault ? null : Min, Inv($"{value} is below {Min}"));
+            if (value > Max) return new Fix(OutsideIsDefault ? null : Max, Inv($"{value} is above {Max}"));
             return null;
         }
     }
@@ -115,9 +118,9 @@ public static class SavedValues
         ("TotalOderCar", new IntRange(0, 4)),
         ("TimeStartCarOder", Date),
         ("UnlockItem", new AnyOf(PreferenceType.Int)),
-        // A price that is not a number would never be paid off, a negative one would be paid by itself: either
-        // reads as the zone's configured price again.
-        ("price", new FloatRange(0f, float.MaxValue)),
+        // A price that is not a number would never be paid off, a negative one would be paid by itself (a zone
+        // for free): either reads as the zone's configured price again.
+        ("price", new FloatRange(0f, float.MaxValue, OutsideIsDefault: true)),
         ("skin", new AnyOf(PreferenceType.Text)),
         ("countskinunlock", Amount),
         ("LevelUpgrade", Count),

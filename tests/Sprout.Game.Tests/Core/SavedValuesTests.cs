@@ -12,7 +12,7 @@ public class SavedValuesTests
     public static TheoryData<string, object, object> Mended => new()
     {
         { "priceMap1_FieldCarrot", float.NaN, Absent },
-        { "priceMap1_FieldCarrot", -30f, 0f },
+        { "priceMap1_FieldCarrot", -30f, Absent },
         { "priceMap1_FieldCarrot", float.PositiveInfinity, Absent },
         { "Moneycashier-80", float.NaN, Absent },
         { "Moneycashier-80", -5f, 0f },
@@ -89,11 +89,13 @@ public class SavedValuesTests
         Assert.Empty(log.Lines);
     }
 
-    [Fact]
-    public void A_zone_whose_saved_price_was_not_a_number_asks_its_configured_price_again()
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-100f)]
+    public void A_zone_whose_saved_price_was_not_a_number_or_negative_asks_its_configured_price_again(float saved)
     {
         using var world = TestWorlds.Make();
-        PlayerPrefs.SetFloat("priceZone", float.NaN);
+        PlayerPrefs.SetFloat("priceZone", saved);
 
         SavedValues.Check(world.Preferences, new MemoryLogSink());
 
