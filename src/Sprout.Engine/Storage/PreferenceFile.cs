@@ -38,7 +38,8 @@ internal static class PreferenceFile
         try
         {
             // Checked before SQLite sees the file: opening a foreign file may delete the journal files beside it.
-            if (File.Exists(path) && new FileInfo(path).Length == 0) return ReplaceEmpty(path, log, health, onConnect);
+            // A 0-byte file whose log holds pages is not empty: its pages are all still in the log.
+            if (Empty(path) && !HasContent(path + "-wal")) return ReplaceEmpty(path, log, health, onConnect);
             if (ForeignHeader(path) is { } foreign) damage = foreign;
             else if (OpenSound(path, log, onConnect, out var opened) is { } found) damage = found;
             else return opened!;
@@ -192,6 +193,11 @@ internal static class PreferenceFile
             return new Opened(null, entries, true, DiskTrouble.Of(e), unsaved);
         }
     }
+
+    /// <summary>Whether the file exists and holds nothing; a missing one is not empty, only absent.</summary>
+    private static bool Empty(string path) => new FileInfo(path) is { Exists: true, Length: 0 };
+
+    private static bool HasContent(string path) => new FileInfo(path) is { Exists: true, Length: > 0 };
 
     /// <summary>Null when the file is missing or starts as every SQLite file does.</summary>
     private static string? ForeignHeader(string path)

@@ -8,7 +8,8 @@ namespace Sprout.Engine.Storage;
 /// file that is laid out as a page of the preferences table (an index b-tree page: the table has no row ids) is
 /// parsed on its own, and every cell in it that decodes as a whole (key, type, value) row is kept. A page that
 /// does not parse is skipped and counted; pages on the file's free list (stale copies of old rows) are left out
-/// when the list can be read. Nothing here throws on bad bytes.
+/// when the list can be read. The file's write-ahead log, when it lies beside the file, is laid over it first: every
+/// page of its last whole commit whose checksums hold replaces the file's copy. Nothing here throws on bad bytes.
 /// </summary>
 internal static class PreferenceSalvage
 {
@@ -27,6 +28,7 @@ internal static class PreferenceSalvage
         try
         {
             file = File.ReadAllBytes(path);
+            if (File.Exists(path + "-wal")) file = WithLog(file, File.ReadAllBytes(path + "-wal"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -46,6 +48,65 @@ internal static class PreferenceSalvage
             if (!ReadPage(file, page, headerAt, kind, pageSize, usable, entries)) unreadable++;
         }
         return new Result(entries, unreadable);
+    }
+
+    /// <summary>
+    /// The file as its log leaves it: the frames up to the last commit frame, while each frame's salts match the log's
+    /// and its running checksum holds (as SQLite itself reads a log), each written over its page.
+    /// </summary>
+    private static byte[] WithLog(byte[] file, byte[] log)
+    {
+        const int HeaderSize = 32;
+        const int FrameHeaderSize = 24;
+        if (log.Length < HeaderSize) return file;
+        var magic = BinaryPrimitives.ReadUInt32BigEndian(log);
+        if (magic is not (0x377f0682 or 0x377f0683)) return file;
+        var bigEndian = magic == 0x377f0683;
+        var pageSize = (int)BinaryPrimitives.ReadUInt32BigEndian(log.AsSpan(8));
+        if (pageSize < 512 || pageSize > 65536 || (pageSize & (pageSize - 1)) != 0) return file;
+        var salts = log.AsSpan(16, 8);
+        var (s0, s1) = Checksum(log.AsSpan(0, 24), bigEndian, 0, 0);
+        if (s0 != BinaryPrimitives.ReadUInt32BigEndian(log.AsSpan(24)) || s1 != BinaryPrimitives.ReadUInt32BigEndian(log.AsSpan(28))) return file;
+
+        var committed = new Dictionary<int, int>();
+        var open = new Dictionary<int, int>();
+        var size = file.Length / pageSize;
+        for (var at = HeaderSize; at + FrameHeaderSize + pageSize <= log.Length; at += FrameHeaderSize + pageSize)
+        {
+            var frame = log.AsSpan(at, FrameHeaderSize);
+            if (!frame.Slice(8, 8).SequenceEqual(salts)) break;
+            (s0, s1) = Checksum(frame[..8], bigEndian, s0, s1);
+            (s0, s1) = Checksum(log.AsSpan(at + FrameHeaderSize, pageSize), bigEndian, s0, s1);
+            if (s0 != BinaryPrimitives.ReadUInt32BigEndian(frame[16..]) || s1 != BinaryPrimitives.ReadUInt32BigEndian(frame[20..])) break;
+            var page = (int)BinaryPrimitives.ReadUInt32BigEndian(frame);
+            if (page < 1) break;
+            open[page] = at + FrameHeaderSize;
+            var sizeAfterCommit = (int)BinaryPrimitives.ReadUInt32BigEndian(frame[4..]);
+            if (sizeAfterCommit == 0) continue;
+            foreach (var (number, offset) in open) committed[number] = offset;
+            open.Clear();
+            size = sizeAfterCommit;
+        }
+        if (committed.Count == 0) return file;
+
+        var image = new byte[(long)size * pageSize > int.MaxValue ? file.Length : size * pageSize];
+        file.AsSpan(0, Math.Min(file.Length, image.Length) / pageSize * pageSize).CopyTo(image);
+        foreach (var (number, offset) in committed)
+            if (number <= image.Length / pageSize) log.AsSpan(offset, pageSize).CopyTo(image.AsSpan((number - 1) * pageSize));
+        return image;
+    }
+
+    /// <summary>SQLite's log checksum: pairs of 32-bit words summed into two running totals.</summary>
+    private static (uint, uint) Checksum(ReadOnlySpan<byte> data, bool bigEndian, uint s0, uint s1)
+    {
+        for (var i = 0; i + 8 <= data.Length; i += 8)
+        {
+            var x0 = bigEndian ? BinaryPrimitives.ReadUInt32BigEndian(data[i..]) : BinaryPrimitives.ReadUInt32LittleEndian(data[i..]);
+            var x1 = bigEndian ? BinaryPrimitives.ReadUInt32BigEndian(data[(i + 4)..]) : BinaryPrimitives.ReadUInt32LittleEndian(data[(i + 4)..]);
+            s0 += x0 + s1;
+            s1 += x1 + s0;
+        }
+        return (s0, s1);
     }
 
     /// <summary>Page size, usable bytes per page and the free pages, from the header when it is sound.</summary>

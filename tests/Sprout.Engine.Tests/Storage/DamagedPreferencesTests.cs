@@ -75,6 +75,36 @@ public sealed class DamagedPreferencesTests : IDisposable
     }
 
     [Fact]
+    public void What_a_killed_game_left_in_its_log_is_recovered_from_the_log_when_the_file_is_damaged()
+    {
+        using (var child = StoreWriterProcess.Start(dir.Path))
+        {
+            try
+            {
+                Assert.Equal("ready", child.StandardOutput.ReadLine());
+                // Less than the time a commit waits in the log before it is copied into the file.
+                Thread.Sleep(TimeSpan.FromSeconds(0.8));
+            }
+            finally
+            {
+                child.Kill();
+                child.WaitForExit();
+            }
+        }
+        Assert.True(new FileInfo(DbPath + "-wal").Length > 0, "the killed writer left no log");
+        File.WriteAllBytes(DbPath, Enumerable.Repeat((byte)0x5A, 4096).ToArray());
+
+        using var store = new SqlitePreferenceStore(dir.Path, log);
+
+        // The writes were k1, n=1, k2, n=2, ...: what comes back is a prefix of them.
+        var n = store.GetInt("n", -1);
+        Assert.True(n > 0, $"nothing recovered from the log (n = {n})");
+        for (var i = 1; i <= n; i++) Assert.Equal(i, store.GetInt($"k{i}", -1));
+        Assert.InRange(store.Entries.Count(), n + 1, n + 2);
+        Assert.Contains($"{store.Entries.Count()} saved entries were recovered", Assert.Single(store.Health.OpeningProblems), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_empty_file_is_reported_and_kept_aside_instead_of_passing_for_a_new_game()
     {
         File.WriteAllBytes(DbPath, []);
