@@ -21,6 +21,8 @@ public sealed record RunSettings
     public double Minutes { get; init; } = 10;
     public string Bot { get; init; } = SimOptions.DefaultBot;
 
+    public string Ads { get; init; } = Sprout.Content.AdProviders.Local;
+
     /// <summary>Continue the save in this directory; null plays from an empty save in memory.</summary>
     public string? DataDir { get; init; }
 
@@ -40,6 +42,7 @@ public sealed record RunSettings
         Seed = seed,
         Minutes = options.Minutes,
         Bot = options.Bot,
+        Ads = options.Ads,
         DataDir = options.DataDir,
         Trace = options.TracePath != null && seed == options.Seed ? TraceFile.Open(options.TracePath) : null,
     };
@@ -65,6 +68,7 @@ public static class SimRun
         var recorder = new Recorder();
         var footprint = new FootprintRecorder();
 
+        Sprout.Content.AdProviders.Use(world, settings.Ads);
         settings.RegisterScenes(world);
         world.Scenes.LoadSceneNow(settings.FirstScene);
 
