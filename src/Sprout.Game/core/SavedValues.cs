@@ -37,6 +37,13 @@ public static class SavedValues
         }
     }
 
+    /// <summary>An enumeration saved as its number: a number that is none of its values reads as the key's default.</summary>
+    private sealed record IntOf<T>() : Rule(PreferenceType.Int) where T : struct, Enum
+    {
+        public override Fix? Check(PreferenceEntry entry) =>
+            Enum.IsDefined(typeof(T), (int)entry.Value) ? null : new Fix(null, Inv($"{entry.Value} is no {typeof(T).Name}"));
+    }
+
     /// <summary>
     /// A float in a range: one that is not finite reads as the key's default; one outside is clamped, or with
     /// <paramref name="OutsideIsDefault"/> reads as the default too.
@@ -109,6 +116,10 @@ public static class SavedValues
         ["TotalMap"] = Count,
         ["joingame"] = Count,
         ["FreeSpin"] = new IntRange(0, 366),
+        ["Consent"] = new IntOf<ConsentAnswer>(),
+        ["Fullscreen"] = Flag,
+        ["PauseInBackground"] = Flag,
+        ["UiScale"] = new FloatRange(WindowSettings.MinUiScale, WindowSettings.MaxUiScale),
     };
 
     /// <summary>Longest first, so that a key takes the most particular rule that fits.</summary>

@@ -28,6 +28,9 @@ public class SavedValuesTests
         { "TotalMap", -1, 0 },
         { "FreeSpin", 400, 366 },
         { "LevelUpgradeSpeedMap1_Worker", -2, 0 },
+        { "Consent", 9, Absent },
+        { "UiScale", float.NaN, Absent },
+        { "UiScale", 40f, 1.5f },
         { "money", "-40", "0" },
         { "money", "a lot", Absent },
         { "money", "NaN", Absent },
@@ -58,6 +61,7 @@ public class SavedValuesTests
         { "UnlockItemMap1_StallCarrot", 0 },
         { "skin3", "no such state" },
         { "SomeoneElsesKey", float.NaN },
+        { "Consent", 2 },
     };
 
     [Theory]
