@@ -177,7 +177,7 @@ public sealed record DesktopOptions
             if (!ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot wants a .png file, not '{ScreenshotPath}'";
             if (PathCheck.OutputFile("--screenshot", ScreenshotPath) is { } screenshot) return screenshot;
         }
-        if (!DumpSave && NeedsDisplayVariable && string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
+        if (!DumpSave && !ShowAnalytics && NeedsDisplayVariable && string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
             return "there is no display to open the window on (DISPLAY is not set); run it from a desktop session or under xvfb-run -a";
         return null;
     }

@@ -56,6 +56,7 @@ public sealed class CommandLineCheckTests : IDisposable
         if (OperatingSystem.IsLinux() && refused) Assert.Contains("no display", problem, StringComparison.Ordinal);
         else Assert.Null(problem);
         Assert.Null(DesktopOptions.Parse(["--dump-save"]).Options!.CheckBeforeStart(environment));
+        Assert.Null(DesktopOptions.Parse(["--show-analytics"]).Options!.CheckBeforeStart(environment));
     }
 
     [Fact]
