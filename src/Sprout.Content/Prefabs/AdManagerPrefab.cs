@@ -41,6 +41,8 @@ public static class AdManagerPrefab
         ads.mediationAds = mediation;
 
         var canvas = UIBuild.Canvas("AdLayer", SortingOrder, holder.transform);
+        // Adverts keep their own size, as a network's would: the cards are laid out to fit a portrait screen.
+        canvas.followUiScale = false;
         var root = canvas.rectTransform;
         mediation.network = ports.Network ?? LocalNetwork(root);
         ads.consent = ConsentDialog(root);

@@ -335,7 +335,7 @@ public sealed class AdsMediationManager : Component, IMediationManager
         return taken;
     }
 
-    private void ShowNotice(string message) => log.Write(LogLevel.Info, "AdsMediationManager: " + message);
+    private static void ShowNotice(string message) => GlobalScripts.NotificationManager.ShowNotice(message);
 
     private IFullScreenAd? Held(AdFormat format) => format switch
     {

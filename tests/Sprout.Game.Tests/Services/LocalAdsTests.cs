@@ -42,6 +42,15 @@ internal sealed class GameStart : IDisposable
         world.Step(AdWorld.Frame);
     }
 
+    /// <summary>Presses and lets go of the back key (Esc).</summary>
+    public void Back()
+    {
+        input.KeyDown(KeyCode.Escape);
+        world.Step(AdWorld.Frame);
+        input.KeyUp(KeyCode.Escape);
+        world.Step(AdWorld.Frame);
+    }
+
     /// <summary>Agrees in the consent dialog and waits for the first map.</summary>
     public void ToMap()
     {
@@ -154,6 +163,49 @@ public sealed class LocalAdsTests
         game.Tap(game.local.screenOpen.btnClose!);
         Assert.False(game.local.screenOpen.isShowing);
         Assert.False(game.ads.isShowingAdvert);
+    }
+
+    [Fact]
+    public void Esc_closes_the_advert_on_top_and_reaches_nothing_under_it()
+    {
+        using var game = new GameStart();
+        game.ToMap();
+        var stack = PopupStack.instance!;
+        var inter = new Outcome();
+        game.ads.ShowInter(inter.complete, inter.fail, AdPlacement.InterReward);
+        game.Back();
+        game.Seconds(0.5f);
+        Assert.False(game.local.screenInter!.isShowing);
+        Assert.Equal(1, inter.completed);
+        Assert.Equal(0, stack.Count);
+
+        var skipped = new Outcome();
+        game.ads.ShowReward(skipped.complete, skipped.fail, AdPlacement.Upgrade);
+        game.Back();
+        game.Seconds(1f);
+        Assert.False(game.local.screenReward!.isShowing);
+        Assert.Equal((0, 0), (skipped.completed, skipped.failed));
+        Assert.Equal(0, stack.Count);
+
+        // With no advert up the back key is the popups' again.
+        game.Back();
+        Assert.Equal(1, stack.Count);
+    }
+
+    [Fact]
+    public void A_loaded_advert_that_cannot_be_shown_says_so_on_a_notice_and_fails()
+    {
+        using var game = new GameStart();
+        game.ToMap();
+        // The interstitial holds the screen: the loaded rewarded advert cannot be shown over it.
+        game.ads.ShowInter(null, null, AdPlacement.InterReward);
+        var outcome = new Outcome();
+        game.ads.mediationAds!.ShowRewardedAd(outcome.complete, outcome.fail, AdPlacement.Spin);
+        game.world.Step(AdWorld.Frame);
+
+        Assert.Equal((0, 1), (outcome.completed, outcome.failed));
+        var notice = Assert.Single(game.world.FindObjectsOfType<Sprout.Game.GlobalScripts.Notice>());
+        Assert.Equal(AdsMediationManager.NoticeNotAvailable, notice._messageTMP.text);
     }
 
     [Fact]
