@@ -18,74 +18,64 @@ namespace Sprout.Desktop.Tests;
 /// panel covers the map. The pictures are kept in the temporary directory (sprout-hud-screens) to be looked
 /// at. Needs a display; run under xvfb-run where there is none.
 /// </summary>
-public class HudPictureTests(ITestOutputHelper output)
+[Collection(WindowCollection.Name)]
+public class HudPictureTests(WindowFixture window, ITestOutputHelper output)
 {
-    private const int Width = 540;
-    private const int Height = 960;
+    private const int Height = WindowFixture.Height;
     private static readonly EngineColor Panel = EngineColor.FromHex("#FFF4D6");
 
     [Fact]
     public void The_HUD_buttons_and_the_settings_popup_draw_where_they_are_laid_out()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
+        if (!window.open)
         {
             output.WriteLine("skipped: no display; run the desktop tests under xvfb-run to draw the HUD");
             return;
         }
         var folder = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "sprout-hud-screens")).FullName;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "HUD");
-        try
+        var renderer = window.renderer!;
+        var screen = window.screen!;
+        var store = new MemoryPreferenceStore();
+        store.SetInt("Consent", (int)ConsentAnswer.Declined);
+        using var world = new World(new WorldOptions { Seed = 1, Preferences = store });
+        world.App.ScreenWidth = Raylib.GetRenderWidth();
+        world.App.ScreenHeight = Raylib.GetRenderHeight();
+        AdProviders.Use(world, AdProviders.None);
+        GameScenes.Register(world);
+        world.Scenes.LoadSceneNow(LoadingScene.BuildIndex);
+        Assert.True(world.StepUntil(() => GameManager.instance != null, 8f));
+        world.StepSeconds(1f);
+
+        var hud = GameManager.instance!.uIController;
+        GameObject[] buttons =
+        [
+            hud.btnAdsIncome!, hud.btnAdsSpeed!, hud.btnCarOder!, hud.btnChangeMap!,
+            hud.btnSetting!, hud.btnUpgrade!, hud.btnSkin!, hud.btnLuckySpin!, hud.btnMiniGame!,
+        ];
+        foreach (var button in buttons) button.SetActive(true);
+        hud.objNoti!.SetActive(true);
+        world.Step(1f / 60f);
+        var shot = Draw(world, renderer, screen, Path.Combine(folder, "hud.png"));
+        foreach (var button in buttons)
         {
-            using var text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "Assets", "DejaVuSans-Bold.ttf"));
-            using var renderer = new WorldRenderer();
-            var screen = new ScreenLayer(text);
-            var store = new MemoryPreferenceStore();
-            store.SetInt("Consent", (int)ConsentAnswer.Declined);
-            using var world = new World(new WorldOptions { Seed = 1, Preferences = store });
-            world.App.ScreenWidth = Raylib.GetRenderWidth();
-            world.App.ScreenHeight = Raylib.GetRenderHeight();
-            AdProviders.Use(world, AdProviders.None);
-            GameScenes.Register(world);
-            world.Scenes.LoadSceneNow(LoadingScene.BuildIndex);
-            Assert.True(world.StepUntil(() => GameManager.instance != null, 8f));
-            world.StepSeconds(1f);
-
-            var hud = GameManager.instance!.uIController;
-            GameObject[] buttons =
-            [
-                hud.btnAdsIncome!, hud.btnAdsSpeed!, hud.btnCarOder!, hud.btnChangeMap!,
-                hud.btnSetting!, hud.btnUpgrade!, hud.btnSkin!, hud.btnLuckySpin!, hud.btnMiniGame!,
-            ];
-            foreach (var button in buttons) button.SetActive(true);
-            hud.objNoti!.SetActive(true);
-            world.Step(1f / 60f);
-            var shot = Draw(world, renderer, screen, Path.Combine(folder, "hud.png"));
-            foreach (var button in buttons)
-            {
-                var look = button.GetComponent<Sprout.Engine.UI.Image>()!;
-                AssertColour(shot, button.GetComponent<RectTransform>()!, look.color);
-            }
-            Raylib.UnloadImage(shot);
-
-            var settings = hud.popupSetting!;
-            settings.ShowPopup();
-            world.StepSeconds(0.6f);
-            shot = Draw(world, renderer, screen, Path.Combine(folder, "settings.png"));
-            AssertColour(shot, settings.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, Panel, fromLeft: 0.02f);
-            Raylib.UnloadImage(shot);
-
-            settings.HidePopup();
-            world.StepSeconds(0.6f);
-            NotiManager.instance!.ShowNoti(LanguageManager.instance!.GetValueLanguage(14));
-            world.StepSeconds(0.5f);
-            Raylib.UnloadImage(Draw(world, renderer, screen, Path.Combine(folder, "toast.png")));
-            output.WriteLine($"pictures in {folder}");
+            var look = button.GetComponent<Sprout.Engine.UI.Image>()!;
+            AssertColour(shot, button.GetComponent<RectTransform>()!, look.color);
         }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        Raylib.UnloadImage(shot);
+
+        var settings = hud.popupSetting!;
+        settings.ShowPopup();
+        world.StepSeconds(0.6f);
+        shot = Draw(world, renderer, screen, Path.Combine(folder, "settings.png"));
+        AssertColour(shot, settings.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, Panel, fromLeft: 0.02f);
+        Raylib.UnloadImage(shot);
+
+        settings.HidePopup();
+        world.StepSeconds(0.6f);
+        NotiManager.instance!.ShowNoti(LanguageManager.instance!.GetValueLanguage(14));
+        world.StepSeconds(0.5f);
+        Raylib.UnloadImage(Draw(world, renderer, screen, Path.Combine(folder, "toast.png")));
+        output.WriteLine($"pictures in {folder}");
     }
 
     /// <summary>The pixel a little in from the element's left edge, halfway up, is the element's colour.</summary>
