@@ -170,7 +170,9 @@ internal sealed class DesktopApp
         var focused = Raylib.IsWindowFocused();
         if (focused) everFocused = true;
         var paused = WindowSettings.PauseInBackground && (Raylib.IsWindowMinimized() || (everFocused && !focused));
-        if (paused != world.App.IsPaused) world.App.SetPaused(paused);
+        if (paused == world.App.IsPaused) return;
+        world.App.SetPaused(paused);
+        audio.SetPaused(paused);
     }
 
     private void UpdateScreenSize()
