@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sprout.Engine.Storage;
 
 namespace Sprout.Desktop;
 
@@ -146,6 +147,28 @@ public sealed record DesktopOptions
         if (options.Fresh && options.DataDirectory != null) return Fail("--fresh and --data-dir cannot be used together");
         return new OptionsResult(options, null);
     }
+
+    /// <summary>
+    /// What must hold before any work starts, beyond the arguments' own form: every path can be used as it is meant
+    /// (folders are folders, output files can be written where they are named) and, for the window, there is a
+    /// display to open it on. The first problem, or null.
+    /// </summary>
+    public string? CheckBeforeStart(Func<string, string?> environment)
+    {
+        if (ShowHelp) return null;
+        if (DataDirectory != null && PathCheck.Folder("--data-dir", DataDirectory) is { } folder) return folder;
+        if (ScreenshotPath != null)
+        {
+            if (!ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot wants a .png file, not '{ScreenshotPath}'";
+            if (PathCheck.OutputFile("--screenshot", ScreenshotPath) is { } screenshot) return screenshot;
+        }
+        if (!DumpSave && NeedsDisplayVariable && string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
+            return "there is no display to open the window on (DISPLAY is not set); run it from a desktop session or under xvfb-run -a";
+        return null;
+    }
+
+    // Windows and macOS always have their own display; X11 and Wayland are found through the environment.
+    private static bool NeedsDisplayVariable => !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS();
 
     private static OptionsResult Fail(string message) => new(null, message);
 

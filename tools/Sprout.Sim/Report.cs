@@ -54,6 +54,12 @@ public sealed record RunReport
     public IReadOnlyList<string> firstErrors { get; init; } = [];
     public SpeedFigures? speed { get; init; }
 
+    /// <summary>Objects and memory every game hour and at the end of the run.</summary>
+    public IReadOnlyList<FootprintSample> footprint { get; init; } = [];
+
+    /// <summary>What the player would have been told about a continued save (see the desktop's save notices).</summary>
+    public IReadOnlyList<string> saveNotices { get; init; } = [];
+
     public int unlockCount => unlocks.Count;
 
     public int unitsTotal => unitsProduced.Values.Sum();
@@ -159,7 +165,7 @@ public static class ReportWriter
     public static string ToJson(BatchReport report) => JsonSerializer.Serialize(report, Json);
 
     /// <summary>A run without its machine-dependent figures, as JSON: equal for two runs of the same seed.</summary>
-    public static string GameFiguresJson(RunReport run) => JsonSerializer.Serialize(run with { speed = null }, Json);
+    public static string GameFiguresJson(RunReport run) => JsonSerializer.Serialize(run with { speed = null, footprint = [] }, Json);
 
     public static string Summary(BatchReport report)
     {
@@ -180,8 +186,11 @@ public static class ReportWriter
             text.AppendLine(inv, $"  adverts        {ads}; rewarded watched to the end {r.rewardedWatched}");
             text.AppendLine(inv, $"  stuck          {r.stuck}; log: {r.errorsLogged} errors, {r.warningsLogged} warnings");
             foreach (var e in r.firstErrors) text.AppendLine(inv, $"    {e}");
+            foreach (var notice in r.saveNotices) text.AppendLine(inv, $"  save           {notice}");
             if (r.speed is { } s)
                 text.AppendLine(inv, $"  speed          {s.gameSecondsPerRealSecond:0} game s per real s ({s.wallSeconds:0.0} s), frame mean {s.frameMeanMs:0.000} ms, p99 {s.frameP99Ms:0.000} ms");
+            foreach (var f in r.footprint)
+                text.AppendLine(inv, $"  footprint      {f.hours:0.##} h: {f.objects} objects ({f.inactiveObjects} switched off), managed {f.managedBytes / 1048576.0:0.0} MB, working set {f.workingSetBytes / 1048576.0:0.0} MB");
             return text.ToString();
         }
 
