@@ -54,6 +54,7 @@ internal sealed class DesktopApp
     private bool showStats;
     private bool screenshotRequested;
     private bool everFocused;
+    private bool appliedFullscreen;
     private int appliedFrameRate = -1;
     private double residentMegabytes;
 
@@ -195,7 +196,13 @@ internal sealed class DesktopApp
     /// <summary>Applies the window's saved settings (fullscreen, layout size, pause in the background) and its focus.</summary>
     private void UpdateWindowState()
     {
-        if (WindowSettings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        // Toggled once per change of the setting, so a display that refuses the mode is not asked every frame.
+        var fullscreen = WindowSettings.Fullscreen;
+        if (fullscreen != appliedFullscreen)
+        {
+            if (fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            appliedFullscreen = fullscreen;
+        }
         world.App.UiScale = WindowSettings.UiScale;
         UpdateScreenSize();
         ApplyFrameRate();
@@ -204,7 +211,9 @@ internal sealed class DesktopApp
         var focused = Raylib.IsWindowFocused();
         if (focused) everFocused = true;
         var paused = WindowSettings.PauseInBackground && (Raylib.IsWindowMinimized() || (everFocused && !focused));
-        if (paused != world.App.IsPaused) world.App.SetPaused(paused);
+        if (paused == world.App.IsPaused) return;
+        world.App.SetPaused(paused);
+        audio.SetPaused(paused);
     }
 
     private void UpdateScreenSize()

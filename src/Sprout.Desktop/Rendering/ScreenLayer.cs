@@ -114,6 +114,11 @@ public sealed class ScreenLayer : IUIVisitor
         ItemsDrawn++;
         var box = BoxOf(item, item.rect);
         var measured = text.Measure(label.text, size);
+        if (label.shrinkToFit && measured.X > box.Size.X && box.Size.X > 0f)
+        {
+            size *= box.Size.X / measured.X;
+            measured = text.Measure(label.text, size);
+        }
         var at = UiGeometry.Align(box.TopLeft, box.Size, measured, label.alignment);
         // Light text gets a soft shadow so it reads over the 3D view; dark text sits on panels and needs none.
         var light = color.R * 0.3f + color.G * 0.59f + color.B * 0.11f > 160f;

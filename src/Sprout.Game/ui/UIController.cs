@@ -116,6 +116,9 @@ public sealed class UIController : Component
         GameStateManager.MiniGame();
     }
 
+    /// <summary>Advert-customers button: the customer manager's advert rush, when the map has one.</summary>
+    public void BtnAdsCustomer() => CustomerManager.instance?.OnAdsCustomer();
+
     /// <summary>Map-change button: between the two maps; in any other state nothing.</summary>
     public void OnChangeMap()
     {
