@@ -19,6 +19,8 @@ public class DesktopOptionsTests
         { ["--window", "640x360"], new DesktopOptions { WindowWidth = 640, WindowHeight = 360 } },
         { ["--frames", "120", "--screenshot", "out/shot.png"], new DesktopOptions { Frames = 120, ScreenshotPath = "out/shot.png" } },
         { ["--dump-save", "--data-dir", "d"], new DesktopOptions { DumpSave = true, DataDirectory = "d" } },
+        { ["--show-analytics", "--data-dir", "d"], new DesktopOptions { ShowAnalytics = true, DataDirectory = "d" } },
+        { ["--offline"], new DesktopOptions { Offline = true } },
         { ["--bench-primitives", "1000"], new DesktopOptions { BenchPrimitives = 1000, Uncapped = true } },
         { ["--bench-primitives", "0"], new DesktopOptions() },
         { ["--bench-map", "--frames", "600"], new DesktopOptions { BenchMap = true, Frames = 600 } },

@@ -32,6 +32,9 @@ public sealed class Recorder
     private readonly HashSet<string> adsUp = new(StringComparer.Ordinal);
     private bool rewardEarnedSeen;
     private int rewardedWatched;
+    private CardManager? wonBoard;
+    private int cardLevelsWon;
+    private double cardMoney;
 
     public int customersServed { get; private set; }
 
@@ -68,6 +71,16 @@ public sealed class Recorder
         WatchZones(sight, seconds);
         WatchCustomers(sight);
         WatchAdverts(sight);
+        WatchCards();
+    }
+
+    /// <summary>A card board that shows its win popup is one level won; the reward shown is what leaving pays.</summary>
+    private void WatchCards()
+    {
+        if (CardManager.instance is not { isWon: true } board || ReferenceEquals(board, wonBoard)) return;
+        wonBoard = board;
+        cardLevelsWon++;
+        cardMoney += board.reward;
     }
 
     /// <summary>An advert screen coming up is one advert shown; a rewarded break reaching its end is one watched.</summary>
@@ -205,6 +218,8 @@ public sealed class Recorder
             stuck = stuck,
             adsShown = new SortedDictionary<string, int>(adsShown, StringComparer.Ordinal),
             rewardedWatched = rewardedWatched,
+            cardLevelsWon = cardLevelsWon,
+            cardRewards = cardMoney,
             errorsLogged = log.errors,
             warningsLogged = log.warnings,
             firstErrors = log.firstErrors,
