@@ -109,7 +109,7 @@ public class SceneContentTests
     }
 
     [Fact]
-    public void The_first_map_has_three_crop_fields_of_different_crops_and_four_stalls_of_different_products()
+    public void The_first_map_has_three_crop_fields_of_different_crops_and_a_stall_for_everything_it_makes()
     {
         using var world = Load(Map1.BuildIndex);
         var fields = world.FindObjectsOfType<FieldController>(includeInactive: true);
@@ -119,10 +119,16 @@ public class SceneContentTests
         Assert.True(stalls.Select(s => s.idProduct).Distinct().Count() >= 4);
         Assert.All(stalls, s => Assert.InRange(s.customerWait.Length, 2, 3));
 
-        // Every stall sells a product some place of the map makes or will make: none sells what no field grows,
-        // except the one kept for a product that comes later.
-        var grown = fields.Select(f => f.storage.idProduct).ToHashSet();
-        Assert.True(stalls.Count(s => !grown.Contains(s.idProduct)) <= 1);
+        // Every stall sells a product some place of the map makes: a field, an animal, a tree or a machine.
+        var made = fields.Select(f => f.storage.idProduct)
+            .Concat(world.FindObjectsOfType<Animal>(includeInactive: true).Select(a => a.idProduct))
+            .Concat(world.FindObjectsOfType<FruitTreeController>(includeInactive: true).Select(t => t.prefFruit.Instantiate().GetComponent<FruitController>()!.idProduct))
+            .Concat(world.FindObjectsOfType<MachineController>(includeInactive: true).Select(m => m.storage.idProduct))
+            .ToHashSet();
+        Assert.All(stalls, s => Assert.Contains(s.idProduct, made));
+        // And every good the farm makes has a stall to be sold at.
+        var feed = world.FindObjectsOfType<Animal>(includeInactive: true).Select(a => a.targetFood.idProduct).ToHashSet();
+        Assert.All(made.Where(id => !feed.Contains(id)), id => Assert.Contains(stalls, s => s.idProduct == id));
     }
 
     [Fact]
