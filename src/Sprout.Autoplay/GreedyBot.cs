@@ -6,8 +6,9 @@ namespace Sprout.Autoplay;
 
 /// <summary>
 /// Plays like an eager player: picks the most useful errand it can see — buy the cheapest zone it can pay for,
-/// serve and collect a desk, load goods at a crate, stock the emptiest stall that sells them, empty a useless
-/// stack at the bin, harvest a ripe field, sow a free one — walks there by the navigation grid, and plans again
+/// serve and collect a desk, load goods at a crate or pick fallen fruit, stock the emptiest stall that sells them,
+/// feed a machine what it takes, empty a useless stack at the bin, harvest a ripe field, sow a free one (a feed
+/// field by how empty its trough is) — walks there by the navigation grid, and plans again
 /// when the errand is done or every few seconds. An errand that makes no progress for 20 s of game time (the
 /// farmer came no closer and nothing it works on changed) is given up for a while and counted as stuck.
 /// </summary>
@@ -112,6 +113,14 @@ public sealed class GreedyBot : IBot
                 .ThenBy(e => e.key, StringComparer.Ordinal)
                 .FirstOrDefault();
 
+        // A feed field is as urgent as its trough is empty; a crop field as its goods are short.
+        Errand? MostNeededField(IEnumerable<Errand> candidates) =>
+            candidates.Where(Allowed)
+                .OrderByDescending(e => FieldNeed(sight, (FieldController)e.target))
+                .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
+                .ThenBy(e => e.key, StringComparer.Ordinal)
+                .FirstOrDefault();
+
         var stack = sight.stack;
         var carried = stack?.ListProductCurrent.Count ?? 0;
         var room = stack == null ? 0 : stack.MaxProduct - carried;
@@ -144,12 +153,18 @@ public sealed class GreedyBot : IBot
             .Select(d => new Errand(Kind.Desk, d)));
         if (collect != null) return collect;
 
-        // Goods: load at a crate whose product the stalls still want beyond what is carried.
+        // Goods: load at a crate, or pick up fallen fruit, that the stalls or machines still want beyond what is carried.
         if (room > 0)
         {
-            var load = MostNeeded(sight.storages
-                .Where(s => s.isActiveAndEnabled && s.totalCurrent > 0 && sight.StallRoom(s.idProduct) > sight.Carried(s.idProduct))
-                .Select(s => new Errand(Kind.Load, s)), e => ((StorageField)e.target).idProduct);
+            var crates = sight.storages
+                .Where(s => s.isActiveAndEnabled && s.totalCurrent > 0 && !sight.IsTrough(s) && sight.Room(s.idProduct) > sight.Carried(s.idProduct))
+                .Select(s => new Errand(Kind.Load, s));
+            var fruit = sight.trees
+                .Where(t => t.isActiveAndEnabled)
+                .SelectMany(t => t.listHarvest)
+                .Where(f => f.canHarvest && f.gameObject.activeInHierarchy && sight.Room(f.idProduct) > sight.Carried(f.idProduct))
+                .Select(f => new Errand(Kind.Pick, f));
+            var load = MostNeeded(crates.Concat(fruit), ProductOf);
             if (load != null) return load;
         }
 
@@ -165,18 +180,28 @@ public sealed class GreedyBot : IBot
                 .FirstOrDefault();
             if (stock != null) return stock;
 
+            // A machine that takes something carried, the one with the least on its table first.
+            var feed = sight.machines
+                .Where(m => m.isActiveAndEnabled && Takes(sight, m))
+                .Select(m => new Errand(Kind.Feed, m))
+                .Where(Allowed)
+                .OrderBy(e => Loaded((MachineController)e.target))
+                .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
+                .FirstOrDefault();
+            if (feed != null) return feed;
+
             var trash = Nearest(sight.bins.Where(b => b.isActiveAndEnabled).Select(b => new Errand(Kind.Trash, b)));
             if (trash != null) return trash;
         }
 
-        var harvest = MostNeeded(sight.fields
+        var harvest = MostNeededField(sight.fields
             .Where(f => f.isActiveAndEnabled && f.currentStatus == StatusField.havest && !f.storage.CheckStorageFull())
-            .Select(f => new Errand(Kind.Harvest, f)), e => ((FieldController)e.target).storage.idProduct);
+            .Select(f => new Errand(Kind.Harvest, f)));
         if (harvest != null) return harvest;
 
-        var sow = MostNeeded(sight.fields
+        var sow = MostNeededField(sight.fields
             .Where(f => f.isActiveAndEnabled && f.currentStatus == StatusField.free)
-            .Select(f => new Errand(Kind.Sow, f)), e => ((FieldController)e.target).storage.idProduct);
+            .Select(f => new Errand(Kind.Sow, f)));
         if (sow != null) return sow;
 
         // Nothing else to do: pick up any money, or wait at a desk customers are walking to.
@@ -186,16 +211,47 @@ public sealed class GreedyBot : IBot
     }
 
     /// <summary>
-    /// What the zone's label promises earns money: a field, or a stall for goods a crate on the map holds
-    /// (a crate beside an owned field). A desk, a shelf for goods nobody makes yet or a plot kept for later do not.
+    /// What the zone's label promises earns money: a field, a pen, an orchard, a machine whose materials the farm
+    /// makes, or a stall for goods the farm makes. A desk, a shelf for goods nobody makes yet, a machine with
+    /// nothing to work or a plot kept for later do not.
     /// </summary>
     private static bool PaysBack(Sight sight, UnlockItem zone)
     {
         var opens = zone.objUnlock;
         if (opens == null) return false;
-        if (opens.GetComponent<FieldController>() != null) return true;
+        if (opens.GetComponent<FieldController>() != null || opens.GetComponent<FruitTreeController>() != null) return true;
+        if (opens.GetComponentInChildren<Animal>(includeInactive: true) != null) return true;
+        if (opens.GetComponent<MachineController>() is { } machine) return machine.ListMaterial.All(m => sight.Makes(m.idProduct));
         var stall = opens.GetComponent<StallController>();
-        return stall != null && sight.storages.Any(s => s.idProduct == stall.idProduct);
+        return stall != null && sight.Makes(stall.idProduct);
+    }
+
+    private static int ProductOf(Errand errand) => errand.target switch
+    {
+        StorageField s => s.idProduct,
+        FruitController f => f.idProduct,
+        _ => -1,
+    };
+
+    /// <summary>How much a field's harvest is wanted: the room in the trough it feeds, or the shortage of its crop.</summary>
+    private static int FieldNeed(Sight sight, FieldController field) =>
+        sight.IsTrough(field.storage) ? field.storage.capacity - field.storage.totalCurrent : Math.Max(0, sight.Shortage(field.storage.idProduct));
+
+    /// <summary>The machine has room for a material the farmer carries.</summary>
+    private static bool Takes(Sight sight, MachineController machine)
+    {
+        foreach (var material in machine.ListMaterial)
+            if (material.totalCurrent < machine.storage.capacity && sight.Carried(material.idProduct) > 0) return true;
+        return false;
+    }
+
+    /// <summary>How far a machine is from working: its fullest material's share of the need met, lowest first.</summary>
+    private static float Loaded(MachineController machine)
+    {
+        var least = 1f;
+        foreach (var material in machine.ListMaterial)
+            least = MathF.Min(least, material.totalNeedProduce <= 0 ? 1f : (float)material.totalCurrent / material.totalNeedProduce);
+        return least;
     }
 
     private static float Fill(StallController stall) =>
@@ -214,7 +270,12 @@ public sealed class GreedyBot : IBot
             case Kind.Load:
                 var storage = (StorageField)errand.target;
                 return stack == null || stack.ListProductCurrent.Count >= stack.MaxProduct || storage.totalCurrent <= 0
-                       || sight.StallRoom(storage.idProduct) <= sight.Carried(storage.idProduct);
+                       || sight.Room(storage.idProduct) <= sight.Carried(storage.idProduct);
+            case Kind.Pick:
+                var fruit = (FruitController)errand.target;
+                return stack == null || stack.ListProductCurrent.Count >= stack.MaxProduct || !fruit.canHarvest || !fruit.gameObject.activeInHierarchy;
+            case Kind.Feed:
+                return !Takes(sight, (MachineController)errand.target);
             case Kind.Stock:
                 var stall = (StallController)errand.target;
                 return stack == null || sight.Carried(stall.idProduct) == 0 || stall.currentProduct >= stall.listObjectOnStall.Length;
@@ -342,6 +403,12 @@ public sealed class GreedyBot : IBot
             case StallController s:
                 hash.Add(s.currentProduct);
                 break;
+            case MachineController m:
+                foreach (var material in m.ListMaterial) hash.Add(material.totalCurrent);
+                break;
+            case FruitController f:
+                hash.Add(f.transform.position.Y);
+                break;
             case CashierController d:
                 hash.Add(d.TotalMoney);
                 hash.Add(d.ListCustomerWait.Count);
@@ -365,7 +432,9 @@ public sealed class GreedyBot : IBot
         Sow,
         Harvest,
         Load,
+        Pick,
         Stock,
+        Feed,
         Trash,
         Desk,
         Unlock,
