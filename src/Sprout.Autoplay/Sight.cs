@@ -39,6 +39,11 @@ public sealed class Sight
 
     public GameManager? manager { get; private set; }
 
+    /// <summary>The game's own advert screens, when the local adverts run.</summary>
+    public LocalAdNetwork? localAds { get; private set; }
+
+    public AdConsentDialog? consentDialog { get; private set; }
+
     public CarrierController? stack { get; private set; }
 
     public Transform? farmer { get; private set; }
@@ -77,10 +82,14 @@ public sealed class Sight
         customers.Clear();
         zones.Clear();
         manager = null;
+        localAds = null;
+        consentDialog = null;
         foreach (var component in world.FindObjectsOfType<Component>(includeInactive: true))
         {
             if (component is UnlockItem z) zones.Add(z);
             if (component is CustomerController c) customers.Add(c);
+            if (component is LocalAdNetwork ads) localAds = ads;
+            if (component is AdConsentDialog consent) consentDialog = consent;
             if (!component.gameObject.activeInHierarchy) continue;
             switch (component)
             {

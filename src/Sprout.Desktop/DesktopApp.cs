@@ -95,6 +95,7 @@ internal sealed class DesktopApp
         if (options.Autoplay is { } bot) autoplayer = Autoplayer.AttachTo(world, bot);
         else InputState.Of(world).source = new DesktopInput();
 
+        Sprout.Content.AdProviders.Use(world, options.Ads);
         GameScenes.Register(world);
         BenchField.AddToEveryScene(world, options.BenchPrimitives);
         world.Scenes.LoadSceneNow(GameScenes.FirstScene);

@@ -12,7 +12,7 @@ public sealed record DesktopOptions
     public const int MinLongSide = 640;
 
     public const string Usage =
-        "usage: Sprout.Desktop [--data-dir DIR | --fresh] [--seed N] [--window WxH] [--frames N] [--screenshot FILE] [--dump-save] [--bench-primitives N] [--autoplay greedy|idle] [--help]";
+        "usage: Sprout.Desktop [--data-dir DIR | --fresh] [--seed N] [--window WxH] [--frames N] [--screenshot FILE] [--dump-save] [--bench-primitives N] [--autoplay greedy|idle] [--ads local|none|fail] [--help]";
 
     public const string Help = Usage + """
 
@@ -27,6 +27,8 @@ public sealed record DesktopOptions
           --bench-primitives N    add N small shapes to every scene and run uncapped (renderer timing)
           --autoplay BOT          a bot plays: greedy (runs the farm and the shop) or idle (never moves);
                                   it drives the farmer in place of the mouse, keys and gamepad
+          --ads KIND              adverts: local (the game's own breaks and banner, the default),
+                                  none (never an advert to show) or fail (every advert fails to show)
           --help                  show this text
 
         Mouse: the left button is the finger. WASD / arrow keys or a gamepad's left stick walk.
@@ -54,6 +56,9 @@ public sealed record DesktopOptions
 
     /// <summary>The bot that plays in place of the window's devices; null when the player plays.</summary>
     public string? Autoplay { get; init; }
+
+    /// <summary>Which advert network runs: one of <see cref="Sprout.Content.AdProviders.Names"/>.</summary>
+    public string Ads { get; init; } = Sprout.Content.AdProviders.Local;
 
     public bool ShowHelp { get; init; }
 
@@ -89,7 +94,7 @@ public sealed record DesktopOptions
                     continue;
             }
 
-            if (name is not ("--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--bench-primitives" or "--autoplay"))
+            if (name is not ("--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--bench-primitives" or "--autoplay" or "--ads"))
                 return Fail($"unknown argument '{arg}'");
 
             string value;
@@ -107,6 +112,11 @@ public sealed record DesktopOptions
                     if (!Sprout.Autoplay.IBot.Names.Contains(value))
                         return Fail($"--autoplay wants one of {string.Join(", ", Sprout.Autoplay.IBot.Names)}, not '{value}'");
                     options = options with { Autoplay = value };
+                    break;
+                case "--ads":
+                    if (!Sprout.Content.AdProviders.Names.Contains(value))
+                        return Fail($"--ads wants one of {string.Join(", ", Sprout.Content.AdProviders.Names)}, not '{value}'");
+                    options = options with { Ads = value };
                     break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };

@@ -22,6 +22,8 @@ public class DesktopOptionsTests
         { ["--help"], new DesktopOptions { ShowHelp = true } },
         { ["--autoplay", "greedy"], new DesktopOptions { Autoplay = "greedy" } },
         { ["--autoplay=idle", "--fresh"], new DesktopOptions { Autoplay = "idle", Fresh = true } },
+        { ["--ads", "fail"], new DesktopOptions { Ads = "fail" } },
+        { ["--ads=none"], new DesktopOptions { Ads = "none" } },
         { ["--seed", "1", "--seed", "2"], new DesktopOptions { Seed = 2 } },
     };
 
@@ -39,6 +41,8 @@ public class DesktopOptionsTests
     [InlineData("needs a value", "--autoplay")]
     [InlineData("one of greedy, idle", "--autoplay", "lazy")]
     [InlineData("one of greedy, idle", "--autoplay", "Greedy")]
+    [InlineData("one of local, none, fail", "--ads", "admob")]
+    [InlineData("needs a value", "--ads")]
     [InlineData("unknown argument", "fresh")]
     [InlineData("needs a value", "--data-dir")]
     [InlineData("needs a value", "--seed=")]

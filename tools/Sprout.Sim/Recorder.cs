@@ -30,6 +30,10 @@ public sealed class Recorder
     private readonly Dictionary<CustomerController, StatusCustomer> customerStates = new();
     private readonly Dictionary<CustomerController, int> waitingFor = new();
     private readonly SortedDictionary<string, int> angryFor = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, int> adsShown = new(StringComparer.Ordinal);
+    private readonly HashSet<string> adsUp = new(StringComparer.Ordinal);
+    private bool rewardEarnedSeen;
+    private int rewardedWatched;
 
     public int customersServed { get; private set; }
 
@@ -67,6 +71,26 @@ public sealed class Recorder
         WatchZones(sight, seconds);
         WatchUpgrades(sight, seconds);
         WatchCustomers(sight);
+        WatchAdverts(sight);
+    }
+
+    /// <summary>An advert screen coming up is one advert shown; a rewarded break reaching its end is one watched.</summary>
+    private void WatchAdverts(Sight sight)
+    {
+        if (sight.localAds is not { } ads) return;
+        Watch("appOpen", ads.screenOpen is { isShowing: true });
+        Watch("interstitial", ads.screenInter is { isShowing: true });
+        Watch("rewarded", ads.screenReward is { isShowing: true });
+        Watch("banner", ads.banner is { isShowing: true });
+        var earned = ads.screenReward is { isShowing: true, isRewardEarned: true };
+        if (earned && !rewardEarnedSeen) rewardedWatched++;
+        rewardEarnedSeen = earned;
+    }
+
+    private void Watch(string format, bool up)
+    {
+        if (up && adsUp.Add(format)) adsShown[format] = adsShown.GetValueOrDefault(format) + 1;
+        else if (!up) adsUp.Remove(format);
     }
 
     /// <summary>
@@ -213,6 +237,8 @@ public sealed class Recorder
             customersAngryFor = new SortedDictionary<string, int>(angryFor, StringComparer.Ordinal),
             unitsProduced = new SortedDictionary<string, int>(produced, StringComparer.Ordinal),
             stuck = stuck,
+            adsShown = new SortedDictionary<string, int>(adsShown, StringComparer.Ordinal),
+            rewardedWatched = rewardedWatched,
             errorsLogged = log.errors,
             warningsLogged = log.warnings,
             firstErrors = log.firstErrors,

@@ -50,6 +50,13 @@ public sealed record RunReport
     public IReadOnlyDictionary<string, int> customersAngryFor { get; init; } = new SortedDictionary<string, int>(StringComparer.Ordinal);
     public IReadOnlyDictionary<string, int> unitsProduced { get; init; } = new SortedDictionary<string, int>(StringComparer.Ordinal);
     public int stuck { get; init; }
+
+    /// <summary>The game's own adverts put on screen, by format (appOpen, banner, interstitial, rewarded).</summary>
+    public IReadOnlyDictionary<string, int> adsShown { get; init; } = new SortedDictionary<string, int>(StringComparer.Ordinal);
+
+    /// <summary>Rewarded breaks sat through to the end of their countdown.</summary>
+    public int rewardedWatched { get; init; }
+
     public int errorsLogged { get; init; }
     public int warningsLogged { get; init; }
     public IReadOnlyList<string> firstErrors { get; init; } = [];
@@ -58,6 +65,8 @@ public sealed record RunReport
     public int unlockCount => unlocks.Count;
 
     public int unitsTotal => unitsProduced.Values.Sum();
+
+    public int adsTotal => adsShown.Values.Sum();
 }
 
 /// <summary>Lowest, middle and highest value of one figure over a batch; <see cref="count"/> runs had a value.</summary>
@@ -100,6 +109,7 @@ public sealed record BatchReport
         ("customersAngry", r => r.customersAngry),
         ("unitsProduced", r => r.unitsTotal),
         ("stuck", r => r.stuck),
+        ("adsShown", r => r.adsTotal),
         ("errorsLogged", r => r.errorsLogged),
         ("gameSecondsPerRealSecond", r => r.speed?.gameSecondsPerRealSecond),
         ("frameMeanMs", r => r.speed?.frameMeanMs),
@@ -178,6 +188,8 @@ public static class ReportWriter
             text.AppendLine(inv, $"  customers      {r.customersServed} served, {r.customersAngry} left angry{angry}");
             var units = r.unitsProduced.Count == 0 ? "none" : string.Join(", ", r.unitsProduced.Select(p => $"{p.Key} {p.Value}"));
             text.AppendLine(inv, $"  produced       {units}");
+            var ads = r.adsShown.Count == 0 ? "none" : string.Join(", ", r.adsShown.Select(p => $"{p.Key} {p.Value}"));
+            text.AppendLine(inv, $"  adverts        {ads}; rewarded watched to the end {r.rewardedWatched}");
             text.AppendLine(inv, $"  stuck          {r.stuck}; log: {r.errorsLogged} errors, {r.warningsLogged} warnings");
             foreach (var e in r.firstErrors) text.AppendLine(inv, $"    {e}");
             if (r.speed is { } s)

@@ -28,10 +28,13 @@ public sealed record SimOptions
     /// <summary>Write the bot's errands of the first run, one line each time it changes.</summary>
     public string? TracePath { get; init; }
 
+    /// <summary>Which advert network runs: one of <see cref="Sprout.Content.AdProviders.Names"/>.</summary>
+    public string Ads { get; init; } = Sprout.Content.AdProviders.Local;
+
     public bool Fresh => DataDir == null;
 
     public const string Usage =
-        "usage: Sprout.Sim [--minutes N] [--seed N] [--fresh | --data-dir DIR] [--runs N] [--report FILE.json] [--plot FILE.svg] [--bot greedy|idle] [--trace FILE] [--help]";
+        "usage: Sprout.Sim [--minutes N] [--seed N] [--fresh | --data-dir DIR] [--runs N] [--report FILE.json] [--plot FILE.svg] [--bot greedy|idle] [--ads local|none|fail] [--trace FILE] [--help]";
 
     public const string Help = Usage + """
 
@@ -47,6 +50,8 @@ public sealed record SimOptions
           --report FILE      write the full report as JSON
           --plot FILE        write balance and unlocks over time as SVG
           --bot NAME         greedy (plans errands, the default) or idle (never moves)
+          --ads KIND         adverts: local (the game's own screens, the default), none (never one to show)
+                             or fail (every advert fails to show)
           --trace FILE       write the first run's errands as they change: time, balance, stack, errand
           --help             show this text
         """;
@@ -65,7 +70,7 @@ public sealed record SimOptions
                 fresh = true;
                 continue;
             }
-            if (arg is not ("--minutes" or "--seed" or "--data-dir" or "--runs" or "--report" or "--plot" or "--bot" or "--trace"))
+            if (arg is not ("--minutes" or "--seed" or "--data-dir" or "--runs" or "--report" or "--plot" or "--bot" or "--trace" or "--ads"))
                 return ParseResult.Fail($"unknown option '{arg}'");
             if (i + 1 >= args.Count) return ParseResult.Fail($"{arg} needs a value");
             var value = args[++i];
@@ -106,6 +111,11 @@ public sealed record SimOptions
                     if (value.Length == 0 || value.StartsWith("--", StringComparison.Ordinal))
                         return ParseResult.Fail("--trace needs a file name");
                     options = options with { TracePath = value };
+                    break;
+                case "--ads":
+                    if (!Sprout.Content.AdProviders.Names.Contains(value))
+                        return ParseResult.Fail($"--ads wants one of {string.Join(", ", Sprout.Content.AdProviders.Names)}, not '{value}'");
+                    options = options with { Ads = value };
                     break;
                 case "--bot":
                     if (!BotNames.Contains(value)) return ParseResult.Fail($"--bot wants one of {string.Join(", ", BotNames)}, not '{value}'");

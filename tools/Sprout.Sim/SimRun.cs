@@ -20,6 +20,8 @@ public sealed record RunSettings
     public double Minutes { get; init; } = 10;
     public string Bot { get; init; } = SimOptions.DefaultBot;
 
+    public string Ads { get; init; } = Sprout.Content.AdProviders.Local;
+
     /// <summary>Continue the save in this directory; null plays from an empty save in memory.</summary>
     public string? DataDir { get; init; }
 
@@ -39,6 +41,7 @@ public sealed record RunSettings
         Seed = seed,
         Minutes = options.Minutes,
         Bot = options.Bot,
+        Ads = options.Ads,
         DataDir = options.DataDir,
         Trace = options.TracePath != null && seed == options.Seed ? TraceFile.Open(options.TracePath) : null,
     };
@@ -62,6 +65,7 @@ public static class SimRun
         var sight = player.sight;
         var recorder = new Recorder();
 
+        Sprout.Content.AdProviders.Use(world, settings.Ads);
         settings.RegisterScenes(world);
         world.Scenes.LoadSceneNow(settings.FirstScene);
 

@@ -6,7 +6,8 @@ namespace Sprout.Content;
 
 /// <summary>
 /// The map HUD: the money counter top left, the water button above the bottom centre (hidden until a field
-/// asks for it), the joystick's base and knob (driven by the joystick component the map adds), and the money
+/// asks for it), the joystick's base and knob (driven by the joystick component the map adds), the layer popups are built into
+/// with the scene's popup stack, and the money
 /// particle layer over everything, spraying from the screen centre to the counter's coin.
 /// </summary>
 public static class HudPrefab
@@ -40,12 +41,17 @@ public static class HudPrefab
         var btnWater = water.gameObject.AddComponent<Button>();
         water.gameObject.SetActive(false);
 
+        // Popups are built into this layer, over the HUD's own elements.
+        var popupLayer = root.CreateChild("Popups");
+        popupLayer.Stretch();
+        var popupStack = canvas.gameObject.AddComponent<PopupStack>();
+
         var particles = root.CreateChild("MoneyParticles");
         particles.Stretch();
         var source = UIBuild.Element(particles, "Source", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var moneyFx = particles.gameObject.AddComponent(new MoneyParticleEmitter { source = source, target = coin });
 
         var hud = canvas.gameObject.AddComponent(new UIController { txtMoney = txtMoney, btnWater = btnWater });
-        return new HudParts(canvas, hud, txtMoney, counter, coin, btnWater, joystickBase, joystickKnob, moneyFx);
+        return new HudParts(canvas, hud, txtMoney, counter, coin, btnWater, joystickBase, joystickKnob, moneyFx, popupLayer, popupStack);
     }
 }

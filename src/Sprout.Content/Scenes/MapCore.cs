@@ -27,6 +27,8 @@ public static class MapCoreBuilder
         var upgrades = ContentTables.LoadUpgrades();
         // The first of a run stays for good; this one goes away at once when the loading screen made one.
         var audio = AudioManagerPrefab.Build();
+        LanguageManagerPrefab.Build();
+        NotiManagerPrefab.Build();
 
         var hud = HudPrefab.Build();
         var joystick = hud.canvas.gameObject.AddComponent(new Joystick

@@ -26,6 +26,30 @@ public static class ContentTables
 
     private sealed record UpgradesFile(UpgradeJson[] upgrades);
 
+    private sealed record AdCardJson(string title, string[] lines);
+
+    private sealed record AdCardsFile(AdCardJson[] cards);
+
+    /// <summary>The game's own tips and features that the local adverts show.</summary>
+    public static List<AdCard> LoadAdCards()
+    {
+        var file = Read<AdCardsFile>("adcards.json");
+        var cards = new List<AdCard>();
+        for (var i = 0; i < file.cards.Length; i++)
+        {
+            var row = file.cards[i];
+            if (string.IsNullOrWhiteSpace(row.title) || row.lines is not { Length: > 0 })
+                throw new ContentException($"adcards.json row {i}: a card needs a title and at least one line.");
+            cards.Add(new AdCard(row.title, string.Join("\n", row.lines)));
+        }
+        if (cards.Count == 0) throw new ContentException("adcards.json has no card.");
+        return cards;
+    }
+
+    private sealed record LanguageJson(int id, string eng, string vni);
+
+    private sealed record LanguageFile(LanguageJson[] rows);
+
     public static DataProduct LoadProducts()
     {
         var file = Read<ProductsFile>("products.json");
@@ -65,6 +89,22 @@ public static class ContentTables
                 totalLevelUpgradeStack = row.stack.Select(l => Level(l, owner)).ToArray(),
                 totalLevelUpgradeSpeed = row.speed.Select(l => Level(l, owner)).ToArray(),
             });
+        }
+        return table;
+    }
+
+    /// <summary>The language table; row n must carry id n, since lookups go by position.</summary>
+    public static ExcelLanguage LoadLanguage()
+    {
+        var file = Read<LanguageFile>("language.json");
+        var table = new ExcelLanguage();
+        for (var i = 0; i < file.rows.Length; i++)
+        {
+            var row = file.rows[i];
+            if (row.id != i) throw new ContentException($"language.json row {i} carries id {row.id}; row n must be text n.");
+            if (string.IsNullOrWhiteSpace(row.eng) || string.IsNullOrWhiteSpace(row.vni))
+                throw new ContentException($"language.json text {i} lacks its English or Vietnamese text.");
+            table.data.Add(new ItemLanguage { id = row.id, eng = row.eng, vni = row.vni });
         }
         return table;
     }

@@ -41,6 +41,8 @@ public sealed class GameManager : Component
         if (IsTest) PlayerPrefSave.Money = 1_000_000;
     }
 
+    protected override void Start() => NotiManager.instance?.OnOffLoading(false);
+
     protected override void OnDestroy() => world.Instances.Clear(this);
 
     protected override void OnApplicationPause(bool paused)

@@ -1,0 +1,71 @@
+using Sprout.Engine;
+using Sprout.Engine.UI;
+using Sprout.Game;
+
+namespace Sprout.Content;
+
+/// <summary>
+/// The notices: a canvas over every scene's screen layer with the loading overlay, the overlay announcing a
+/// paid advert break, and the toast, a dark rounded strip with a white line of text that slides up through the
+/// middle of the screen. It keeps itself alive across scene loads; only the first of a run stays.
+/// </summary>
+public static class NotiManagerPrefab
+{
+    /// <summary>Above the HUD and popups.</summary>
+    public const int SortingOrder = 100;
+
+    private static readonly Color ToastBack = new(0.10f, 0.12f, 0.09f, 0.86f);
+    private static readonly Color LoadingBack = Color.FromHex("#BFE8A6");
+    private static readonly Color LoadingInk = Color.FromHex("#4E7D2B");
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
+    private static readonly Color Card = Color.FromHex("#FFF4D6");
+
+    public static NotiManager Build(ExcelLanguage? language = null)
+    {
+        language ??= ContentTables.LoadLanguage();
+        using var building = World.Current.BeginConstruction();
+        var canvas = UIBuild.Canvas("Notices", SortingOrder);
+        var root = canvas.rectTransform;
+
+        var loading = root.CreateChild("Loading");
+        loading.Stretch();
+        UIBuild.Image(loading, null, LoadingBack, raycastTarget: true);
+        var sprout = UIBuild.Element(loading, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(160f, 160f));
+        UIBuild.Image(sprout, "icon/sprout", Color.White);
+        var loadingText = UIBuild.Element(loading, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(800f, 90f));
+        UIBuild.Label(loadingText, Text(language, 10), 64, LoadingInk);
+        loading.gameObject.SetActive(false);
+
+        var interReward = root.CreateChild("InterReward");
+        interReward.Stretch();
+        UIBuild.Image(interReward, null, Dim, raycastTarget: true);
+        var card = UIBuild.Element(interReward, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 360f));
+        UIBuild.Image(card, "ui/panel", Card);
+        var coin = UIBuild.Element(card, "Coin", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(110f, 110f), new Vector2(0.5f, 0.5f));
+        UIBuild.Image(coin, "icon/coin", Color.White);
+        var cardText = UIBuild.Element(card, "Text", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(800f, 160f), new Vector2(0.5f, 0f));
+        UIBuild.Label(cardText, Text(language, 23), 50, LoadingInk);
+        interReward.gameObject.SetActive(false);
+
+        var posFrom = UIBuild.Element(root, "ToastFrom", new Vector2(0.5f, 0.6f), Vector2.Zero, Vector2.Zero);
+        var posTo = UIBuild.Element(root, "ToastTo", new Vector2(0.5f, 0.7f), Vector2.Zero, Vector2.Zero);
+        var toast = UIBuild.Element(root, "Toast", new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(940f, 120f));
+        UIBuild.Image(toast, "ui/panel", ToastBack);
+        var group = toast.gameObject.AddComponent(new CanvasGroup { blocksRaycasts = false, interactable = false });
+        var line = toast.CreateChild("TxtDes");
+        line.Stretch();
+        var txtDes = UIBuild.Label(line, "", 46, Color.White);
+
+        return canvas.gameObject.AddComponent(new NotiManager
+        {
+            objLoading = loading.gameObject,
+            objInterReward = interReward.gameObject,
+            txtDes = txtDes,
+            toast = group,
+            posFrom = posFrom,
+            posTo = posTo,
+        });
+    }
+
+    private static string Text(ExcelLanguage language, int id) => language.data[id].eng;
+}
