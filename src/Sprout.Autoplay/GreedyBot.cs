@@ -20,6 +20,8 @@ public sealed class GreedyBot : IBot
     private const float Closer = 0.2f;
     private const float CollectPile = 20f;
 
+
+
     private readonly Steering steering = new();
     private readonly Dictionary<string, double> bannedUntil = new();
     /// <summary>Farther than this from a plot's middle, the farmer is off it (plots are 1.5 apart).</summary>
@@ -178,9 +180,8 @@ public sealed class GreedyBot : IBot
                 .OrderBy(e => Fill((StallController)e.target))
                 .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
                 .FirstOrDefault();
-            if (stock != null) return stock;
 
-            // A machine that takes something carried, the one with the least on its table first.
+            // A machine that takes something carried, the one furthest from working first.
             var feed = sight.machines
                 .Where(m => m.isActiveAndEnabled && Takes(sight, m))
                 .Select(m => new Errand(Kind.Feed, m))
@@ -188,7 +189,11 @@ public sealed class GreedyBot : IBot
                 .OrderBy(e => Loaded((MachineController)e.target))
                 .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
                 .FirstOrDefault();
-            if (feed != null) return feed;
+
+            // The machine when the shop is no fuller of its goods than of what is carried to a shelf (its goods sell dearer).
+            if (feed != null && (stock == null || Supply(sight, ((MachineController)feed.target).storage.idProduct) <= Fill((StallController)stock.target)))
+                return feed;
+            if (stock != null) return stock;
 
             var trash = Nearest(sight.bins.Where(b => b.isActiveAndEnabled).Select(b => new Errand(Kind.Trash, b)));
             if (trash != null) return trash;
@@ -233,9 +238,16 @@ public sealed class GreedyBot : IBot
         _ => -1,
     };
 
-    /// <summary>How much a field's harvest is wanted: the room in the trough it feeds, or the shortage of its crop.</summary>
-    private static int FieldNeed(Sight sight, FieldController field) =>
-        sight.IsTrough(field.storage) ? field.storage.capacity - field.storage.totalCurrent : Math.Max(0, sight.Shortage(field.storage.idProduct));
+    /// <summary>
+    /// How much a field's harvest is wanted: the shortage of its crop, or for a feed field the room in the trough
+    /// plus the shortage of what the animals eating from it make.
+    /// </summary>
+    private static int FieldNeed(Sight sight, FieldController field)
+    {
+        if (!sight.IsTrough(field.storage)) return Math.Max(0, sight.Shortage(field.storage.idProduct));
+        var good = sight.animals.Find(a => a.targetFood == field.storage)!.idProduct;
+        return field.storage.capacity - field.storage.totalCurrent + Math.Max(0, sight.Shortage(good));
+    }
 
     /// <summary>The machine has room for a material the farmer carries.</summary>
     private static bool Takes(Sight sight, MachineController machine)
@@ -252,6 +264,20 @@ public sealed class GreedyBot : IBot
         foreach (var material in machine.ListMaterial)
             least = MathF.Min(least, material.totalNeedProduce <= 0 ? 1f : (float)material.totalCurrent / material.totalNeedProduce);
         return least;
+    }
+
+    /// <summary>A product's units on shelves and in crates over its shelf places: below 1, the shop could take more.</summary>
+    private static float Supply(Sight sight, int idProduct)
+    {
+        var places = 0;
+        var units = sight.InCrates(idProduct);
+        foreach (var stall in sight.stalls)
+        {
+            if (stall.idProduct != idProduct || !stall.isActiveAndEnabled) continue;
+            places += stall.listObjectOnStall.Length;
+            units += stall.currentProduct;
+        }
+        return places == 0 ? 1f : (float)units / places;
     }
 
     private static float Fill(StallController stall) =>

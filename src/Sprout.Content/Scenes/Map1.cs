@@ -85,12 +85,12 @@ public static class Map1
 
     public static readonly PenPlan[] Pens =
     [
-        new("PenChicken", AnimalKind.Hen, 2, "Chicken", "Wheat", "Egg", new Vector3(9f, 0f, -3f), new Vector2(5f, 5f), 8,
-            new Vector3(8.1f, 0f, -6.2f), 12, "FieldWheat", new Vector3(14.3f, 0f, -3f), 2, 3, 8f,
-            new("Map1_PenChicken", 500f, new(strNoti: "Animal")), new Vector3(9f, 0f, -3f)),
+        new("PenChicken", AnimalKind.Hen, 3, "Chicken", "Wheat", "Egg", new Vector3(9f, 0f, -3f), new Vector2(5f, 5f), 12,
+            new Vector3(8.1f, 0f, -6.2f), 12, "FieldWheat", new Vector3(14.3f, 0f, -3f), 2, 3, 6f,
+            new("Map1_PenChicken", 500f, new(strNoti: "Animal")), new Vector3(5.4f, 0f, -3.2f)),
         new("PenCow", AnimalKind.Cow, 2, "Cow", "Hay", "Milk", new Vector3(9f, 0f, -13.6f), new Vector2(5f, 5f), 8,
             new Vector3(9f, 0f, -10.45f), 6, "FieldHay", new Vector3(14.3f, 0f, -13.6f), 2, 3, 10f,
-            new("Map1_PenCow", 2000f, new(strNoti: "Animal")), new Vector3(9f, 0f, -13.6f)),
+            new("Map1_PenCow", 2000f, new(strNoti: "Animal")), new Vector3(5.4f, 0f, -14.2f)),
     ];
 
     /// <summary>Fruit trees in a row, sold together by one zone at the orchard's west end.</summary>
@@ -105,9 +105,9 @@ public static class Map1
 
     public static readonly MachinePlan[] Machines =
     [
-        new("Bakery", "Bakery", "Bread", [("Corn", 2), ("Egg", 1)], new Vector3(-12f, 0f, -2.6f), "#E0A458",
+        new("Bakery", "Bakery", "Bread", [("Corn", 2)], new Vector3(-12f, 0f, -2.6f), "#E0A458",
             new("Map1_Machines", 1500f, new(strNoti: "Machine"))),
-        new("Juicer", "Juicer", "Juice", [("Apple", 2)], new Vector3(-12f, 0f, -7.4f), "#FF8A65",
+        new("Juicer", "Juicer", "Juice", [("Apple", 2), ("Carrot", 1)], new Vector3(-12f, 0f, -7.4f), "#FF8A65",
             new("Map1_Juicer", 3000f, new(strNoti: "Machine"))),
     ];
 
@@ -166,7 +166,7 @@ public static class Map1
             var stall = Prefabs.Stall(plan.name, plan.position, id, products.listProduct[id], plan.type, StallColumns, yaw: plan.yaw);
             if (plan.zone != null)
                 // On the shelf's own spot, free while it is locked: walking along the carpets does not pay into it.
-                forSale.Add((plan.zone, plan.product + " stall", stall.transform.position, new Vector2(1.6f, 1.0f),
+                forSale.Add((plan.zone, plan.product + " stall", stall.transform.position, new Vector2(1.2f, 0.6f),
                     stall.gameObject, [stall.gameObject]));
         }
 
@@ -187,7 +187,8 @@ public static class Map1
             var pen = Prefabs.Pen(plan.name, plan.pen, plan.size, plan.kind, plan.animals, plan.nameUpgrade, feedId, products.listProduct[feedId],
                 goodId, products.listProduct[goodId], plan.troughSlots, plan.crate, plan.crateSlots);
             var field = Prefabs.Field(plan.fieldName, plan.field, products.listProduct[feedId], plan.columns, plan.rows, pen.trough, plan.timeGrow);
-            forSale.Add((plan.zone, plan.kind == AnimalKind.Hen ? "Chickens" : "Cows", plan.zoneAt, new Vector2(2.4f, 2.4f), pen.root, [pen.root, field.gameObject]));
+            // Outside the fence: whoever buys it is not shut in with the animals.
+            forSale.Add((plan.zone, plan.kind == AnimalKind.Hen ? "Chickens" : "Cows", plan.zoneAt, new Vector2(2f, 2f), pen.root, [pen.root, field.gameObject]));
         }
 
         var fruitId = MapCoreBuilder.ProductId(products, Orchard.fruit);
