@@ -9,6 +9,7 @@ using Sprout.Desktop.Scenes;
 using Sprout.Engine;
 using Sprout.Engine.Audio;
 using Sprout.Engine.Cameras;
+using Sprout.Game;
 using RlColor = Raylib_cs.Color;
 
 namespace Sprout.Desktop;
@@ -21,6 +22,9 @@ namespace Sprout.Desktop;
 internal sealed class DesktopApp
 {
     private const string WindowTitle = "Sprout & Stall";
+
+    /// <summary>The toast after F12.</summary>
+    private const int ScreenshotSavedText = 25;
 
     private readonly DesktopOptions options;
     private readonly string dataDirectory;
@@ -112,7 +116,8 @@ internal sealed class DesktopApp
             var dt = Raylib.GetFrameTime();
             autoplayer?.Think();
             stepTimer.Restart();
-            world.Step(dt);
+            // Paused in the background: the game stands still and the window keeps drawing it.
+            if (!world.App.IsPaused) world.Step(dt);
             stepTimer.Stop();
 
             Raylib.BeginDrawing();
@@ -123,7 +128,8 @@ internal sealed class DesktopApp
 
             var last = options.Frames is { } limit && stats.Frames + 1 >= limit;
             if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
-            if (screenshotRequested) SaveScreenshot(ScreenCapture.NextPath(dataDirectory));
+            if (screenshotRequested && SaveScreenshot(ScreenCapture.NextPath(dataDirectory)))
+                NotiManager.instance?.ShowNoti(LanguageManager.instance?.GetValueLanguage(ScreenshotSavedText));
             screenshotRequested = false;
             BuiltInCaptureGuard.Arm();
             Raylib.EndDrawing();
@@ -140,20 +146,23 @@ internal sealed class DesktopApp
     /// <summary>The window's own keys; everything else reaches the game through <see cref="DesktopInput"/>.</summary>
     private void PollInput()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowSettings.Fullscreen = !WindowSettings.Fullscreen;
         if (BuiltInCaptureGuard.F12Tapped) screenshotRequested = true;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) showStats = !showStats;
     }
 
+    /// <summary>Applies the window's saved settings (fullscreen, layout size, pause in the background) and its focus.</summary>
     private void UpdateWindowState()
     {
+        if (WindowSettings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        world.App.UiScale = WindowSettings.UiScale;
         UpdateScreenSize();
         ApplyFrameRate();
 
         // Xvfb and some window managers never give focus: only a loss after having had it counts.
         var focused = Raylib.IsWindowFocused();
         if (focused) everFocused = true;
-        var paused = Raylib.IsWindowMinimized() || (everFocused && !focused);
+        var paused = WindowSettings.PauseInBackground && (Raylib.IsWindowMinimized() || (everFocused && !focused));
         if (paused != world.App.IsPaused) world.App.SetPaused(paused);
     }
 
@@ -205,10 +214,15 @@ internal sealed class DesktopApp
         text.Draw(lines, new Vector2(16, 14), size, RlColor.White);
     }
 
-    private void SaveScreenshot(string path)
+    private bool SaveScreenshot(string path)
     {
-        if (ScreenCapture.Save(path)) world.LogSink.Write(LogLevel.Info, $"Screenshot saved to {Path.GetFullPath(path)}");
-        else world.LogSink.Write(LogLevel.Warning, $"Could not save a screenshot to {path}");
+        if (ScreenCapture.Save(path))
+        {
+            world.LogSink.Write(LogLevel.Info, $"Screenshot saved to {Path.GetFullPath(path)}");
+            return true;
+        }
+        world.LogSink.Write(LogLevel.Warning, $"Could not save a screenshot to {path}");
+        return false;
     }
 
     private void Shutdown()

@@ -15,4 +15,5 @@ public sealed record HudParts(
     Image joystickKnob,
     MoneyParticleEmitter moneyFxUI,
     RectTransform popupLayer,
-    PopupStack popupStack);
+    PopupStack popupStack,
+    SettingsParts settings);

@@ -20,9 +20,8 @@ public static class NotiManagerPrefab
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     private static readonly Color Card = Color.FromHex("#FFF4D6");
 
-    public static NotiManager Build(ExcelLanguage? language = null)
+    public static NotiManager Build()
     {
-        language ??= ContentTables.LoadLanguage();
         using var building = World.Current.BeginConstruction();
         var canvas = UIBuild.Canvas("Notices", SortingOrder);
         var root = canvas.rectTransform;
@@ -33,7 +32,7 @@ public static class NotiManagerPrefab
         var sprout = UIBuild.Element(loading, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(160f, 160f));
         UIBuild.Image(sprout, "icon/sprout", Color.White);
         var loadingText = UIBuild.Element(loading, "Text", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(800f, 90f));
-        UIBuild.Label(loadingText, Text(language, 10), 64, LoadingInk);
+        Texts.Label(loadingText, 10, 64, LoadingInk);
         loading.gameObject.SetActive(false);
 
         var interReward = root.CreateChild("InterReward");
@@ -44,7 +43,7 @@ public static class NotiManagerPrefab
         var coin = UIBuild.Element(card, "Coin", new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(110f, 110f), new Vector2(0.5f, 0.5f));
         UIBuild.Image(coin, "icon/coin", Color.White);
         var cardText = UIBuild.Element(card, "Text", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(800f, 160f), new Vector2(0.5f, 0f));
-        UIBuild.Label(cardText, Text(language, 23), 50, LoadingInk);
+        Texts.Label(cardText, 23, 50, LoadingInk);
         interReward.gameObject.SetActive(false);
 
         var posFrom = UIBuild.Element(root, "ToastFrom", new Vector2(0.5f, 0.6f), Vector2.Zero, Vector2.Zero);
@@ -66,6 +65,4 @@ public static class NotiManagerPrefab
             posTo = posTo,
         });
     }
-
-    private static string Text(ExcelLanguage language, int id) => language.data[id].eng;
 }

@@ -14,6 +14,15 @@ public sealed class AppState
 
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>The player's size for screen layouts, a factor on every overlay canvas's scale (1 as laid out).</summary>
+    public float UiScale
+    {
+        get => uiScale;
+        set => uiScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    private float uiScale = 1f;
+
     public bool IsPaused { get; private set; }
 
     public bool IsFocused { get; private set; } = true;

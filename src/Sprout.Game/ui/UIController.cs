@@ -25,6 +25,14 @@ public sealed class UIController : Component
     public GameObject? btnLuckySpin;
     public Button? btnWater;
 
+    /// <summary>The popups the feature buttons open; one whose feature is not built yet is none.</summary>
+    public BaseUI? popupUpgrade;
+    public BaseUI? popupSkin;
+    public BaseUI? popupSetting;
+    public BaseUI? popupLuckySpin;
+
+    private readonly HashSet<string> missing = new();
+
     protected override void OnEnable() => GameStateManager.OnStateChanged += OnStateChanged;
 
     protected override void OnDisable() => GameStateManager.OnStateChanged -= OnStateChanged;
@@ -77,6 +85,19 @@ public sealed class UIController : Component
             button.gameObject.SetActive(false);
             _action?.Invoke();
         }
+    }
+
+    /// <summary>A feature button's handler: opens its popup, or logs once that the feature is not built yet.</summary>
+    public void OpenPopup(BaseUI? popup, string feature)
+    {
+        if (popup != null) popup.ShowPopup();
+        else NotBuilt(feature);
+    }
+
+    /// <summary>The handler of a button whose feature is not built yet: a log line on the first press, nothing else.</summary>
+    public void NotBuilt(string feature)
+    {
+        if (missing.Add(feature)) Log.Info($"UIController: the {feature} button has nothing to open yet");
     }
 
     /// <summary>Button handler: adds money with the count-up.</summary>

@@ -37,7 +37,7 @@ public sealed class PopupTests
 
         public bool offControl => map.gameManager.OffControl;
 
-        public string topName => map.hud.popupStack.top == null ? "-" : map.hud.popupStack.top == a.baseUI ? "A" : "B";
+        public string topName => map.hud.popupStack.top == null ? "-" : map.hud.popupStack.top == a.baseUI ? "A" : map.hud.popupStack.top == b.baseUI ? "B" : "?";
 
         public void Esc()
         {
@@ -74,7 +74,6 @@ public sealed class PopupTests
     [InlineData("open A|open B|open A", "A", true)]
     [InlineData("open A|open B|open A|esc", "B", true)]
     [InlineData("open A|hide A|hide A", "-", false)]
-    [InlineData("esc", "-", false)]
     public void Popups_stack_and_the_joystick_comes_back_only_when_the_last_one_closes(string script, string top, bool off)
     {
         using var popups = new Popups();
@@ -110,7 +109,7 @@ public sealed class PopupTests
 
         popup.ShowPopup();
         Assert.Equal(["show 1", "show 2"], log);
-        Assert.Equal(["pop"], popups.Played());
+        Assert.Equal(["open"], popups.Played());
         popups.map.Seconds(0.25f);
         Assert.InRange(popup.canvasGroup.alpha, 0.2f, 0.95f);
         popups.map.Seconds(0.3f);
@@ -118,7 +117,7 @@ public sealed class PopupTests
 
         popup.HidePopup();
         Assert.Equal(["show 1", "show 2", "hide"], log);
-        Assert.Equal(["whoosh"], popups.Played());
+        Assert.Equal(["close"], popups.Played());
         Assert.False(popup.canvasGroup.blocksRaycasts);
         Assert.False(popup.canvasGroup.interactable);
         popups.map.Seconds(0.55f);

@@ -193,6 +193,52 @@ public sealed class UIControllerTests
         Assert.Equal(spin, hud.btnLuckySpin.activeSelf);
     }
 
+    // ---- feature buttons -----------------------------------------------------------------------------
+
+    [Fact]
+    public void A_fresh_HUD_shows_the_buttons_of_features_open_to_everyone_and_hides_the_rest_and_the_badge()
+    {
+        using var map = new HudWorld();
+        map.Step();
+        var hud = map.hud.uIController;
+
+        var shown = new[] { hud.btnUpgrade, hud.btnSkin, hud.btnAdsSpeed, hud.btnAdsIncome, hud.btnSetting };
+        var hidden = new[] { hud.btnMiniGame, hud.btnChangeMap, hud.btnCarOder, hud.btnLuckySpin, hud.objNoti };
+        Assert.All(shown, b => Assert.True(b!.activeInHierarchy, b.name));
+        Assert.All(hidden, b => Assert.False(b!.activeInHierarchy, b.name));
+        // Every shown button can be pressed where it is drawn: nothing covers it.
+        foreach (var button in shown)
+        {
+            var at = button!.GetComponent<RectTransform>()!.screenRect.center;
+            Assert.Same(button, EventSystem.Of(map.world).Raycast(at)?.GetComponentInParent<Button>()?.gameObject);
+        }
+    }
+
+    [Fact]
+    public void A_button_whose_popup_is_not_built_logs_once_and_opens_nothing_until_its_popup_exists()
+    {
+        var log = new MemoryLogSink();
+        using var map = new HudWorld(log: log);
+        map.Step();
+        var hud = map.hud.uIController;
+        var upgrade = hud.btnUpgrade!.GetComponent<Button>()!;
+
+        map.Tap(upgrade);
+        map.Tap(upgrade);
+
+        Assert.Single(log.Lines, l => l.Message.Contains("upgrades"));
+        Assert.Null(map.hud.popupStack.top);
+        Assert.False(map.gameManager.OffControl);
+
+        var popup = Sprout.Content.PopupPrefab.Build(map.hud.popupLayer, "PopupUpgrade", "Upgrades", new Vector2(800f, 800f));
+        hud.popupUpgrade = popup.baseUI;
+        map.Step();
+        map.Tap(upgrade);
+
+        Assert.Same(popup.baseUI, map.hud.popupStack.top);
+        Assert.True(map.gameManager.OffControl);
+    }
+
     /// <summary>Brings the state holder to where the case starts, without the HUD hearing it.</summary>
     private static void Before(HudWorld map, GameState[] states)
     {
