@@ -22,7 +22,11 @@ public sealed class GreedyBot : IBot
 
 
 
+    /// <summary>An upgrade is bought when it costs at most this share of the next zone worth saving for.</summary>
+    public const float UpgradeShare = 0.5f;
+
     private readonly Steering steering = new();
+    private readonly UpgradeHands shop = new();
     private readonly Dictionary<string, double> bannedUntil = new();
     /// <summary>Farther than this from a plot's middle, the farmer is off it (plots are 1.5 apart).</summary>
     private const float StepOffDistance = 1.2f;
@@ -53,6 +57,7 @@ public sealed class GreedyBot : IBot
             return;
         }
 
+        if (shop.Act(sight, input, seconds)) return;
         if (current != null && (Done(sight, current) || current.target.isDestroyed)) current = null;
         if (current == null || seconds - plannedAt >= ReplanSeconds) Plan(sight, seconds);
         if (current == null)
@@ -87,6 +92,12 @@ public sealed class GreedyBot : IBot
     private void Plan(Sight sight, double seconds)
     {
         plannedAt = seconds;
+        if (UpgradeWorthBuying(sight) is { } offer)
+        {
+            shop.Begin(offer, seconds);
+            current = null;
+            return;
+        }
         var next = Choose(sight, seconds);
         if (next != null && current != null && next.key == current.key) return;
         // Work under way is finished first; only a purchase cuts in (the money is there now).
@@ -156,18 +167,32 @@ public sealed class GreedyBot : IBot
         if (collect != null) return collect;
 
         // Goods: load at a crate, or pick up fallen fruit, that the stalls or machines still want beyond what is carried.
+        Errand? load = null;
         if (room > 0)
         {
             var crates = sight.storages
                 .Where(s => s.isActiveAndEnabled && s.totalCurrent > 0 && !sight.IsTrough(s) && sight.Room(s.idProduct) > sight.Carried(s.idProduct))
                 .Select(s => new Errand(Kind.Load, s));
             var fruit = sight.trees
-                .Where(t => t.isActiveAndEnabled)
-                .SelectMany(t => t.listHarvest)
-                .Where(f => f.canHarvest && f.gameObject.activeInHierarchy && sight.Room(f.idProduct) > sight.Carried(f.idProduct))
-                .Select(f => new Errand(Kind.Pick, f));
-            var load = MostNeeded(crates.Concat(fruit), ProductOf);
-            if (load != null) return load;
+                .Where(t => t.isActiveAndEnabled && NearestFruit(sight, t, from) is { } f && sight.Room(f.idProduct) > sight.Carried(f.idProduct))
+                .Select(t => new Errand(Kind.Pick, t));
+            load = MostNeeded(crates.Concat(fruit), ProductOf);
+        }
+
+        var harvest = MostNeededField(sight.fields
+            .Where(f => f.isActiveAndEnabled && f.currentStatus == StatusField.havest && !f.storage.CheckStorageFull())
+            .Select(f => new Errand(Kind.Harvest, f)));
+        var sow = MostNeededField(sight.fields
+            .Where(f => f.isActiveAndEnabled && f.currentStatus == StatusField.free)
+            .Select(f => new Errand(Kind.Sow, f)));
+
+        // Loading wins unless a field is wanted more than the room the load would fill.
+        var fieldWork = harvest ?? sow;
+        if (load != null)
+        {
+            var product = ProductOf(load);
+            var fieldNeed = fieldWork == null ? int.MinValue : FieldNeed(sight, (FieldController)fieldWork.target);
+            if (sight.Room(product) - sight.Carried(product) >= fieldNeed) return load;
         }
 
         if (carried > 0)
@@ -199,20 +224,28 @@ public sealed class GreedyBot : IBot
             if (trash != null) return trash;
         }
 
-        var harvest = MostNeededField(sight.fields
-            .Where(f => f.isActiveAndEnabled && f.currentStatus == StatusField.havest && !f.storage.CheckStorageFull())
-            .Select(f => new Errand(Kind.Harvest, f)));
         if (harvest != null) return harvest;
-
-        var sow = MostNeededField(sight.fields
-            .Where(f => f.isActiveAndEnabled && f.currentStatus == StatusField.free)
-            .Select(f => new Errand(Kind.Sow, f)));
         if (sow != null) return sow;
 
         // Nothing else to do: pick up any money, or wait at a desk customers are walking to.
         return Nearest(sight.desks
             .Where(d => d.TotalMoney >= 1 || (!d.autoPay && d.ListCustomerWait.Count > 0))
             .Select(d => new Errand(Kind.Desk, d)));
+    }
+
+    /// <summary>
+    /// The cheapest money level on sale that the balance covers, when no zone can be bought now and it costs at
+    /// most <see cref="UpgradeShare"/> of the cheapest zone worth saving for.
+    /// </summary>
+    private static UpgradeHands.Offer? UpgradeWorthBuying(Sight sight)
+    {
+        var balance = sight.balance;
+        var open = sight.zones.Where(Sight.Open).ToList();
+        var worth = open.Where(z => PaysBack(sight, z)).ToList();
+        // Not before the map has been looked at, nor while a zone can be bought.
+        if (sight.zones.Count == 0 || worth.Any(z => z.price <= balance)) return null;
+        var next = worth.Count > 0 ? worth.Min(z => z.price) : float.PositiveInfinity;
+        return UpgradeHands.Offers(sight).FirstOrDefault(o => o.price <= balance && o.price <= UpgradeShare * next);
     }
 
     /// <summary>
@@ -234,9 +267,27 @@ public sealed class GreedyBot : IBot
     private static int ProductOf(Errand errand) => errand.target switch
     {
         StorageField s => s.idProduct,
-        FruitController f => f.idProduct,
+        FruitTreeController t => t.listHarvest.Count > 0 ? t.listHarvest[0].idProduct : -1,
         _ => -1,
     };
+
+    /// <summary>The fallen fruit of a tree nearest to a point, that can be picked now.</summary>
+    private static FruitController? NearestFruit(Sight sight, FruitTreeController tree, Vector3 from)
+    {
+        FruitController? best = null;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var fruit in tree.listHarvest)
+        {
+            if (!fruit.canHarvest || !fruit.gameObject.activeInHierarchy) continue;
+            var d = FlatDistance(from, fruit.transform.position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = fruit;
+            }
+        }
+        return best;
+    }
 
     /// <summary>
     /// How much a field's harvest is wanted: the shortage of its crop, or for a feed field the room in the trough
@@ -298,8 +349,9 @@ public sealed class GreedyBot : IBot
                 return stack == null || stack.ListProductCurrent.Count >= stack.MaxProduct || storage.totalCurrent <= 0
                        || sight.Room(storage.idProduct) <= sight.Carried(storage.idProduct);
             case Kind.Pick:
-                var fruit = (FruitController)errand.target;
-                return stack == null || stack.ListProductCurrent.Count >= stack.MaxProduct || !fruit.canHarvest || !fruit.gameObject.activeInHierarchy;
+                var tree = (FruitTreeController)errand.target;
+                return stack == null || stack.ListProductCurrent.Count >= stack.MaxProduct || NearestFruit(sight, tree, sight.farmerPosition) is not { } left
+                       || sight.Room(left.idProduct) <= sight.Carried(left.idProduct);
             case Kind.Feed:
                 return !Takes(sight, (MachineController)errand.target);
             case Kind.Stock:
@@ -346,6 +398,8 @@ public sealed class GreedyBot : IBot
                 }
                 errand.plot = plot;
                 return plot?.transform.position;
+            case Kind.Pick:
+                return NearestFruit(sight, (FruitTreeController)errand.target, from)?.transform.position;
             default:
                 return Sight.TriggerCentre(errand.target);
         }
@@ -432,8 +486,8 @@ public sealed class GreedyBot : IBot
             case MachineController m:
                 foreach (var material in m.ListMaterial) hash.Add(material.totalCurrent);
                 break;
-            case FruitController f:
-                hash.Add(f.transform.position.Y);
+            case FruitTreeController t:
+                hash.Add(t.listHarvest.Count);
                 break;
             case CashierController d:
                 hash.Add(d.TotalMoney);

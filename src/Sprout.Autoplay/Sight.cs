@@ -1,6 +1,7 @@
 using Sprout.Engine;
 using Sprout.Engine.Physics;
 using Sprout.Engine.Storage;
+using Sprout.Engine.UI;
 using Sprout.Game;
 
 namespace Sprout.Autoplay;
@@ -38,6 +39,11 @@ public sealed class Sight
     public readonly List<CustomerController> customers = new();
 
     public GameManager? manager { get; private set; }
+
+    /// <summary>The map's upgrade popup and the HUD button that opens it.</summary>
+    public PopupUpgrade? upgradePopup { get; private set; }
+
+    public RectTransform? hudUpgradeButton { get; private set; }
 
     /// <summary>The game's own advert screens, when the local adverts run.</summary>
     public LocalAdNetwork? localAds { get; private set; }
@@ -102,8 +108,10 @@ public sealed class Sight
                 case FruitTreeController t: trees.Add(t); break;
                 case MachineController m: machines.Add(m); break;
                 case GameManager g: manager = g; break;
+                case PopupUpgrade u: upgradePopup = u; break;
             }
         }
+        hudUpgradeButton = manager?.uIController?.btnUpgrade?.GetComponent<RectTransform>();
         var player = manager?.player;
         farmer = player is { isDestroyed: false } ? player.transform : null;
         stack = player?.GetComponent<CarrierController>() ?? player?.GetComponentInChildren<CarrierController>();

@@ -67,10 +67,10 @@ public static class Map1
         new("StallCabbage", "Cabbage", TypeStall.StallField, new Vector3(2f * StallSpacing, 0f, StallRowZ), 0f, new("Map1_StallCabbage", 800f)),
         new("StallEgg", "Egg", TypeStall.StallAnimal, new Vector3(-2f * StallSpacing, 0f, StallRowZ), 0f, new("Map1_StallEgg", 450f)),
         // The front row, against the entrance wall and facing into the shop.
-        new("StallMilk", "Milk", TypeStall.StallAnimal, new Vector3(-5.4f, 0f, FrontRowZ), 180f, new("Map1_StallMilk", 1000f)),
-        new("StallApple", "Apple", TypeStall.StallField, new Vector3(-3.3f, 0f, FrontRowZ), 180f, new("Map1_StallApple", 1100f)),
-        new("StallBread", "Bread", TypeStall.StallMachine, new Vector3(3.3f, 0f, FrontRowZ), 180f, new("Map1_StallBread", 900f)),
-        new("StallJuice", "Juice", TypeStall.StallMachine, new Vector3(5.4f, 0f, FrontRowZ), 180f, new("Map1_StallJuice", 1300f)),
+        new("StallMilk", "Milk", TypeStall.StallAnimal, new Vector3(-5.4f, 0f, FrontRowZ), 180f, new("Map1_StallMilk", 900f)),
+        new("StallApple", "Apple", TypeStall.StallField, new Vector3(-3.3f, 0f, FrontRowZ), 180f, new("Map1_StallApple", 600f)),
+        new("StallBread", "Bread", TypeStall.StallMachine, new Vector3(3.3f, 0f, FrontRowZ), 180f, new("Map1_StallBread", 700f)),
+        new("StallJuice", "Juice", TypeStall.StallMachine, new Vector3(5.4f, 0f, FrontRowZ), 180f, new("Map1_StallJuice", 1000f)),
     ];
 
     /// <summary>The row of stalls along the shop's entrance wall.</summary>
@@ -90,7 +90,7 @@ public static class Map1
             new("Map1_PenChicken", 500f, new(strNoti: "Animal")), new Vector3(5.4f, 0f, -3.2f)),
         new("PenCow", AnimalKind.Cow, 2, "Cow", "Hay", "Milk", new Vector3(9f, 0f, -13.6f), new Vector2(5f, 5f), 8,
             new Vector3(9f, 0f, -10.45f), 6, "FieldHay", new Vector3(14.3f, 0f, -13.6f), 2, 3, 10f,
-            new("Map1_PenCow", 2000f, new(strNoti: "Animal")), new Vector3(5.4f, 0f, -14.2f)),
+            new("Map1_PenCow", 1600f, new(strNoti: "Animal")), new Vector3(5.4f, 0f, -14.2f)),
     ];
 
     /// <summary>Fruit trees in a row, sold together by one zone at the orchard's west end.</summary>
@@ -98,7 +98,7 @@ public static class Map1
 
     public static readonly OrchardPlan Orchard = new("Orchard", "Apple",
         [new Vector3(9.5f, 0f, -19.5f), new Vector3(12.3f, 0f, -19.5f), new Vector3(15.1f, 0f, -19.5f)], 4,
-        new("Map1_Orchard", 2500f), new Vector3(6.8f, 0f, -19.5f));
+        new("Map1_Orchard", 1000f), new Vector3(6.8f, 0f, -19.5f));
 
     /// <summary>A machine facing the camera, its output crate at its east side; its zone is on its mat.</summary>
     public sealed record MachinePlan(string name, string nameUpgrade, string output, (string product, int need)[] materials, Vector3 position, string colour, Zone zone);
@@ -106,9 +106,9 @@ public static class Map1
     public static readonly MachinePlan[] Machines =
     [
         new("Bakery", "Bakery", "Bread", [("Corn", 2)], new Vector3(-12f, 0f, -2.6f), "#E0A458",
-            new("Map1_Machines", 1500f, new(strNoti: "Machine"))),
+            new("Map1_Machines", 1200f, new(strNoti: "Machine"))),
         new("Juicer", "Juicer", "Juice", [("Apple", 2), ("Carrot", 1)], new Vector3(-12f, 0f, -7.4f), "#FF8A65",
-            new("Map1_Juicer", 3000f, new(strNoti: "Machine"))),
+            new("Map1_Juicer", 2200f, new(strNoti: "Machine"))),
     ];
 
     public static readonly Vector3 TrashBinAt = new(4.5f, 0f, 7.9f);
@@ -136,6 +136,28 @@ public static class Map1
         new("RoadMap2", "To the valley", MapChangePadAt, new Vector2(2.6f, 2.6f), new("Map1_RoadMap2", 4000f, new(isUnlockChangeMap: true))),
     ];
 
+
+    /// <summary>The upgrade popup's tabs: the rows of each, in display order.</summary>
+    public static readonly string[] StaffUpgradeRows = ["StaffFarmer", "StaffMiniMart", "StaffMachine"];
+
+    public static readonly string[] WorkerRows = [Prefabs.PlayerUpgradeRow, .. StaffUpgradeRows];
+    public static readonly string[] AnimalRows = ["Chicken", "Cow"];
+    public static readonly string[] MachineRows = ["Bakery", "Juicer"];
+
+    /// <summary>The upgrade popup, opened by the HUD's upgrade button, its tab badges the HUD's news badges.</summary>
+    private static void UpgradePopup(HudParts hud, Dictionary<string, GameObject> upgraded)
+    {
+        ArrayUpgrade[] Tab(string[] rows) => rows.Select(r => new ArrayUpgrade
+        {
+            targetName = r,
+            target = upgraded.TryGetValue(r, out var target) ? target : throw new ContentException($"Map1: nothing is upgraded by the row '{r}'."),
+        }).ToArray();
+        var popup = UpgradePopupPrefab.Build(hud.popupLayer, Tab(WorkerRows), Tab(AnimalRows), Tab(MachineRows));
+        hud.uIController.popupUpgrade = popup.popup.baseUI;
+        hud.uIController.notiWorker = popup.badges[0];
+        hud.uIController.notiAnimal = popup.badges[1];
+        hud.uIController.notiMachine = popup.badges[2];
+    }
 
     /// <summary>Registers the scene under build index 1.</summary>
     public static void Register(World world) => world.Scenes.Register(BuildIndex, Name, Build);
@@ -180,6 +202,8 @@ public static class Map1
         Prefabs.CustomerManager(CustomerSpawns);
         Prefabs.SlidingDoor("ShopDoor", DoorAt, ShopDoor);
 
+        // What each upgrade row upgrades, by row name: its popup row counts as bought while the thing is active.
+        var upgraded = new Dictionary<string, GameObject> { [Prefabs.PlayerUpgradeRow] = core.farmer.body };
         foreach (var plan in Pens)
         {
             var feedId = MapCoreBuilder.ProductId(products, plan.feed);
@@ -189,6 +213,7 @@ public static class Map1
             var field = Prefabs.Field(plan.fieldName, plan.field, products.listProduct[feedId], plan.columns, plan.rows, pen.trough, plan.timeGrow);
             // Outside the fence: whoever buys it is not shut in with the animals.
             forSale.Add((plan.zone, plan.kind == AnimalKind.Hen ? "Chickens" : "Cows", plan.zoneAt, new Vector2(2f, 2f), pen.root, [pen.root, field.gameObject]));
+            upgraded[plan.nameUpgrade] = pen.root;
         }
 
         var fruitId = MapCoreBuilder.ProductId(products, Orchard.fruit);
@@ -205,13 +230,18 @@ public static class Map1
             }).ToArray();
             var machine = Prefabs.Machine(plan.name, plan.position, Color.FromHex(plan.colour), materials, outputId, products.listProduct[outputId], plan.nameUpgrade);
             forSale.Add((plan.zone, plan.name, plan.position + new Vector3(0f, 0f, -Prefabs.MachineFront), new Vector2(2f, 1.4f), machine.gameObject, [machine.gameObject]));
+            upgraded[plan.nameUpgrade] = machine.gameObject;
         }
 
         foreach (var plan in Later)
         {
             var placeholder = Prefabs.Placeholder(plan.name + "Placeholder", plan.zoneAt);
             forSale.Add((plan.zone, plan.label, plan.zoneAt, plan.zoneSize, placeholder, []));
+            // The workers come with the staff house.
+            if (plan.name == "StaffHouse")
+                foreach (var row in StaffUpgradeRows) upgraded[row] = placeholder;
         }
+        UpgradePopup(core.hud, upgraded);
 
         NavGrid.Get(World.Current).Bake(Walkable);
 
