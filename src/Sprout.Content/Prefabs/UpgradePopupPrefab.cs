@@ -72,7 +72,7 @@ public static class UpgradePopupPrefab
         list.anchorMax = Vector2.One;
         list.pivot = new Vector2(0.5f, 1f);
         list.sizeDelta = new Vector2(0f, -(TabHeight + 30f));
-        list.anchoredPosition = new Vector2(0f, -(TabHeight + 30f) / 2f);
+        list.anchoredPosition = new Vector2(0f, -(TabHeight + 30f));
         list.gameObject.AddComponent<VerticalStack>();
 
         var upgrade = popup.baseUI.gameObject.AddComponent(new PopupUpgrade
