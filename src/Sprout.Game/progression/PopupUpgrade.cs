@@ -96,10 +96,14 @@ public sealed class PopupUpgrade : Component
             }
             var row = ObjectPool.Spawn(prefItemUpgrade, contentScroll.transform);
             row.transform.localScale = Vector3.One;
-            // In display order; a locked row then moves itself to the end.
+            // In display order; a locked row moves itself to the end.
             row.transform.SetAsLastSibling();
             row.GetComponent<ItemUpgrade>()!.Init(info, entry.target.activeInHierarchy, canvasGroup);
         }
+        // The locked rows after every bought one, whatever rows followed them.
+        var rows = contentScroll.transform.Children.Select(c => c.gameObject.GetComponent<ItemUpgrade>())
+            .Where(r => r != null && r.gameObject.activeSelf && r.objLock.activeSelf).ToList();
+        foreach (var row in rows) row!.transform.SetAsLastSibling();
     }
 
     /// <summary>The first row of the upgrade table with that name, or none.</summary>
