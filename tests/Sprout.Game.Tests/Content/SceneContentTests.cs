@@ -61,6 +61,27 @@ public class SceneContentTests
     }
 
     [Fact]
+    public void The_lint_names_an_animal_fed_from_no_field_a_machine_material_outside_the_table_and_rows_nobody_has()
+    {
+        using var world = Load(Map1.BuildIndex);
+        var hen = world.FindObjectsOfType<Animal>(includeInactive: true)[0];
+        hen.targetFood = hen.storageAnimal;
+        var machine = world.FindObjectsOfType<MachineController>(includeInactive: true)[0];
+        machine.ListMaterial[0] = machine.ListMaterial[0] with { idProduct = 99 };
+        var cow = world.FindObjectsOfType<Animal>(includeInactive: true).First(a => a.nameUpgrade != hen.nameUpgrade);
+        cow.nameUpgrade = "Nobody";
+        var popup = world.FindObjectOfType<PopupUpgrade>()!;
+        popup._ArrayTargetMachine[0].targetName = "Ghost";
+
+        var findings = SceneLint.Check(world);
+
+        Assert.Contains(findings, f => f.StartsWith(SceneLint.PathOf(hen)) && f.Contains("is not a feed field's storage"));
+        Assert.Contains(findings, f => f.StartsWith(SceneLint.PathOf(machine)) && f.Contains("material 0's product 99"));
+        Assert.Contains(findings, f => f.StartsWith(SceneLint.PathOf(cow)) && f.Contains("no upgrade row is named 'Nobody'"));
+        Assert.Contains(findings, f => f.StartsWith(SceneLint.PathOf(popup)) && f.Contains("no upgrade row is named 'Ghost'"));
+    }
+
+    [Fact]
     public void Unlock_zone_names_are_unique_over_both_maps()
     {
         var names = new List<string>();
