@@ -32,7 +32,7 @@ public sealed record DesktopOptions
           --help                  show this text
 
         Mouse: the left button is the finger. WASD / arrow keys or a gamepad's left stick walk.
-        Keys: Esc back (closes the top popup), F11 fullscreen, F12 screenshot, F3 frame timings.
+        Keys: Esc back (closes an advert card, else the top popup), F11 fullscreen, F12 screenshot, F3 frame timings.
         Close the window to quit.
         """;
 

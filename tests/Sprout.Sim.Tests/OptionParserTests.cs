@@ -11,6 +11,7 @@ public class OptionParserTests
         { "--data-dir /tmp/save", new SimOptions { DataDir = "/tmp/save" } },
         { "--report out.json --plot out.svg", new SimOptions { ReportPath = "out.json", PlotPath = "out.svg" } },
         { "--bot idle", new SimOptions { Bot = "idle" } },
+        { "--ads fail", new SimOptions { Ads = "fail" } },
         { "--trace errands.txt", new SimOptions { TracePath = "errands.txt" } },
         { "--bot greedy --minutes 5 --bot idle", new SimOptions { Bot = "idle", Minutes = 5 } },
     };
@@ -37,6 +38,7 @@ public class OptionParserTests
     [InlineData("--runs 0", "--runs wants a whole number")]
     [InlineData("--runs two", "--runs wants a whole number")]
     [InlineData("--bot lazy", "--bot wants one of greedy, idle")]
+    [InlineData("--ads admob", "--ads wants one of local, none, fail")]
     [InlineData("--data-dir --fresh", "--data-dir needs a directory")]
     [InlineData("--fresh --data-dir d", "--fresh and --data-dir exclude each other")]
     [InlineData("--data-dir d --runs 2", "--data-dir continues one save")]

@@ -9,7 +9,7 @@ namespace Sprout.Content;
 /// The advert layer: the façade <see cref="AdManager"/> and its mediation on one object that survives scene
 /// loads, and the top-most screen layer with the local adverts' screens — the consent dialog, the banner strip
 /// along the bottom, and the app-open, interstitial and rewarded cards. The world's <see cref="AdPorts"/> may
-/// name another network or consent service; the local ones are built where they name none.
+/// name another network; the local one is built where it names none. The consent dialog is always the game's.
 /// </summary>
 public static class AdManagerPrefab
 {
@@ -41,9 +41,11 @@ public static class AdManagerPrefab
         ads.mediationAds = mediation;
 
         var canvas = UIBuild.Canvas("AdLayer", SortingOrder, holder.transform);
+        // Adverts keep their own size, as a network's would: the cards are laid out to fit a portrait screen.
+        canvas.followUiScale = false;
         var root = canvas.rectTransform;
         mediation.network = ports.Network ?? LocalNetwork(root);
-        ads.consent = ports.Consent ?? ConsentDialog(root);
+        ads.consent = ConsentDialog(root);
         return ads;
     }
 
@@ -84,7 +86,7 @@ public static class AdManagerPrefab
         var (panel, card) = DimmedCard(holder);
         var cardButton = card.gameObject.AddComponent<Button>();
         Label(card, "Heading", new Vector2(0f, -70f), heading, 48, Heading);
-        var title = Label(card, "Title", new Vector2(0f, -160f), "", 54, Ink);
+        var title = Label(card, "Title", new Vector2(0f, -160f), "", 48, Ink);
         var icon = UIBuild.Element(card, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(220f, 220f), new Vector2(0.5f, 0.5f));
         UIBuild.Image(icon, "icon/sprout", Color.White);
         var body = Label(card, "Body", new Vector2(0f, -600f), "", 44, Ink, height: 220f);

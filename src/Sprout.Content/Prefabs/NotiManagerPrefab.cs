@@ -1,13 +1,15 @@
 using Sprout.Engine;
 using Sprout.Engine.UI;
 using Sprout.Game;
+using Sprout.Game.GlobalScripts;
 
 namespace Sprout.Content;
 
 /// <summary>
 /// The notices: a canvas over every scene's screen layer with the loading overlay, the overlay announcing a
 /// paid advert break, and the toast, a dark rounded strip with a white line of text that slides up through the
-/// middle of the screen. It keeps itself alive across scene loads; only the first of a run stays.
+/// middle of the screen; and the stand-alone notices of the advert layer, small dark cards that grow and rise
+/// from the lower third, then fade. It keeps itself alive across scene loads; only the first of a run stays.
 /// </summary>
 public static class NotiManagerPrefab
 {
@@ -19,6 +21,11 @@ public static class NotiManagerPrefab
     private static readonly Color LoadingInk = Color.FromHex("#4E7D2B");
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     private static readonly Color Card = Color.FromHex("#FFF4D6");
+
+    /// <summary>A notice's travel: it starts at half size below the middle and rises as it grows.</summary>
+    public static readonly Vector3 NoticeFrom = new(0f, -260f, 0f);
+    public static readonly Vector3 NoticeTo = new(0f, -120f, 0f);
+    public const float NoticeSeconds = 0.8f;
 
     public static NotiManager Build()
     {
@@ -55,6 +62,10 @@ public static class NotiManagerPrefab
         line.Stretch();
         var txtDes = UIBuild.Label(line, "", 46, Color.White);
 
+        var notices = root.CreateChild("Notifications");
+        notices.Stretch();
+        notices.gameObject.AddComponent(new NotificationManager { _notice = new Prefab("Notice", NoticePanel) });
+
         return canvas.gameObject.AddComponent(new NotiManager
         {
             objLoading = loading.gameObject,
@@ -64,5 +75,29 @@ public static class NotiManagerPrefab
             posFrom = posFrom,
             posTo = posTo,
         });
+    }
+
+    private static GameObject NoticePanel()
+    {
+        var panel = new GameObject("Notice").AddComponent<RectTransform>();
+        panel.sizeDelta = new Vector2(760f, 120f);
+        UIBuild.Image(panel, "ui/panel", ToastBack);
+        var group = panel.gameObject.AddComponent(new CanvasGroup { blocksRaycasts = false, interactable = false });
+        var line = panel.CreateChild("Message");
+        line.Stretch();
+        var text = UIBuild.Label(line, "", 44, Color.White);
+        panel.gameObject.AddComponent(new Notice
+        {
+            _canvasGroup = group,
+            _rectTransform = panel,
+            _messageTMP = text,
+            _duration = NoticeSeconds,
+            _beforeAlpha = 1f,
+            _beforeAlignment = NoticeFrom,
+            _beforeScale = new Vector3(0.5f, 0.5f, 1f),
+            _afterAlpha = 0f,
+            _afterAlignment = NoticeTo,
+        });
+        return panel.gameObject;
     }
 }

@@ -26,6 +26,9 @@ public static class ContentTables
 
     private sealed record UpgradesFile(UpgradeJson[] upgrades);
 
+    /// <summary>The longest card title that fits the card and the banner on one line.</summary>
+    public const int MaxAdTitle = 34;
+
     private sealed record AdCardJson(string title, string[] lines);
 
     private sealed record AdCardsFile(AdCardJson[] cards);
@@ -40,6 +43,7 @@ public static class ContentTables
             var row = file.cards[i];
             if (string.IsNullOrWhiteSpace(row.title) || row.lines is not { Length: > 0 })
                 throw new ContentException($"adcards.json row {i}: a card needs a title and at least one line.");
+            if (row.title.Length > MaxAdTitle) throw new ContentException($"adcards.json row {i}: the title is longer than {MaxAdTitle} characters.");
             cards.Add(new AdCard(row.title, string.Join("\n", row.lines)));
         }
         if (cards.Count == 0) throw new ContentException("adcards.json has no card.");

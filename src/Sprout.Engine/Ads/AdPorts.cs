@@ -1,8 +1,8 @@
 namespace Sprout.Engine.Ads;
 
 /// <summary>
-/// The advertising network and consent service a world uses. The host sets them before the first scene loads;
-/// left empty, the game brings its own drawn stand-ins.
+/// The advertising network a world uses. The host sets it before the first scene loads; left empty, the game
+/// brings its own drawn adverts.
 /// </summary>
 public sealed class AdPorts
 {
@@ -13,6 +13,4 @@ public sealed class AdPorts
     public static AdPorts Of(World world) => world.GetService(static _ => new AdPorts());
 
     public IAdNetwork? Network { get; set; }
-
-    public IConsentService? Consent { get; set; }
 }

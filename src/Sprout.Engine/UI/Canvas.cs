@@ -50,6 +50,9 @@ public sealed class Canvas : Component
     /// <summary>False for a canvas inside another canvas's tree; such a canvas lays out as a plain element.</summary>
     public bool isRootCanvas => rectTransform.parentRect == null;
 
+    /// <summary>Whether the player's <see cref="AppState.UiScale"/> scales this overlay (true but for layers that keep their own size).</summary>
+    public bool followUiScale { get; set; } = true;
+
     /// <summary>Screen pixels per canvas unit (1 on a world-space canvas); an overlay's scaler's factor times the player's <see cref="AppState.UiScale"/>.</summary>
     public float scaleFactor
     {
@@ -58,7 +61,7 @@ public sealed class Canvas : Component
             if (renderMode == RenderMode.WorldSpace) return 1f;
             var scaler = GetComponent<CanvasScaler>();
             var factor = scaler == null || !scaler.enabled ? 1f : scaler.GetScaleFactor(world.App.ScreenWidth, world.App.ScreenHeight);
-            return factor * world.App.UiScale;
+            return followUiScale ? factor * world.App.UiScale : factor;
         }
     }
 

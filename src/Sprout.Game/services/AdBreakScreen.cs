@@ -7,7 +7,8 @@ namespace Sprout.Game;
 /// <summary>
 /// One full-screen local advert: a card over a dimmed screen with a close button. With a countdown (the
 /// rewarded break) it counts down in real seconds and says the reward is earned when it reaches zero; the
-/// close button works all the time, and closing before the end is closing without the reward.
+/// close button works all the time, and closing before the end is closing without the reward. The back key
+/// (Esc) is the close button.
 /// </summary>
 public sealed class AdBreakScreen : Component
 {
@@ -27,6 +28,7 @@ public sealed class AdBreakScreen : Component
     public string collectText = "Collect reward";
 
     private float countdown;
+    private int shownSecond = -1;
     private float remaining;
     private Action? earned;
     private Action? closed;
@@ -56,6 +58,7 @@ public sealed class AdBreakScreen : Component
         clicked = onClicked;
         isRewardEarned = false;
         isShowing = true;
+        shownSecond = -1;
         if (txtTitle != null) txtTitle.text = card.title;
         if (txtBody != null) txtBody.text = card.text;
         panel?.SetActive(true);
@@ -74,6 +77,12 @@ public sealed class AdBreakScreen : Component
         ShowCountdown();
     }
 
+    /// <summary>After every Update, so the popups under the advert have already let the back key go by.</summary>
+    protected override void LateUpdate()
+    {
+        if (isShowing && Input.backPressed) Close();
+    }
+
     private void Close()
     {
         if (!isShowing) return;
@@ -89,18 +98,19 @@ public sealed class AdBreakScreen : Component
     private void ShowCountdown()
     {
         var counting = countdown > 0f;
-        if (txtCountdown != null)
+        // The texts change once a second, not every frame.
+        var second = isRewardEarned ? 0 : (int)MathF.Ceiling(remaining);
+        if (txtCountdown != null && second != shownSecond)
         {
             txtCountdown.gameObject.SetActive(counting);
-            txtCountdown.text = isRewardEarned
-                ? "Reward earned!"
-                : "Reward in " + ((int)MathF.Ceiling(remaining)).ToString(CultureInfo.InvariantCulture) + " s";
+            txtCountdown.text = isRewardEarned ? "Reward earned!" : "Reward in " + second.ToString(CultureInfo.InvariantCulture) + " s";
         }
         if (imgCountdown != null)
         {
             imgCountdown.gameObject.SetActive(counting);
             imgCountdown.fillAmount = counting ? 1f - remaining / countdown : 0f;
         }
-        if (txtClose != null) txtClose.text = !counting ? closeText : isRewardEarned ? collectText : skipText;
+        if (txtClose != null && second != shownSecond) txtClose.text = !counting ? closeText : isRewardEarned ? collectText : skipText;
+        shownSecond = second;
     }
 }

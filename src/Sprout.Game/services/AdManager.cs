@@ -9,8 +9,8 @@ namespace Sprout.Game;
 /// <c>ShowInter</c>. It asks for consent first, then starts the mediation layer; it shows the app-open advert
 /// when the player comes back to the game. One per run: it survives scene loads, and a second one removes itself.
 /// <para>When no advert is ready neither callback runs (a load starts instead); <c>complete</c> runs when the
-/// advert is done (a rewarded one when its reward is paid), <c>fail</c> when it could not be shown or, for a
-/// rewarded one, was closed before its reward was earned.</para>
+/// advert is done (a rewarded one when its reward is paid), <c>fail</c> when it could not be shown. A rewarded
+/// advert closed before its reward was earned runs neither: the player chose to go without it.</para>
 /// </summary>
 public sealed class AdManager : Component
 {
@@ -32,6 +32,10 @@ public sealed class AdManager : Component
     public IConsentService? consent;
 
     private bool duplicate;
+    private volatile bool askingConsent;
+
+    /// <summary>The consent form or a full-screen advert covers the game: the farmer is not steered meanwhile.</summary>
+    public bool isShowingAdvert => askingConsent || mediationAds is { isFullScreenOpen: true };
 
     protected override void Awake()
     {
@@ -44,6 +48,7 @@ public sealed class AdManager : Component
         }
         Instance = this;
         DontDestroyOnLoad(gameObject);
+        if (mediationAds != null) mediationAds.RewardNotEarned += () => Timers.Once(this, OpenAdsDelay, DelayOpenAdsAvailable);
     }
 
     protected override void Start()
@@ -103,8 +108,10 @@ public sealed class AdManager : Component
                 Init();
                 return;
             }
+            askingConsent = true;
             service.LoadAndShowFormIfRequired(formError =>
             {
+                askingConsent = false;
                 if (formError != null)
                 {
                     log.Write(LogLevel.Error, "Consent form failed with error : " + formError);

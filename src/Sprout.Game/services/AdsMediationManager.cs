@@ -10,8 +10,8 @@ namespace Sprout.Game;
 /// each loaded at start and reloaded after every use, and the network's notices turned into the callbacks the
 /// façade passed in. Notices that only log, keep a handle or start a load run where they arrive; those that run
 /// game code (interstitial and rewarded closed or failed to show) go through the main-thread queue first.
-/// <para>A rewarded advert pays only when the network said the reward was earned: closed before that, its
-/// failure callback runs instead. Each show's callbacks run at most once.</para>
+/// <para>A rewarded advert pays only when the network said the reward was earned: closed before that, neither
+/// callback runs and <see cref="RewardNotEarned"/> is raised. Each show's callbacks run at most once.</para>
 /// </summary>
 public sealed class AdsMediationManager : Component, IMediationManager
 {
@@ -57,11 +57,18 @@ public sealed class AdsMediationManager : Component, IMediationManager
     /// <summary>The advertising network; none leaves every format unloaded.</summary>
     public IAdNetwork? network;
 
-    // Set from the network's reward notice, which may come on another thread.
+    /// <summary>A rewarded advert closed before its reward was earned: the caller's callbacks do not run.</summary>
+    public event Action? RewardNotEarned;
+
+    // Set from the network's notices, which may come on another thread.
     private volatile bool isRewardEarned;
+    private volatile bool fullScreenOpen;
     private ILogSink log = ConsoleLogSink.Instance;
 
     protected override void Awake() => log = world.LogSink;
+
+    /// <summary>A full-screen advert is open: between its opened notice and its closed or failed one.</summary>
+    public bool isFullScreenOpen => fullScreenOpen;
 
     // ---- start ----------------------------------------------------------------------------------------
 
@@ -113,7 +120,7 @@ public sealed class AdsMediationManager : Component, IMediationManager
             }
             log.Write(LogLevel.Info, texts.loaded + ad.ResponseInfo);
             if (format == AdFormat.AppOpen) _expireTime = DateTime.UtcNow + OpenAdLifetime;
-            // One handle per format: an answer to an older request gives way to the newer one.
+            // One handle per format: one still held from an earlier answer gives way to this one.
             Held(format)?.Destroy();
             Hold(format, ad);
             Register(ad, texts);
@@ -125,7 +132,13 @@ public sealed class AdsMediationManager : Component, IMediationManager
         ad.Paid += (value, currency) => log.Write(LogLevel.Info, string.Format(CultureInfo.InvariantCulture, texts.paid, value, currency));
         ad.ImpressionRecorded += () => log.Write(LogLevel.Info, texts.impression);
         ad.Clicked += () => log.Write(LogLevel.Info, texts.clicked);
-        ad.FullScreenOpened += () => log.Write(LogLevel.Info, texts.opened);
+        ad.FullScreenOpened += () =>
+        {
+            log.Write(LogLevel.Info, texts.opened);
+            fullScreenOpen = true;
+        };
+        ad.FullScreenClosed += () => fullScreenOpen = false;
+        ad.FullScreenFailed += _ => fullScreenOpen = false;
         switch (ad.Format)
         {
             case AdFormat.AppOpen:
@@ -187,7 +200,8 @@ public sealed class AdsMediationManager : Component, IMediationManager
             return;
         }
         isReceivedReward = false;
-        var (complete, fail) = TakeRewardCallbacks();
+        // Taken either way: a late notice of this advert finds nothing left to run.
+        var complete = TakeRewardCallbacks().complete;
         if (isRewardEarned)
         {
             Timers.Once(this, RewardDelay, () => DelayReward(complete));
@@ -196,7 +210,7 @@ public sealed class AdsMediationManager : Component, IMediationManager
         }
         log.Write(LogLevel.Info, "Rewarded ad closed before the reward was earned.");
         LoadRewardedAd();
-        fail?.Invoke();
+        RewardNotEarned?.Invoke();
     }
 
     private static void DelayReward(Action? complete) => complete?.Invoke();
@@ -321,7 +335,7 @@ public sealed class AdsMediationManager : Component, IMediationManager
         return taken;
     }
 
-    private void ShowNotice(string message) => log.Write(LogLevel.Info, "AdsMediationManager: " + message);
+    private static void ShowNotice(string message) => GlobalScripts.NotificationManager.ShowNotice(message);
 
     private IFullScreenAd? Held(AdFormat format) => format switch
     {

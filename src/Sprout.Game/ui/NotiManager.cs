@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Engine.Timing;
 using Sprout.Engine.Tweening;
 using Sprout.Engine.UI;
 
@@ -18,6 +19,11 @@ public sealed class NotiManager : Component
 
     /// <summary>At most this many toasts wait behind the one on screen; later ones are dropped with a log line.</summary>
     public const int MaxWaiting = 3;
+
+    /// <summary>How long the paid break is announced before the advert, and what it pays.</summary>
+    public const float InterRewardDelaySeconds = 2f;
+    public const int InterRewardMoney = 50;
+    public const int InterRewardParticles = 10;
 
     public static NotiManager? instance => World.Current.Instances.Get<NotiManager>();
 
@@ -84,6 +90,26 @@ public sealed class NotiManager : Component
             return;
         }
         waiting.Enqueue(_noti);
+    }
+
+    /// <summary>
+    /// The paid interstitial: the overlay announces it for 2 s, then an interstitial is asked for; watched, it pays
+    /// 50 with the count-up and ten money particles. With no interstitial ready nothing more happens.
+    /// </summary>
+    public void ShowInterReward()
+    {
+        objInterReward?.SetActive(true);
+        Timers.Once(this, InterRewardDelaySeconds, () =>
+        {
+            objInterReward?.SetActive(false);
+            AdManager.Instance?.ShowInter(PayInterReward, null, AdPlacement.InterReward);
+        });
+    }
+
+    private static void PayInterReward()
+    {
+        GameManager.instance?.ChangeMoney(InterRewardMoney, true);
+        EffectManager.instance?.SpawnMoneyUI(InterRewardParticles);
     }
 
     /// <summary>Shows or hides the loading overlay.</summary>

@@ -49,7 +49,8 @@ public sealed class PopupStack : Component
 
     protected override void Update()
     {
-        if (!Input.backPressed) return;
+        // A full-screen advert or the consent dialog is over everything and answers for itself.
+        if (!Input.backPressed || AdManager.Instance is { isShowingAdvert: true }) return;
         if (top is { } popup) popup.HidePopup();
         else popupOnBack?.ShowPopup();
     }

@@ -71,6 +71,15 @@ public class CanvasScalerTests
         Assert.Equal(100f * scale, corner.screenRect.width, 2);
     }
 
+    [Fact]
+    public void An_overlay_that_keeps_its_own_size_ignores_the_players_UI_scale()
+    {
+        using var scene = new UIScene(540, 960);
+        scene.canvas.followUiScale = false;
+        scene.world.App.UiScale = 1.5f;
+        Assert.Equal(0.5f, scene.canvas.scaleFactor, 4);
+    }
+
     private static Rect Round(Rect r) => new(MathF.Round(r.x, 2), MathF.Round(r.y, 2), MathF.Round(r.width, 2), MathF.Round(r.height, 2));
 }
 

@@ -14,7 +14,7 @@ public sealed class AdManagerTests
 
     [Theory]
     [InlineData(RewardEnd.Watched, 1, 0)]
-    [InlineData(RewardEnd.ClosedEarly, 0, 1)]
+    [InlineData(RewardEnd.ClosedEarly, 0, 0)]
     [InlineData(RewardEnd.FailedToShow, 0, 1)]
     public void A_shown_rewarded_advert_ends_in_exactly_one_callback(RewardEnd end, int completed, int failed)
     {
@@ -23,6 +23,7 @@ public sealed class AdManagerTests
         w.ads.ShowReward(outcome.complete, outcome.fail, AdPlacement.X2Money);
         var shown = w.Reward;
         Assert.Equal(1, shown.shows);
+        Assert.True(w.ads.isShowingAdvert);
 
         switch (end)
         {
@@ -43,6 +44,8 @@ public sealed class AdManagerTests
         w.Step(2f);
 
         Assert.Equal((completed, failed), (outcome.completed, outcome.failed));
+        Assert.True(w.ads.openads_available, "app-open adverts stayed off after the advert ended");
+        Assert.False(w.ads.isShowingAdvert);
         Assert.True(shown.IsDestroyed, "the used advert was not let go");
         Assert.NotSame(shown, w.mediation.rewardAd);
         Assert.NotNull(w.mediation.rewardAd);
@@ -126,7 +129,8 @@ public sealed class AdManagerTests
         // The façade sees it as not ready and only starts a load; the mediation asked directly fails.
         w.mediation.ShowRewardedAd(outcome.complete, outcome.fail, AdPlacement.Skin);
         Assert.Equal((0, 1), (outcome.completed, outcome.failed));
-        Assert.Contains(w.log.Lines, l => l.Message.Contains("Ads not variable!"));
+        // No notice manager in this world: the notice is skipped with a log line.
+        Assert.Contains(w.log.Lines, l => l.Message.Contains("\"Ads not variable!\" is not shown"));
     }
 
     [Theory]
@@ -221,6 +225,38 @@ public sealed class AdManagerTests
         w.mediation._expireTime = DateTime.UtcNow + TimeSpan.FromMinutes(1);
         w.ads.ShowOpen();
         Assert.Equal(1, w.Open.shows);
+    }
+
+    [Fact]
+    public void An_app_open_advert_that_fails_to_show_starts_a_reload_and_with_no_fill_returning_shows_nothing()
+    {
+        var network = new ScriptedAdNetwork { autoFill = false };
+        using var w = new AdWorld(network);
+        network.Fill(AdFormat.AppOpen);
+        var first = w.Open;
+        w.ads.ShowOpen();
+        first.Fail();
+        Assert.Equal(2, network.LoadsOf(AdFormat.AppOpen));
+        Assert.Null(w.mediation.openAd);
+
+        network.Refuse(AdFormat.AppOpen);
+        w.world.App.SetPaused(true);
+        w.world.App.SetPaused(false);
+        w.Step(1f);
+        Assert.Null(w.mediation.openAd);
+        // Nothing else reloads it during this run.
+        Assert.Equal(2, network.LoadsOf(AdFormat.AppOpen));
+    }
+
+    [Fact]
+    public void A_banner_that_fails_to_load_is_logged_and_not_tried_again()
+    {
+        var network = new ScriptedAdNetwork { failBanners = true };
+        using var w = new AdWorld(network);
+        w.Step(2f);
+        var banner = Assert.Single(network.banners);
+        Assert.Single(banner.requests);
+        Assert.Contains(w.log.Lines, l => l.Level == LogLevel.Error && l.Message == "Banner view failed to load an ad with error : No fill.");
     }
 
     [Fact]

@@ -13,6 +13,7 @@ public sealed class ScriptedAdNetwork : IAdNetwork
     public readonly List<(AdFormat format, string id)> loads = new();
     public readonly List<ScriptedBanner> banners = new();
     public bool autoFill = true;
+    public bool failBanners;
     public bool initialized;
 
     public void Initialize(Action done)
@@ -30,7 +31,7 @@ public sealed class ScriptedAdNetwork : IAdNetwork
 
     public IBannerView CreateBanner(string adUnitId, int widthPixels, bool landscape)
     {
-        var banner = new ScriptedBanner(adUnitId);
+        var banner = new ScriptedBanner(adUnitId) { fails = failBanners };
         banners.Add(banner);
         return banner;
     }
@@ -82,11 +83,13 @@ public sealed class ScriptedBanner(string id) : BannerView
 {
     public readonly string id = id;
     public readonly List<AdRequest> requests = new();
+    public bool fails;
 
     public override void LoadAd(AdRequest request)
     {
         requests.Add(request);
-        RaiseLoaded("scripted");
+        if (fails) RaiseLoadFailed("No fill.");
+        else RaiseLoaded("scripted");
     }
 }
 

@@ -95,6 +95,34 @@ public sealed class NotiManagerTests
         Assert.Single(Object(world, "Notices"));
     }
 
+    [Fact]
+    public void Stand_alone_notices_each_get_a_panel_that_grows_rises_fades_and_destroys_itself()
+    {
+        using var world = TestWorlds.Make();
+        NotiManagerPrefab.Build();
+        world.Step(Frame);
+        var layer = Sprout.Game.GlobalScripts.NotificationManager._instance!.transform;
+
+        for (var i = 0; i < 3; i++)
+        {
+            Sprout.Game.GlobalScripts.NotificationManager.ShowNotice("Ads not variable!");
+            world.StepSeconds(0.1f);
+        }
+        var notices = layer.Children.Select(c => c.gameObject.GetComponent<Sprout.Game.GlobalScripts.Notice>()!).ToList();
+        Assert.Equal(3, notices.Count);
+        Assert.All(notices, n => Assert.Equal("Ads not variable!", n._messageTMP.text));
+        var first = notices[0];
+        Assert.InRange(first.transform.localScale.X, 0.5f, 0.99f);
+
+        // 1.5 × the duration after the first: it is gone, the last one is still fading.
+        world.StepSeconds(NotiManagerPrefab.NoticeSeconds * 1.5f - 0.2f + 0.05f);
+        Assert.True(first.gameObject.isDestroyed);
+        Assert.False(notices[2].gameObject.isDestroyed);
+        Assert.InRange(notices[2]._canvasGroup.alpha, 0.01f, 0.99f);
+        world.StepSeconds(0.3f);
+        Assert.Empty(layer.Children);
+    }
+
     private static IEnumerable<GameObject> Object(World world, string name) =>
         world.Scenes.Persistent.GetRootGameObjects().Concat(world.Scenes.ActiveScene.GetRootGameObjects())
             .Where(o => o.name == name && !o.isDestroyed);

@@ -208,4 +208,29 @@ public sealed class PopupTests
 
         Assert.Same(popup.baseUI, PopupStack.instance?.top);
     }
+
+    [Fact]
+    public void The_back_key_leaves_the_popups_alone_while_an_advert_is_on_screen()
+    {
+        using var w = new Sprout.Game.Tests.Services.AdWorld();
+        var input = ScriptedInputSource.AttachTo(w.world);
+        var stack = new GameObject("Stack").AddComponent<PopupStack>();
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var popup = PopupPrefab.Build(canvas.rectTransform, "Settings", "Settings", new Vector2(600f, 600f));
+        stack.popupOnBack = popup.baseUI;
+        w.Step(Sprout.Game.Tests.Services.AdWorld.Frame);
+        w.ads.ShowInter(null, null, AdPlacement.InterReward);
+        Assert.True(w.ads.isShowingAdvert);
+
+        input.KeyDown(KeyCode.Escape);
+        w.Step(Sprout.Game.Tests.Services.AdWorld.Frame);
+        input.KeyUp(KeyCode.Escape);
+        Assert.Null(stack.top);
+
+        w.Inter.Close();
+        w.Step(0.5f);
+        input.KeyDown(KeyCode.Escape);
+        w.Step(Sprout.Game.Tests.Services.AdWorld.Frame);
+        Assert.Same(popup.baseUI, stack.top);
+    }
 }
