@@ -86,11 +86,11 @@ public static class Map1
     public static readonly PenPlan[] Pens =
     [
         new("PenChicken", AnimalKind.Hen, 3, "Chicken", "Wheat", "Egg", new Vector3(9f, 0f, -3f), new Vector2(5f, 5f), 12,
-            new Vector3(8.1f, 0f, -6.2f), 12, "FieldWheat", new Vector3(14.3f, 0f, -3f), 2, 3, 6f,
-            new("Map1_PenChicken", 500f, new(strNoti: "Animal")), new Vector3(5.4f, 0f, -3.2f)),
+            new Vector3(6.9f, 0f, -6.2f), 12, "FieldWheat", new Vector3(14.3f, 0f, -3f), 2, 3, 6f,
+            new("Map1_PenChicken", 500f, new(strNoti: "Animal")), new Vector3(9f, 0f, -3f)),
         new("PenCow", AnimalKind.Cow, 2, "Cow", "Hay", "Milk", new Vector3(9f, 0f, -13.6f), new Vector2(5f, 5f), 8,
             new Vector3(9f, 0f, -10.45f), 6, "FieldHay", new Vector3(14.3f, 0f, -13.6f), 2, 3, 10f,
-            new("Map1_PenCow", 1600f, new(strNoti: "Animal")), new Vector3(5.4f, 0f, -14.2f)),
+            new("Map1_PenCow", 1300f, new(strNoti: "Animal")), new Vector3(9f, 0f, -13.6f)),
     ];
 
     /// <summary>Fruit trees in a row, sold together by one zone at the orchard's west end.</summary>
@@ -211,7 +211,7 @@ public static class Map1
             var pen = Prefabs.Pen(plan.name, plan.pen, plan.size, plan.kind, plan.animals, plan.nameUpgrade, feedId, products.listProduct[feedId],
                 goodId, products.listProduct[goodId], plan.troughSlots, plan.crate, plan.crateSlots);
             var field = Prefabs.Field(plan.fieldName, plan.field, products.listProduct[feedId], plan.columns, plan.rows, pen.trough, plan.timeGrow);
-            // Outside the fence: whoever buys it is not shut in with the animals.
+            // In the pen's middle, off every walking route (the fence is on the navigation grid while it is locked).
             forSale.Add((plan.zone, plan.kind == AnimalKind.Hen ? "Chickens" : "Cows", plan.zoneAt, new Vector2(2f, 2f), pen.root, [pen.root, field.gameObject]));
             upgraded[plan.nameUpgrade] = pen.root;
         }
