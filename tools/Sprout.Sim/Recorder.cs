@@ -34,6 +34,9 @@ public sealed class Recorder
     private readonly HashSet<string> adsUp = new(StringComparer.Ordinal);
     private bool rewardEarnedSeen;
     private int rewardedWatched;
+    private CardManager? wonBoard;
+    private int cardLevelsWon;
+    private double cardMoney;
 
     public int customersServed { get; private set; }
 
@@ -72,6 +75,16 @@ public sealed class Recorder
         WatchUpgrades(sight, seconds);
         WatchCustomers(sight);
         WatchAdverts(sight);
+        WatchCards();
+    }
+
+    /// <summary>A card board that shows its win popup is one level won; the reward shown is what leaving pays.</summary>
+    private void WatchCards()
+    {
+        if (CardManager.instance is not { isWon: true } board || ReferenceEquals(board, wonBoard)) return;
+        wonBoard = board;
+        cardLevelsWon++;
+        cardMoney += board.reward;
     }
 
     /// <summary>An advert screen coming up is one advert shown; a rewarded break reaching its end is one watched.</summary>
@@ -239,6 +252,8 @@ public sealed class Recorder
             stuck = stuck,
             adsShown = new SortedDictionary<string, int>(adsShown, StringComparer.Ordinal),
             rewardedWatched = rewardedWatched,
+            cardLevelsWon = cardLevelsWon,
+            cardRewards = cardMoney,
             errorsLogged = log.errors,
             warningsLogged = log.warnings,
             firstErrors = log.firstErrors,

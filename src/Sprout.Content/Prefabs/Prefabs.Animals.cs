@@ -78,6 +78,9 @@ public static partial class Prefabs
         Make.Visual(root, 0.4f)
             .Add(PrimitiveShape.Box, new Vector3(0f, 0.12f, 0f), new Vector3(0.6f, 0.24f, length), Palette.WoodDark)
             .Add(PrimitiveShape.Box, new Vector3(0f, 0.245f, 0f), new Vector3(0.44f, 0.01f, length - 0.12f), Palette.Soil);
+        // Its trigger, drawn as a small mat at its middle.
+        var mat = Make.Object("LoadMat", root.transform, Vector3.Zero);
+        Make.Visual(mat).Add(PrimitiveShape.Box, new Vector3(0f, 0.012f, 0f), new Vector3(0.4f, 0.01f, 0.4f), Palette.Soil);
         Make.Trigger(root, new Vector3(0.4f, 1f, 0.4f));
         var listItem = new GameObject[slots];
         for (var i = 0; i < slots; i++)
