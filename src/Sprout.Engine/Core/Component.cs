@@ -61,6 +61,11 @@ public abstract class Component
     internal int updateSlot = -1;
     internal int lateUpdateSlot = -1;
     internal int fixedUpdateSlot = -1;
+    internal int registrySlot = -1;
+
+    private ComponentTypeInfo? typeInfoCache;
+
+    internal ComponentTypeInfo typeInfo => typeInfoCache ??= ComponentTypeInfo.Of(GetType());
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 

@@ -53,6 +53,12 @@ public sealed class GameObject
     /// <summary>What the lifecycle last told the components: true between OnEnable and OnDisable.</summary>
     internal bool notifiedActive;
 
+    /// <summary>The trigger callbacks any of its components listens for: contacts skip an object that hears none.</summary>
+    internal TriggerCalls triggerCalls;
+
+    /// <summary>Place among its scene's roots while it is one, kept up to date like <see cref="Transform.siblingIndex"/>.</summary>
+    internal int rootIndex;
+
     /// <summary>Set by the object pool on its copies: switching such a copy off hands it back.</summary>
     internal Pooling.PoolMember? poolMember;
 
@@ -75,6 +81,8 @@ public sealed class GameObject
         if (component.gameObject != null) throw new InvalidOperationException($"{component} is already on an object.");
         component.gameObject = this;
         components.Add(component);
+        triggerCalls |= component.typeInfo.TriggerCalls;
+        world.Register(component);
         world.Reconcile(component);
         return component;
     }

@@ -15,11 +15,24 @@ public sealed class Scene
 
     public string name { get; }
 
+    /// <summary>True for the scene of the objects that survive loads; it comes before the active scene in searches.</summary>
+    internal bool isPersistent { get; init; }
+
     public IReadOnlyList<GameObject> GetRootGameObjects() => roots;
 
-    internal void AddRoot(GameObject gameObject) => roots.Add(gameObject);
+    internal void AddRoot(GameObject gameObject)
+    {
+        gameObject.rootIndex = roots.Count;
+        roots.Add(gameObject);
+    }
 
-    internal void RemoveRoot(GameObject gameObject) => roots.Remove(gameObject);
+    internal void RemoveRoot(GameObject gameObject)
+    {
+        var index = gameObject.rootIndex;
+        if (index >= roots.Count || roots[index] != gameObject) return;
+        roots.RemoveAt(index);
+        for (var i = index; i < roots.Count; i++) roots[i].rootIndex = i;
+    }
 
     public override string ToString() => $"{buildIndex}:{name}";
 }
@@ -37,7 +50,7 @@ public sealed class SceneRegistry
     internal SceneRegistry(World world)
     {
         this.world = world;
-        Persistent = new Scene(-1, "DontDestroyOnLoad");
+        Persistent = new Scene(-1, "DontDestroyOnLoad") { isPersistent = true };
         ActiveScene = new Scene(-1, "Untitled");
     }
 

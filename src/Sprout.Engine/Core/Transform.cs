@@ -2,7 +2,7 @@ namespace Sprout.Engine;
 
 /// <summary>
 /// Position, rotation and scale of an object, relative to its parent.
-/// The world matrix is cached and recomputed only after a change up the chain.
+/// The world matrix (and its inverse) is cached and recomputed only after a change up the chain.
 /// </summary>
 public sealed class Transform
 {
@@ -11,11 +11,17 @@ public sealed class Transform
     private Quaternion localRot = Quaternion.Identity;
     private Vector3 localScl = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 worldToLocal;
     private bool dirty = true;
+    private bool inverseKnown;
+    private bool invertible;
 
     internal Transform(GameObject gameObject) => this.gameObject = gameObject;
 
     public GameObject gameObject { get; }
+
+    /// <summary>Place among the parent's children, kept up to date so objects sort in hierarchy order quickly.</summary>
+    internal int siblingIndex;
 
     public Transform? parent { get; private set; }
 
@@ -26,6 +32,12 @@ public sealed class Transform
     public Transform root => parent == null ? this : parent.root;
 
     public Transform GetChild(int index) => children[index];
+
+    /// <summary>
+    /// Goes up whenever the world matrix may have changed since it was last read, so a reader that keeps the
+    /// value it saw can tell without recomputing the matrix.
+    /// </summary>
+    internal int changeCount { get; private set; }
 
     public Vector3 localPosition
     {
@@ -61,6 +73,7 @@ public sealed class Transform
                             Matrix4x4.CreateTranslation(localPos);
                 localToWorld = parent == null ? local : local * parent.localToWorldMatrix;
                 dirty = false;
+                inverseKnown = false;
             }
             return localToWorld;
         }
@@ -99,8 +112,16 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world) =>
-        Matrix4x4.Invert(localToWorldMatrix, out var inverse) ? Vector3.Transform(world, inverse) : Vector3.Zero;
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var matrix = localToWorldMatrix;
+        if (!inverseKnown)
+        {
+            invertible = Matrix4x4.Invert(matrix, out worldToLocal);
+            inverseKnown = true;
+        }
+        return invertible ? Vector3.Transform(world, worldToLocal) : Vector3.Zero;
+    }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
 
@@ -137,10 +158,10 @@ public sealed class Transform
         var worldRotation = rotation;
         var worldScale = lossyScale;
 
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         var oldParent = parent;
         parent = newParent;
-        newParent?.children.Add(this);
+        newParent?.InsertChild(this, newParent.children.Count);
 
         if (worldPositionStays)
         {
@@ -161,34 +182,41 @@ public sealed class Transform
     /// <summary>Parent change with no pose keeping and no notifications: construction and destruction.</summary>
     internal void SetParentSilently(Transform? newParent)
     {
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
-        newParent?.children.Add(this);
+        newParent?.InsertChild(this, newParent.children.Count);
         MarkDirty();
     }
 
-    public void SetAsLastSibling()
-    {
-        if (parent == null) return;
-        parent.children.Remove(this);
-        parent.children.Add(this);
-    }
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
-    public void SetAsFirstSibling()
-    {
-        if (parent == null) return;
-        parent.children.Remove(this);
-        parent.children.Insert(0, this);
-    }
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
 
-    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? 0;
+    public int GetSiblingIndex() => parent == null ? 0 : siblingIndex;
 
     /// <summary>Moves to <paramref name="index"/> in the parent's child order, clamped to the children there are.</summary>
     public void SetSiblingIndex(int index)
     {
         if (parent == null) return;
-        parent.children.Remove(this);
-        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        parent.RemoveChild(this);
+        parent.InsertChild(this, Math.Clamp(index, 0, parent.children.Count));
+    }
+
+    private void InsertChild(Transform child, int index)
+    {
+        children.Insert(index, child);
+        Renumber(index);
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        children.RemoveAt(child.siblingIndex);
+        Renumber(child.siblingIndex);
+    }
+
+    private void Renumber(int from)
+    {
+        for (var i = from; i < children.Count; i++) children[i].siblingIndex = i;
     }
 
     /// <summary>Depth-first search by object name through the descendants.</summary>
@@ -210,6 +238,7 @@ public sealed class Transform
         // A dirty transform always has dirty descendants: a child is only cleaned through its parent.
         if (dirty) return;
         dirty = true;
+        changeCount++;
         foreach (var child in children) child.MarkDirty();
     }
 }

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 using System.Runtime.ExceptionServices;
 using Sprout.Engine.Storage;
 
@@ -39,6 +37,7 @@ public sealed class World : IDisposable
     private readonly List<IFixedStepSystem> fixedSystems = new();
     private readonly List<IPostUpdateSystem> postUpdateSystems = new();
     private readonly List<IPostLateUpdateSystem> postLateUpdateSystems = new();
+    private readonly ComponentRegistry registry = new();
     private int constructionDepth;
 
     public World(WorldOptions? options = null)
@@ -182,11 +181,13 @@ public sealed class World : IDisposable
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var results = new List<T>();
-        foreach (var scene in new[] { Scenes.Persistent, Scenes.ActiveScene })
-            foreach (var root in scene.GetRootGameObjects())
-                results.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        FindObjectsOfType(results, includeInactive);
         return results;
     }
+
+    /// <summary>Appends every component of a type in every loaded scene, in hierarchy order; allocates nothing once warm.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class =>
+        registry.Collect(results, includeInactive);
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
@@ -238,6 +239,9 @@ public sealed class World : IDisposable
         for (var i = 0; i < children.Count; i++) Sync(children[i].gameObject);
     }
 
+    /// <summary>Lists a component just added to an object, for the searches by type.</summary>
+    internal void Register(Component component) => registry.Add(component);
+
     /// <summary>Brings one component in line with its object's state and its enabled flag.</summary>
     internal void Reconcile(Component component)
     {
@@ -263,7 +267,7 @@ public sealed class World : IDisposable
         if (shouldBeEnabled && !component.enabledNotified)
         {
             component.enabledNotified = true;
-            var info = ComponentTypeInfo.Of(component.GetType());
+            var info = component.typeInfo;
             if (info.HasUpdate) updateList.Add(component, ref component.updateSlot);
             if (info.HasLateUpdate) lateUpdateList.Add(component, ref component.lateUpdateSlot);
             if (info.HasFixedUpdate) fixedUpdateList.Add(component, ref component.fixedUpdateSlot);
@@ -336,6 +340,7 @@ public sealed class World : IDisposable
         {
             if (component.awoken) Invoke(component, Callback.OnDestroy);
             component.isDestroyed = true;
+            registry.Remove(component);
         }
         target.DetachForDestroy();
     }
@@ -407,7 +412,8 @@ public sealed class World : IDisposable
         }
     }
 
-    private void Report(Exception e, string where)
+    /// <summary>Logs a callback's exception (or rethrows it in tests), naming where it came from.</summary>
+    internal void Report(Exception e, string where)
     {
         if (RethrowErrors) ExceptionDispatchInfo.Capture(e).Throw();
         LogSink.Write(LogLevel.Error, $"{where}: {e}");
@@ -418,20 +424,6 @@ public sealed class World : IDisposable
         var index = list.FindIndex(s => s.Order > system.Order);
         if (index < 0) list.Add(system);
         else list.Insert(index, system);
-    }
-
-    /// <summary>Which per-frame callbacks a component type overrides, decided once per type.</summary>
-    private sealed record ComponentTypeInfo(bool HasUpdate, bool HasLateUpdate, bool HasFixedUpdate)
-    {
-        private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
-
-        public static ComponentTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t =>
-            new ComponentTypeInfo(Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate)),
-                Overrides(t, nameof(Component.FixedUpdate))));
-
-        private static bool Overrides(Type type, string method) =>
-            type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)!
-                .DeclaringType != typeof(Component);
     }
 }
 

@@ -21,17 +21,30 @@ public abstract class Collider : Component
     internal Rigidbody? rigidbody;
     internal Shape shape;
     internal bool shapeKnown;
+
+    /// <summary>Goes up each time <see cref="shape"/> (or the trigger flag, which contacts depend on as much) changes.</summary>
+    internal int shapeVersion;
+
     private Matrix4x4 shapeMatrix;
+    private int shapeChangeCount;
     private Vector3 shapeCenter;
     private Vector4 shapeInputs;
+    private bool shapeIsTrigger;
 
     internal CellRange cells;
     internal bool hashed;
+    internal int hashedShapeVersion;
     internal int queryMark;
 
     /// <summary>Contacts this collider owns, ordered by the other collider's stamp.</summary>
     internal ContactEntry[] contacts = [];
     internal int contactCount;
+
+    /// <summary>A body's last contact search: the grid cells it looked in (see TriggerContacts), when, and its shape then.</summary>
+    internal readonly List<Cell> searchedCells = new();
+    internal CellRange searchedRange;
+    internal int searchedAt;
+    internal int searchedShapeVersion;
 
     /// <summary>The rigid body this collider moves with, if any.</summary>
     public Rigidbody? attachedRigidbody => rigidbody;
@@ -48,14 +61,20 @@ public abstract class Collider : Component
     /// <summary>Brings <see cref="shape"/> up to date; false when nothing it depends on changed.</summary>
     internal bool RefreshShape()
     {
-        var matrix = transform.localToWorldMatrix;
+        var pose = transform;
         var inputs = ShapeInputs;
-        if (shapeKnown && matrix == shapeMatrix && center == shapeCenter && inputs == shapeInputs) return false;
+        var same = shapeKnown && center == shapeCenter && inputs == shapeInputs && isTrigger == shapeIsTrigger;
+        if (same && pose.changeCount == shapeChangeCount) return false;
+        var matrix = pose.localToWorldMatrix;
+        shapeChangeCount = pose.changeCount;
+        if (same && matrix == shapeMatrix) return false;
         shapeMatrix = matrix;
         shapeCenter = center;
         shapeInputs = inputs;
+        shapeIsTrigger = isTrigger;
         shapeKnown = true;
         shape = BuildShape(matrix);
+        shapeVersion++;
         return true;
     }
 

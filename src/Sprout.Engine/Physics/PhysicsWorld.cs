@@ -22,6 +22,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<Collider> nearby = new();
     private int lastStamp;
 
+    /// <summary>When grid changes happen, in contact searches: bumped after each step's search.</summary>
+    private int clock = 1;
+
     public PhysicsWorld(World world, float cellSize = DefaultCellSize)
     {
         this.world = world;
@@ -43,13 +46,17 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     public float floorHeight;
 
+    /// <summary>Goes up whenever an obstacle or static trigger comes, goes or changes.</summary>
+    internal int staticChanges => staticHash.Changes;
+
     public void FixedStep(float dt)
     {
         JoinPending();
         RefreshStatics();
         for (var i = 0; i < rigidbodies.Count; i++) rigidbodies[i].Step(this, dt);
         RefreshBodies();
-        contacts.Collect(bodies, staticHash, bodyTriggerHash);
+        contacts.Collect(bodies, staticHash, bodyTriggerHash, clock);
+        clock++;
         contacts.Dispatch();
     }
 
@@ -71,16 +78,17 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 break;
             case ColliderRole.Static:
                 statics.Remove(collider);
-                staticHash.Remove(collider);
+                staticHash.Remove(collider, clock);
                 break;
             case ColliderRole.Body:
                 bodies.Remove(collider);
-                bodyTriggerHash.Remove(collider);
-                collider.rigidbody?.colliders.Remove(collider);
+                bodyTriggerHash.Remove(collider, clock);
+                collider.rigidbody?.ForgetCollider(collider);
                 break;
         }
         collider.role = ColliderRole.None;
         collider.stamp = 0;
+        collider.searchedAt = 0;
         collider.bodyObject = null;
         collider.rigidbody = null;
         collider.ForgetContacts();
@@ -105,13 +113,13 @@ public sealed class PhysicsWorld : IFixedStepSystem
             {
                 collider.role = ColliderRole.Static;
                 statics.Add(collider);
-                if (!collider.shape.IsEmpty) staticHash.Place(collider);
+                if (!collider.shape.IsEmpty) staticHash.Place(collider, clock);
                 continue;
             }
             collider.role = ColliderRole.Body;
             collider.bodyObject = body.gameObject;
             collider.rigidbody = body as Rigidbody;
-            collider.rigidbody?.colliders.Add(collider);
+            collider.rigidbody?.AddCollider(collider);
             if (collider.contacts.Length == 0) collider.contacts = new ContactEntry[4];
             bodies.Add(collider);
         }
@@ -128,11 +136,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
             if (collider.shape.IsEmpty)
             {
                 if (!wasEmpty) Vanish(collider);
-                staticHash.Remove(collider);
+                staticHash.Remove(collider, clock);
             }
             else
             {
-                staticHash.Place(collider);
+                staticHash.Place(collider, clock);
             }
         }
     }
@@ -145,8 +153,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
             var wasEmpty = collider.shape.IsEmpty;
             collider.RefreshShape();
             if (collider.shape.IsEmpty && !wasEmpty) Vanish(collider);
-            if (collider.isTrigger && !collider.shape.IsEmpty) bodyTriggerHash.Place(collider);
-            else bodyTriggerHash.Remove(collider);
+            if (collider.isTrigger && !collider.shape.IsEmpty) bodyTriggerHash.Place(collider, clock);
+            else bodyTriggerHash.Remove(collider, clock);
         }
     }
 

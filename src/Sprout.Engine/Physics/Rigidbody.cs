@@ -5,6 +5,9 @@ namespace Sprout.Engine.Physics;
 /// falling under gravity. A free body rests on the floor and on top of obstacle boxes by its solid colliders
 /// (or by its pivot if it has none), is pushed out of obstacles, and slides to a stop by friction.
 /// Obstacles see its spheres as they are and each box as the sphere of its largest half-extent.
+/// <para>A free body whose step left it exactly as it was, at rest, would be left so by every step after: it is
+/// not stepped again until something its step depends on changes — a force or a velocity given to it, its transform,
+/// colliders, mass or friction changed, an obstacle come, gone or moved, gravity or the floor changed.</para>
 /// </summary>
 public sealed class Rigidbody : Component, IPhysicsBody
 {
@@ -23,6 +26,9 @@ public sealed class Rigidbody : Component, IPhysicsBody
 
     /// <summary>Colliders that joined the world as this body's.</summary>
     internal readonly List<Collider> colliders = new();
+
+    private bool resting;
+    private RestState rest;
 
     /// <summary>A kinematic body does not move by itself; making it kinematic stops it.</summary>
     public bool isKinematic
@@ -55,13 +61,30 @@ public sealed class Rigidbody : Component, IPhysicsBody
 
     protected internal override void OnDisable() => PhysicsWorld.Of(world).Remove(this);
 
+    internal void AddCollider(Collider collider)
+    {
+        colliders.Add(collider);
+        resting = false;
+    }
+
+    internal void ForgetCollider(Collider collider)
+    {
+        colliders.Remove(collider);
+        resting = false;
+    }
+
     internal void Step(PhysicsWorld physics, float dt)
     {
         if (kinematic)
         {
             isSupported = false;
+            resting = false;
             return;
         }
+        if (resting && RestOf(physics) == rest) return;
+        resting = false;
+        var startPosition = transform.localPosition;
+        var still = velocity == Vector3.Zero && pendingForce == Vector3.Zero;
         if (useGravity) velocity += physics.gravity * dt;
         velocity += pendingForce / mass * dt;
         pendingForce = Vector3.Zero;
@@ -78,7 +101,30 @@ public sealed class Rigidbody : Component, IPhysicsBody
         }
         if (supported) ApplyFriction(physics.gravity.Length() * friction * dt);
         isSupported = supported;
+        if (still && velocity == Vector3.Zero && transform.localPosition == startPosition)
+        {
+            resting = true;
+            rest = RestOf(physics);
+        }
     }
+
+    /// <summary>What a resting body's step depends on; while it stays the same, the step would leave the body as it is.</summary>
+    private RestState RestOf(PhysicsWorld physics)
+    {
+        // Read the matrix first: the count only moves on changes after a read.
+        _ = transform.localToWorldMatrix;
+        var shapes = 0;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            colliders[i].RefreshShape();
+            shapes += colliders[i].shapeVersion;
+        }
+        return new RestState(transform.changeCount, shapes, physics.staticChanges, physics.gravity, physics.floorHeight,
+            velocity, pendingForce, useGravity, mass, friction);
+    }
+
+    private readonly record struct RestState(int TransformChanges, int ShapeVersions, int StaticChanges, Vector3 Gravity,
+        float Floor, Vector3 Velocity, Vector3 PendingForce, bool UseGravity, float Mass, float Friction);
 
     private Vector3 RestOnFloor(float floor)
     {

@@ -5,6 +5,8 @@ namespace Sprout.Engine.Physics;
 /// other bodies' triggers when it is solid, and with later-joined bodies' triggers when it is a trigger itself;
 /// it keeps them ordered by the other's stamp, so a merge with this step's overlaps yields the enters, stays
 /// and exits in a fixed order.
+/// <para>A body whose shape is as it was at its last search, in grid cells none of which changed since, overlaps
+/// what it overlapped then: its contacts stay without a new search.</para>
 /// <para>All changes are collected first and reported afterwards. A report is dropped when either collider left
 /// (or left and came back) during an earlier callback of the same step.</para>
 /// </summary>
@@ -19,24 +21,51 @@ internal sealed class TriggerContacts
 
     public TriggerContacts(World world) => this.world = world;
 
-    public void Collect(List<Collider> bodies, SpatialHash statics, SpatialHash bodyTriggers)
+    /// <summary>Collects this step's contact changes; changes to the grid from now on are marked later than <paramref name="now"/>.</summary>
+    public void Collect(List<Collider> bodies, SpatialHash statics, SpatialHash bodyTriggers, int now)
     {
         eventCount = 0;
         for (var i = 0; i < bodies.Count; i++)
         {
             var collider = bodies[i];
-            foundCount = 0;
-            if (!collider.shape.IsEmpty)
+            if (Settled(collider))
             {
+                for (var k = 0; k < collider.contactCount; k++)
+                {
+                    var contact = collider.contacts[k];
+                    AddEvent(TriggerCalls.Stay, collider, contact.Other, contact.Stamp);
+                }
+                continue;
+            }
+            foundCount = 0;
+            collider.searchedAt = now + 1;
+            collider.searchedShapeVersion = collider.shapeVersion;
+            if (collider.shape.IsEmpty)
+            {
+                collider.searchedCells.Clear();
+            }
+            else
+            {
+                var cells = collider.searchedCells;
+                var range = statics.RangeOf(collider.shape.Min, collider.shape.Max);
+                if (cells.Count == 0 || range != collider.searchedRange)
+                {
+                    // The grid cells under the body, both grids' in one list: the static ones, then the same block in the other.
+                    cells.Clear();
+                    statics.CellsOf(range, cells);
+                    bodyTriggers.CellsOf(range, cells);
+                    collider.searchedRange = range;
+                }
+                var half = cells.Count / 2;
                 candidates.Clear();
-                statics.Query(collider.shape.Min, collider.shape.Max, candidates);
+                statics.Query(cells, 0, half, candidates);
                 for (var k = 0; k < candidates.Count; k++)
                 {
                     var other = candidates[k];
                     if ((other.isTrigger || collider.isTrigger) && ShapeTests.Overlap(collider.shape, other.shape)) AddFound(other);
                 }
                 candidates.Clear();
-                bodyTriggers.Query(collider.shape.Min, collider.shape.Max, candidates);
+                bodyTriggers.Query(cells, half, half, candidates);
                 for (var k = 0; k < candidates.Count; k++)
                 {
                     var other = candidates[k];
@@ -49,6 +78,16 @@ internal sealed class TriggerContacts
             Merge(collider);
         }
         candidates.Clear();
+    }
+
+    /// <summary>True when nothing a new search would look at changed since the body's last one.</summary>
+    private static bool Settled(Collider body)
+    {
+        if (body.searchedAt == 0 || body.searchedShapeVersion != body.shapeVersion) return false;
+        var cells = body.searchedCells;
+        for (var i = 0; i < cells.Count; i++)
+            if (cells[i].changedAt >= body.searchedAt) return false;
+        return true;
     }
 
     public void Dispatch()
@@ -98,36 +137,36 @@ internal sealed class TriggerContacts
             {
                 // An exit towards a collider that left or vanished since is dropped at dispatch, as it no longer matches.
                 var gone = old[a++];
-                AddEvent(TriggerPhase.Exit, owner, gone.Other, gone.Stamp);
+                AddEvent(TriggerCalls.Exit, owner, gone.Other, gone.Stamp);
             }
             else if (a == oldCount || found[b].Stamp < old[a].Stamp)
             {
-                AddEvent(TriggerPhase.Enter, owner, found[b].Other, found[b].Stamp);
+                AddEvent(TriggerCalls.Enter, owner, found[b].Other, found[b].Stamp);
                 b++;
             }
             else
             {
-                AddEvent(TriggerPhase.Stay, owner, found[b].Other, found[b].Stamp);
+                AddEvent(TriggerCalls.Stay, owner, found[b].Other, found[b].Stamp);
                 a++;
                 b++;
             }
         }
 
         if (owner.contacts.Length < foundCount) owner.contacts = new ContactEntry[Math.Max(foundCount, owner.contacts.Length * 2)];
-        Array.Copy(found, owner.contacts, foundCount);
+        found.AsSpan(0, foundCount).CopyTo(owner.contacts);
         if (oldCount > foundCount) Array.Clear(owner.contacts, foundCount, oldCount - foundCount);
         owner.contactCount = foundCount;
         Array.Clear(found, 0, foundCount);
     }
 
-    private void AddEvent(TriggerPhase phase, Collider owner, Collider other, int otherStamp)
+    private void AddEvent(TriggerCalls phase, Collider owner, Collider other, int otherStamp)
     {
         if (eventCount == events.Length) Array.Resize(ref events, events.Length * 2);
         events[eventCount++] = new TriggerEvent(phase, owner, owner.stamp, other, otherStamp);
     }
 
     /// <summary>Calls every enabled component of the receiver's object, and of its body's object if that is another.</summary>
-    private void Deliver(Collider receiver, Collider other, TriggerPhase phase)
+    private void Deliver(Collider receiver, Collider other, TriggerCalls phase)
     {
         var target = receiver.gameObject;
         var body = receiver.bodyObject;
@@ -135,40 +174,41 @@ internal sealed class TriggerContacts
         if (body != null && body != target) Send(body, other, phase);
     }
 
-    private void Send(GameObject target, Collider other, TriggerPhase phase)
+    /// <summary>Tells each enabled component that listens for the phase; one that throws is reported and the rest still hear.</summary>
+    private void Send(GameObject target, Collider other, TriggerCalls phase)
     {
+        if ((target.triggerCalls & phase) == 0) return;
         var components = target.Components;
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)
         {
             var component = components[i];
-            if (!component.isActiveAndEnabled) continue;
-            world.Guard(static call => call.Run(), new TriggerCall(component, other, phase));
-        }
-    }
-
-    private enum TriggerPhase
-    {
-        Enter,
-        Stay,
-        Exit,
-    }
-
-    private readonly record struct TriggerEvent(TriggerPhase Phase, Collider Owner, int OwnerStamp, Collider Other, int OtherStamp)
-    {
-        public bool IsCurrent => Owner.stamp == OwnerStamp && Other.stamp == OtherStamp;
-    }
-
-    private readonly record struct TriggerCall(Component Receiver, Collider Other, TriggerPhase Phase)
-    {
-        public void Run()
-        {
-            switch (Phase)
+            if (!component.isActiveAndEnabled || (component.typeInfo.TriggerCalls & phase) == 0) continue;
+            try
             {
-                case TriggerPhase.Enter: Receiver.OnTriggerEnter(Other); break;
-                case TriggerPhase.Stay: Receiver.OnTriggerStay(Other); break;
-                default: Receiver.OnTriggerExit(Other); break;
+                switch (phase)
+                {
+                    case TriggerCalls.Enter: component.OnTriggerEnter(other); break;
+                    case TriggerCalls.Stay: component.OnTriggerStay(other); break;
+                    default: component.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                world.Report(e, $"{NameOf(phase)} of {component}");
             }
         }
+    }
+
+    private static string NameOf(TriggerCalls phase) => phase switch
+    {
+        TriggerCalls.Enter => nameof(Component.OnTriggerEnter),
+        TriggerCalls.Stay => nameof(Component.OnTriggerStay),
+        _ => nameof(Component.OnTriggerExit),
+    };
+
+    private readonly record struct TriggerEvent(TriggerCalls Phase, Collider Owner, int OwnerStamp, Collider Other, int OtherStamp)
+    {
+        public bool IsCurrent => Owner.stamp == OwnerStamp && Other.stamp == OtherStamp;
     }
 }

@@ -79,6 +79,51 @@ public class RigidbodyTests
         Assert.Equal(Vector3.Zero, fruit.velocity);
     }
 
+    public enum AtRest
+    {
+        GivenAVelocity,
+        LiftedByHand,
+        FloorRaised,
+        GravityTurned,
+        BoxPutWhereItLies,
+        ColliderGrown,
+    }
+
+    /// <summary>A body at rest is not stepped, yet anything that would move it wakes it at the next step.</summary>
+    [Theory]
+    [InlineData(AtRest.GivenAVelocity, 0.5f, 10f, 0.25f)]
+    [InlineData(AtRest.LiftedByHand, 0f, 0f, 0.25f)]
+    [InlineData(AtRest.FloorRaised, 0f, 0f, 1.25f)]
+    [InlineData(AtRest.GravityTurned, 0.5f, 1000f, 0.25f)]
+    [InlineData(AtRest.BoxPutWhereItLies, -0.06f, -0.04f, 0.25f)]
+    [InlineData(AtRest.ColliderGrown, 0f, 0f, 0.5f)]
+    public void A_body_at_rest_moves_again_when_something_could_move_it(AtRest change, float minX, float maxX, float endY)
+    {
+        using var world = NewWorld();
+        var physics = PhysicsWorld.Of(world);
+        var fruit = Fruit(world, new Vector3(0f, 2f, 0f));
+        world.StepFixed(150);
+        var rest = fruit.transform.position;
+        world.StepFixed(5);
+        Assert.Equal(rest, fruit.transform.position);
+
+        switch (change)
+        {
+            case AtRest.GivenAVelocity: fruit.velocity = new Vector3(3f, 0f, 0f); break;
+            case AtRest.LiftedByHand: fruit.transform.position = new Vector3(0f, 3f, 0f); break;
+            case AtRest.FloorRaised: physics.floorHeight = 1f; break;
+            case AtRest.GravityTurned: physics.gravity = new Vector3(9.81f, -9.81f, 0f); break;
+            case AtRest.BoxPutWhereItLies: Wall(world, new Vector3(0.5f, 1f, 0f), new Vector3(0.6f, 2f, 2f)); break;
+            default: fruit.GetComponent<SphereCollider>()!.radius = 0.5f; break;
+        }
+        world.StepFixed(2);
+        Assert.NotEqual(rest, fruit.transform.position);
+        world.StepFixed(100);
+
+        Assert.InRange(fruit.transform.position.X, minX - Tolerance, maxX + Tolerance);
+        Assert.Equal(endY, fruit.transform.position.Y, Tolerance);
+    }
+
     [Fact]
     public void A_sliding_body_stops_at_a_wall()
     {

@@ -372,6 +372,72 @@ public class TriggerContactTests
         Assert.Equal(["car Enter farmer/MainPlayer", "farmer Enter car/Zone"], log);
     }
 
+    public enum AroundAStandingBody
+    {
+        ZoneShrunkAway,
+        ZoneCentreMovedAway,
+        ZoneParentMovedAway,
+        ZoneNoLongerATrigger,
+        SolidBoxMadeATrigger,
+        NewZoneEnabledOverIt,
+        OtherBodysTriggerWalkedOver,
+        OtherBodysTriggerWalkedAway,
+    }
+
+    /// <summary>
+    /// A body that stands still keeps its contacts without a new search only while nothing around it changes:
+    /// every kind of change in its grid cells is heard at the next step.
+    /// </summary>
+    [Theory]
+    [InlineData(AroundAStandingBody.ZoneShrunkAway, "zone Exit farmer/MainPlayer")]
+    [InlineData(AroundAStandingBody.ZoneCentreMovedAway, "zone Exit farmer/MainPlayer")]
+    [InlineData(AroundAStandingBody.ZoneParentMovedAway, "zone Exit farmer/MainPlayer")]
+    [InlineData(AroundAStandingBody.ZoneNoLongerATrigger, "zone Exit farmer/MainPlayer")]
+    [InlineData(AroundAStandingBody.SolidBoxMadeATrigger, "box Enter farmer/MainPlayer")]
+    [InlineData(AroundAStandingBody.NewZoneEnabledOverIt, "late Enter farmer/MainPlayer")]
+    [InlineData(AroundAStandingBody.OtherBodysTriggerWalkedOver, "cart Enter farmer/MainPlayer")]
+    [InlineData(AroundAStandingBody.OtherBodysTriggerWalkedAway, "cart Exit farmer/MainPlayer")]
+    public void A_standing_body_hears_every_change_around_it(AroundAStandingBody change, string heard)
+    {
+        // Right after its first search, and after it stood still a while.
+        foreach (var stillSteps in new[] { 1, 3 }) Assert.Contains(heard, LogAfterChange(change, stillSteps));
+    }
+
+    private static List<string> LogAfterChange(AroundAStandingBody change, int stillSteps)
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        var holder = Object(world, "holder", Vector3.Zero);
+        var zone = TriggerBox(world, log, "zone", new Vector3(0.9f, 0f, 0f), new Vector3(2f, 2f, 2f));
+        zone.transform.SetParent(holder.transform);
+        var box = Object(world, "box", new Vector3(-0.5f, 0f, 0f));
+        var boxCollider = box.AddComponent(new BoxCollider { size = new Vector3(1f, 2f, 1f) });
+        box.AddComponent(new Recorder(log));
+        var late = TriggerBox(world, log, "late", Vector3.Zero, Vector3.One);
+        late.GetComponent<BoxCollider>()!.enabled = false;
+        var cart = Object(world, "cart", change == AroundAStandingBody.OtherBodysTriggerWalkedAway ? Vector3.Zero : Away);
+        cart.AddComponent<Agent>();
+        cart.AddComponent(new SphereCollider { radius = 0.5f, isTrigger = true });
+        cart.AddComponent(new Recorder(log));
+        Walker(world, log, "farmer", Vector3.Zero);
+        world.StepFixed(stillSteps);
+        log.Clear();
+
+        switch (change)
+        {
+            case AroundAStandingBody.ZoneShrunkAway: zone.GetComponent<BoxCollider>()!.size = new Vector3(0.4f, 2f, 2f); break;
+            case AroundAStandingBody.ZoneCentreMovedAway: zone.GetComponent<BoxCollider>()!.center = new Vector3(1.5f, 0f, 0f); break;
+            case AroundAStandingBody.ZoneParentMovedAway: holder.transform.position = new Vector3(1.5f, 0f, 0f); break;
+            case AroundAStandingBody.ZoneNoLongerATrigger: zone.GetComponent<BoxCollider>()!.isTrigger = false; break;
+            case AroundAStandingBody.SolidBoxMadeATrigger: boxCollider.isTrigger = true; break;
+            case AroundAStandingBody.NewZoneEnabledOverIt: late.GetComponent<BoxCollider>()!.enabled = true; break;
+            case AroundAStandingBody.OtherBodysTriggerWalkedOver: cart.transform.position = new Vector3(0.3f, 0f, 0f); break;
+            default: cart.transform.position = Away; break;
+        }
+        world.StepFixed();
+        return log;
+    }
+
     [Fact]
     public void A_disabled_component_hears_nothing_while_its_neighbours_do()
     {
