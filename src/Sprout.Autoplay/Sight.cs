@@ -10,8 +10,8 @@ namespace Sprout.Autoplay;
 /// <summary>
 /// What a player sees of the map: the farmer and its stack, the fields, crates, stalls, the trash bin, the
 /// animals, fruit trees (and the fruit lying under them) and machines.
-/// Looked up by walking the scene, again whenever a scene loads and every second (an unlock brings out new
-/// objects). Reading their fields is looking; nothing here changes the game.
+/// Looked up by type in the world's scenes, again whenever a scene loads and every second (an unlock brings out
+/// new objects). Reading their fields is looking; nothing here changes the game.
 /// </summary>
 public sealed class Sight
 {
@@ -88,53 +88,41 @@ public sealed class Sight
         machines.Clear();
         customers.Clear();
         zones.Clear();
-        manager = null;
-        localAds = null;
-        consentDialog = null;
-        Look(world.Scenes.Persistent);
-        Look(world.Scenes.ActiveScene);
+        // Looked up by type, in the scenes' order: the look every second allocates nothing and walks no object.
+        world.FindObjectsOfType(zones, includeInactive: true);
+        world.FindObjectsOfType(customers, includeInactive: true);
+        localAds = Last<LocalAdNetwork>(includeInactive: true);
+        consentDialog = Last<AdConsentDialog>(includeInactive: true);
+        world.FindObjectsOfType(desks);
+        world.FindObjectsOfType(fields);
+        world.FindObjectsOfType(storages);
+        world.FindObjectsOfType(stalls);
+        world.FindObjectsOfType(bins);
+        world.FindObjectsOfType(animals);
+        world.FindObjectsOfType(trees);
+        world.FindObjectsOfType(machines);
+        manager = Last<GameManager>();
+        upgradePopup = Last<PopupUpgrade>() ?? upgradePopup;
         hudUpgradeButton = manager?.uIController?.btnUpgrade?.GetComponent<RectTransform>();
         var player = manager?.player;
         farmer = player is { isDestroyed: false } ? player.transform : null;
         stack = player?.GetComponent<CarrierController>() ?? player?.GetComponentInChildren<CarrierController>();
     }
 
-    // Walks the scene's objects in place: the look every second allocates nothing.
-    private void Look(Scene scene)
+    /// <summary>The last component of a type in the scenes' order (there is one at most, but a second would win, as it did in a walk).</summary>
+    private T? Last<T>(bool includeInactive = false) where T : Component
     {
-        var roots = scene.GetRootGameObjects();
-        for (var i = 0; i < roots.Count; i++) Look(roots[i], true);
+        var found = Scratch<T>.List ??= new List<T>();
+        found.Clear();
+        world.FindObjectsOfType(found, includeInactive);
+        var last = found.Count > 0 ? found[^1] : null;
+        found.Clear();
+        return last;
     }
 
-    private void Look(GameObject gameObject, bool activeAbove)
+    private static class Scratch<T>
     {
-        var active = activeAbove && gameObject.activeSelf && !gameObject.isDestroyed;
-        var components = gameObject.Components;
-        for (var i = 0; i < components.Count; i++) Sort(components[i], active);
-        var children = gameObject.transform.Children;
-        for (var i = 0; i < children.Count; i++) Look(children[i].gameObject, active);
-    }
-
-    private void Sort(Component component, bool active)
-    {
-        if (component is UnlockItem z) zones.Add(z);
-        if (component is CustomerController c) customers.Add(c);
-        if (component is LocalAdNetwork ads) localAds = ads;
-        if (component is AdConsentDialog consent) consentDialog = consent;
-        if (!active) return;
-        switch (component)
-        {
-            case CashierController d: desks.Add(d); break;
-            case FieldController f: fields.Add(f); break;
-            case StorageField s: storages.Add(s); break;
-            case StallController s: stalls.Add(s); break;
-            case RecyleController r: bins.Add(r); break;
-            case Animal a: animals.Add(a); break;
-            case FruitTreeController t: trees.Add(t); break;
-            case MachineController m: machines.Add(m); break;
-            case GameManager g: manager = g; break;
-            case PopupUpgrade u: upgradePopup = u; break;
-        }
+        [ThreadStatic] public static List<T>? List;
     }
 
     /// <summary>The balance as the HUD shows it: the saved money.</summary>

@@ -17,7 +17,7 @@ public sealed class Recorder
     private readonly List<UnlockRecord> unlocks = new();
     private readonly HashSet<FruitController> fallen = new();
     private readonly HashSet<FruitController> fallenNow = new();
-    private readonly Dictionary<string, int> upgradeLevels = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, TypeActionUpgrade), int> upgradeLevels = new();
     private readonly List<UpgradeRecord> upgrades = new();
     private double startBalance = double.NaN;
     private double lastBalance = double.NaN;
@@ -163,6 +163,8 @@ public sealed class Recorder
         fallen.UnionWith(fallenNow);
     }
 
+    private static readonly TypeActionUpgrade[] UpgradeActions = [TypeActionUpgrade.Stack, TypeActionUpgrade.Speed];
+
     /// <summary>A saved upgrade level rising is a purchase, priced by the level's row in the table.</summary>
     private void WatchUpgrades(Sight sight, double seconds)
     {
@@ -170,9 +172,9 @@ public sealed class Recorder
         if (rows == null) return;
         foreach (var row in rows)
         {
-            foreach (var action in (ReadOnlySpan<TypeActionUpgrade>)[TypeActionUpgrade.Stack, TypeActionUpgrade.Speed])
+            foreach (var action in UpgradeActions)
             {
-                var key = row.targetName + " " + action;
+                var key = (row.targetName, action);
                 var level = PlayerPrefSave.GetLevelUpgrade(row.targetName, action);
                 if (!upgradeLevels.TryGetValue(key, out var before))
                 {

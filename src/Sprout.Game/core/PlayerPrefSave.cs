@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Sprout.Engine;
 using Sprout.Engine.Storage;
@@ -13,6 +14,10 @@ public static class PlayerPrefSave
 {
     public const double DefaultMoney = 250;
 
+    [ThreadStatic] private static string? lastMoneyText;
+    [ThreadStatic] private static double lastMoney;
+    private static readonly ConcurrentDictionary<(string, TypeActionUpgrade), string> LevelUpgradeKeys = new();
+
     // ---- global entries ----------------------------------------------------------------------------
 
     /// <summary>The balance, saved as text. An unreadable text reads as 250 and is logged.</summary>
@@ -21,9 +26,16 @@ public static class PlayerPrefSave
         get
         {
             var text = PlayerPrefs.GetString("money", "250");
-            if (SaveText.TryParseMoney(text, out var money)) return money;
-            Log.Warning($"PlayerPrefSave: balance text \"{text}\" is unreadable; reading {DefaultMoney}");
-            return DefaultMoney;
+            // Read every frame by several components: the same saved text parses to the same balance.
+            if (ReferenceEquals(text, lastMoneyText)) return lastMoney;
+            if (!SaveText.TryParseMoney(text, out var money))
+            {
+                Log.Warning($"PlayerPrefSave: balance text \"{text}\" is unreadable; reading {DefaultMoney}");
+                return DefaultMoney;
+            }
+            lastMoneyText = text;
+            lastMoney = money;
+            return money;
         }
         set
         {
@@ -295,8 +307,9 @@ public static class PlayerPrefSave
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
+    // Asked for every frame (the stack's capacity, the upgrade popup): made once per target and action.
     private static string LevelUpgradeKey(string targetName, TypeActionUpgrade typeAction) =>
-        "LevelUpgrade" + typeAction + targetName;
+        LevelUpgradeKeys.GetOrAdd((targetName, typeAction), static key => "LevelUpgrade" + key.Item2 + key.Item1);
 
     private static string AdsCountUpgradeKey(string targetName, TypeActionUpgrade typeAction, int level) =>
         "AdsCountUpgrade" + Number(level) + typeAction + targetName;
