@@ -1,5 +1,6 @@
 using Sprout.Content;
 using Sprout.Engine;
+using Sprout.Engine.Physics;
 using Sprout.Game;
 
 namespace Sprout.Bench;
@@ -27,6 +28,11 @@ public sealed class MapFrameBenchmark : IBenchmark
         var (mean, p99) = report.Distribution("one frame, whole map", 3000, () => world.Step(Frame), warmup: 120);
         report.Figure("  mean as a share of a 16.7 ms frame", mean / 16_667.0 * 100.0, "%");
         report.Figure("  p99 as a share of a 16.7 ms frame", p99 / 16_667.0 * 100.0, "%");
+        // The engine's physics step alone (bodies, rest, trigger contacts and their calls), the part that grows with moving bodies.
+        var physics = PhysicsWorld.Of(world);
+        var (stepMean, stepP99) = report.Distribution("physics step alone", 3000, () => physics.FixedStep(Clock.FixedStep), warmup: 120);
+        report.Figure("  physics mean as a share of a 16.7 ms frame", stepMean / 16_667.0 * 100.0, "%");
+        report.Figure("  physics p99 as a share of a 16.7 ms frame", stepP99 / 16_667.0 * 100.0, "%");
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 600; i++) world.Step(Frame);
         report.Figure("  allocated per frame", (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0, "bytes");
