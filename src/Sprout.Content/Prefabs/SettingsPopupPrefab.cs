@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Engine.Rendering;
 using Sprout.Engine.UI;
 using Sprout.Game;
 
@@ -32,6 +33,15 @@ public sealed class SettingsParts(PopupParts popup, PopupSetting setting, Settin
 
     internal int rows;
 
+    /// <summary>A row labelled with text <paramref name="textId"/> whose button steps through <paramref name="values"/>, each shown by its text id.</summary>
+    public SettingChoice AddChoiceRow(int textId, int[] values, int[] textIds, Func<int> read, Action<int> write)
+    {
+        using var building = World.Current.BeginConstruction();
+        popup.panel.sizeDelta += new Vector2(0f, SettingsPopupPrefab.RowHeight);
+        var row = SettingsPopupPrefab.Row(popup.content, rows++, textId);
+        return SettingsPopupPrefab.Choice(popup.baseUI, row, values, textIds, read, write);
+    }
+
     /// <summary>An on/off row labelled with text <paramref name="textId"/>, reading and writing its setting through the two calls.</summary>
     public SettingToggle AddToggleRow(int textId, Func<bool> read, Action<bool> write)
     {
@@ -49,6 +59,9 @@ public sealed class SettingsParts(PopupParts popup, PopupSetting setting, Settin
 public static class SettingsPopupPrefab
 {
     public const float RowHeight = 140f;
+    public const int AntiAliasingTextId = 26;
+    public const int MultisampleTextId = 27;
+    public const int FilterTextId = 28;
     public const float Width = 960f;
 
     private static readonly Color Ink = Color.FromHex("#4A3A28");
@@ -105,7 +118,13 @@ public static class SettingsPopupPrefab
         var btnQuit = quit.gameObject.AddComponent<Button>();
         btnQuit.onClick.AddListener(setting.QuitGame);
 
-        return new SettingsParts(popup, setting, toggleMusic, toggleSound, toggleFullscreen, togglePause, smaller, larger, btnQuit) { rows = 5 };
+        var parts = new SettingsParts(popup, setting, toggleMusic, toggleSound, toggleFullscreen, togglePause, smaller, larger, btnQuit) { rows = 5 };
+        // The window reads it as it opens, so the row says the choice shows from the next start.
+        parts.AddChoiceRow(AntiAliasingTextId, [(int)AntiAliasing.Multisample, (int)AntiAliasing.Filter, (int)AntiAliasing.Off],
+            [MultisampleTextId, FilterTextId, SettingToggle.TextOff],
+            () => (int)RenderSettings.AntiAliasing(World.Current.Preferences),
+            value => RenderSettings.SetAntiAliasing(World.Current.Preferences, (AntiAliasing)value));
+        return parts;
     }
 
     /// <summary>Row <paramref name="index"/> from the top of the content area, its label at the left.</summary>
@@ -143,6 +162,27 @@ public static class SettingsPopupPrefab
         });
         popup.eventShow.AddListener(toggle.Refresh);
         return toggle;
+    }
+
+    /// <summary>A wider button at the right end of a row that steps through a setting's values, shown afresh each time the popup opens.</summary>
+    internal static SettingChoice Choice(BaseUI popup, RectTransform row, int[] values, int[] textIds, Func<int> read, Action<int> write)
+    {
+        var rt = UIBuild.Element(row, "Choice", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(300f, 90f), new Vector2(1f, 0.5f));
+        UIBuild.Image(rt, "ui/button", Step, raycastTarget: true);
+        var state = rt.CreateChild("State");
+        state.Stretch();
+        var text = UIBuild.Label(state, "", 40, Color.White);
+        var choice = rt.gameObject.AddComponent(new SettingChoice
+        {
+            button = rt.gameObject.AddComponent<Button>(),
+            txtState = text,
+            values = values,
+            textIds = textIds,
+            read = read,
+            write = write,
+        });
+        popup.eventShow.AddListener(choice.Refresh);
+        return choice;
     }
 
     /// <summary>A 0..1 slider between the label and the switch.</summary>

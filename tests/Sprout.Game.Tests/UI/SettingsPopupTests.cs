@@ -1,6 +1,7 @@
 using Sprout.Content;
 using Sprout.Engine;
 using Sprout.Engine.Audio;
+using Sprout.Engine.Rendering;
 using Sprout.Engine.UI;
 
 namespace Sprout.Game.Tests.UI;
@@ -144,6 +145,27 @@ public sealed class SettingsPopupTests
         Assert.False(WindowSettings.PauseInBackground);
         Assert.Equal("On", settings.parts.toggleFullscreen.txtState.text);
         Assert.Equal("Off", settings.parts.togglePause.txtState.text);
+    }
+
+    [Fact]
+    public void The_edge_smoothing_button_steps_through_multisampling_filter_and_off_and_saves_the_choice()
+    {
+        using var settings = new Settings();
+        LanguageManagerPrefab.Build();
+        settings.map.Step();
+        var choice = settings.parts.popup.baseUI.gameObject.GetComponentInChildren<SettingChoice>(includeInactive: true)!;
+        choice.Refresh();
+        Assert.Equal("4× MSAA", choice.txtState.text);
+
+        var seen = new List<(string, AntiAliasing)>();
+        for (var press = 0; press < 3; press++)
+        {
+            settings.map.Tap(choice.button);
+            seen.Add((choice.txtState.text, RenderSettings.AntiAliasing(settings.map.world.Preferences)));
+        }
+
+        Assert.Equal([("Filter", AntiAliasing.Filter), ("Off", AntiAliasing.Off), ("4× MSAA", AntiAliasing.Multisample)], seen);
+        Assert.Equal((int)AntiAliasing.Multisample, settings.map.world.Preferences.GetInt(RenderSettings.AntiAliasingKey, -1));
     }
 
     [Fact]
