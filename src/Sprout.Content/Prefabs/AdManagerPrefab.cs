@@ -127,12 +127,12 @@ public static class AdManagerPrefab
         var holder = Layer(root, "Consent");
         var (panel, card) = DimmedCard(holder);
         Label(card, "Heading", new Vector2(0f, -90f), "Before you play", 64, Heading);
-        Label(card, "Body", new Vector2(0f, -420f),
+        Label(card, "Body", new Vector2(0f, -400f),
             "Sprout & Stall shows short breaks\nwith tips about the game itself.\n\n"
             + "May it also keep a play log on\nthis computer, to help balance\nthe game? Nothing is sent anywhere.",
-            44, Ink, height: 460f);
-        var (agree, _) = CardButton(card, "BtnAgree", new Vector2(0f, 260f), "Agree", Go);
-        var (decline, _) = CardButton(card, "BtnDecline", new Vector2(0f, 100f), "No, thanks", Quiet);
+            44, Ink, height: 400f);
+        var (agree, _) = CardButton(card, "BtnAgree", new Vector2(0f, 310f), "Agree", Go);
+        var (decline, _) = CardButton(card, "BtnDecline", new Vector2(0f, 150f), "No, thanks", Quiet);
         return holder.gameObject.AddComponent(new AdConsentDialog { panel = panel.gameObject, btnAgree = agree, btnDecline = decline });
     }
 

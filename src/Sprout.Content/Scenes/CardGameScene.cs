@@ -78,7 +78,8 @@ public static class CardGameScene
             boards[i] = board.gameObject;
         }
 
-        var character = UIBuild.Element(root, "IconChar", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(160f, 160f), new Vector2(0.5f, 0.5f));
+        // Between the advert banner along the bottom and the table.
+        var character = UIBuild.Element(root, "IconChar", new Vector2(0.5f, 0f), new Vector2(0f, AdManagerPrefab.BannerHeight + 90f), new Vector2(160f, 160f), new Vector2(0.5f, 0.5f));
         UIBuild.Image(character, "icon/sprout", Color.White);
 
         var popupLayer = root.CreateChild("Popups");
@@ -156,6 +157,10 @@ public static class CardGameScene
     {
         var parts = PopupPrefab.Build(layer, "PopupWin", "Well done!", new Vector2(820f, 900f));
         parts.btnClose.gameObject.SetActive(false);
+        // With no close button the title ribbon takes the panel's whole width, centred.
+        var ribbon = parts.title.rectTransform.parentRect!;
+        ribbon.anchoredPosition = new Vector2(0f, ribbon.anchoredPosition.Y);
+        ribbon.sizeDelta = new Vector2(parts.panel.sizeDelta.X - 2f * PopupPrefab.Margin, ribbon.sizeDelta.Y);
         var content = parts.content;
 
         var fx = parts.baseUI.GetComponent<RectTransform>()!.CreateChild("Confetti");

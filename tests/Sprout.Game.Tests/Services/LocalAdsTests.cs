@@ -208,6 +208,30 @@ public sealed class LocalAdsTests
         Assert.Equal(AdsMediationManager.NoticeNotAvailable, notice._messageTMP.text);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    public void The_consent_dialog_lies_whole_on_screen_with_its_parts_inside_its_card(int width, int height)
+    {
+        using var game = new GameStart();
+        game.world.App.ScreenWidth = width;
+        game.world.App.ScreenHeight = height;
+        game.Seconds(0.2f);
+        var card = game.consent.btnAgree!.GetComponent<RectTransform>()!.parentRect!;
+        var box = card.screenRect;
+        Assert.True(box.xMin >= 0f && box.yMin >= 0f && box.xMax <= width && box.yMax <= height, $"the card at {box} on {width}x{height}");
+        foreach (var part in card.transform.Children)
+        {
+            var r = part.gameObject.GetComponent<RectTransform>()!.screenRect;
+            Assert.True(r.xMin >= box.xMin && r.yMin >= box.yMin && r.xMax <= box.xMax && r.yMax <= box.yMax, $"{part.gameObject.name} at {r} outside the card {box}");
+        }
+        // The lower button keeps clear of the card's rounded bottom edge.
+        var decline = game.consent.btnDecline!.GetComponent<RectTransform>()!.screenRect;
+        Assert.True(decline.yMin - box.yMin >= 0.05f * box.height, $"the lower button at {decline} sits on the card's edge {box}");
+    }
+
     [Fact]
     public void The_banner_covers_none_of_the_map_HUD_buttons()
     {
