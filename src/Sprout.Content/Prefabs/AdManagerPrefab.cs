@@ -150,7 +150,7 @@ public static class AdManagerPrefab
         var panel = holder.CreateChild("Panel");
         panel.Stretch();
         UIBuild.Image(panel, null, Dim, raycastTarget: true);
-        var card = UIBuild.Element(panel, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(920f, 1060f));
+        var card = UIBuild.Element(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 1060f));
         UIBuild.Image(card, "ui/panel", Card, raycastTarget: true);
         return (panel, card);
     }

@@ -58,9 +58,9 @@ public static class CardGameScene
 
         var back = TextButton(root, "BtnBack", new Vector2(1f, 1f), new Vector2(-170f, -115f), new Vector2(260f, 110f), "Farm", Orange, 52);
 
-        var title = UIBuild.Element(root, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(1000f, 110f));
+        var title = UIBuild.Element(root, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -225f), new Vector2(1000f, 110f));
         UIBuild.Label(title, LevelTitle(levels), 76, Color.White);
-        var hint = UIBuild.Element(root, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(1000f, 70f));
+        var hint = UIBuild.Element(root, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -315f), new Vector2(1000f, 70f));
         UIBuild.Label(hint, "Find the pairs", 44, Color.FromHex("#CFE8C9"));
 
         var boards = new GameObject[levels.LevelMatches.Count];
