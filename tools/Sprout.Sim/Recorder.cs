@@ -15,6 +15,10 @@ public sealed class Recorder
     private readonly Dictionary<StorageField, int> crateCounts = new();
     private readonly SortedDictionary<string, int> produced = new(StringComparer.Ordinal);
     private readonly List<UnlockRecord> unlocks = new();
+    private readonly HashSet<FruitController> fallen = new();
+    private readonly HashSet<FruitController> fallenNow = new();
+    private readonly Dictionary<string, int> upgradeLevels = new(StringComparer.Ordinal);
+    private readonly List<UpgradeRecord> upgrades = new();
     private double startBalance = double.NaN;
     private double lastBalance = double.NaN;
     private double earned;
@@ -23,6 +27,8 @@ public sealed class Recorder
     private int sightVersion = -1;
     private readonly Dictionary<string, double> zonePrices = new(StringComparer.Ordinal);
     private readonly HashSet<string> boughtZones = new(StringComparer.Ordinal);
+    private readonly HashSet<UnlockItem> seenZones = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<UnlockItem> settledZones = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<CustomerController, StatusCustomer> customerStates = new();
     private readonly Dictionary<CustomerController, int> waitingFor = new();
     private readonly SortedDictionary<string, int> angryFor = new(StringComparer.Ordinal);
@@ -66,7 +72,9 @@ public sealed class Recorder
             ForgetGone();
         }
         WatchCrates(sight);
+        WatchFruit(sight);
         WatchZones(sight, seconds);
+        WatchUpgrades(sight, seconds);
         WatchCustomers(sight);
         WatchAdverts(sight);
         WatchCards();
@@ -102,22 +110,82 @@ public sealed class Recorder
 
     /// <summary>
     /// A zone's "bought" entry appearing is an unlock. Its price is the one on its label when first seen, before
-    /// anything was paid into it; zones bought before the run began are not counted.
+    /// anything was paid into it; zones bought before the run began are not counted. Zones are known by name
+    /// (a scene load builds them anew); within one look the objects themselves stand for the names, so a frame
+    /// asks the save only about the zones still for sale.
     /// </summary>
     private void WatchZones(Sight sight, double seconds)
     {
         foreach (var zone in sight.zones)
         {
+            if (settledZones.Contains(zone)) continue;
             var name = zone.gameObject.name;
-            if (!zonePrices.ContainsKey(name))
+            if (seenZones.Add(zone))
             {
-                zonePrices[name] = zone.originPrice > 0 ? zone.originPrice : zone.price;
-                if (Sight.Bought(zone)) boughtZones.Add(name);
-                continue;
+                if (!zonePrices.ContainsKey(name))
+                {
+                    zonePrices[name] = zone.originPrice > 0 ? zone.originPrice : zone.price;
+                    if (Sight.Bought(zone))
+                    {
+                        boughtZones.Add(name);
+                        settledZones.Add(zone);
+                    }
+                    continue;
+                }
+                if (boughtZones.Contains(name))
+                {
+                    settledZones.Add(zone);
+                    continue;
+                }
             }
-            if (boughtZones.Contains(name) || !Sight.Bought(zone)) continue;
+            if (!Sight.Bought(zone)) continue;
             boughtZones.Add(name);
+            settledZones.Add(zone);
             unlocks.Add(new UnlockRecord(name, Math.Round(seconds, 6), zonePrices[name]));
+        }
+    }
+
+    /// <summary>A fruit dropping to the ground counts as made; the tree's pooled fruit drop again, each drop counts.</summary>
+    private void WatchFruit(Sight sight)
+    {
+        fallenNow.Clear();
+        foreach (var tree in sight.trees)
+        {
+            foreach (var fruit in tree.listHarvest)
+            {
+                fallenNow.Add(fruit);
+                if (fallen.Contains(fruit)) continue;
+                var product = sight.ProductName(fruit.idProduct);
+                produced[product] = produced.GetValueOrDefault(product) + 1;
+            }
+        }
+        fallen.Clear();
+        fallen.UnionWith(fallenNow);
+    }
+
+    /// <summary>A saved upgrade level rising is a purchase, priced by the level's row in the table.</summary>
+    private void WatchUpgrades(Sight sight, double seconds)
+    {
+        var rows = sight.manager?.dataUpgrade?.listInfoUpgrade;
+        if (rows == null) return;
+        foreach (var row in rows)
+        {
+            foreach (var action in (ReadOnlySpan<TypeActionUpgrade>)[TypeActionUpgrade.Stack, TypeActionUpgrade.Speed])
+            {
+                var key = row.targetName + " " + action;
+                var level = PlayerPrefSave.GetLevelUpgrade(row.targetName, action);
+                if (!upgradeLevels.TryGetValue(key, out var before))
+                {
+                    upgradeLevels[key] = level;
+                    continue;
+                }
+                if (level <= before) continue;
+                upgradeLevels[key] = level;
+                var ladder = action == TypeActionUpgrade.Stack ? row.totalLevelUpgradeStack : row.totalLevelUpgradeSpeed;
+                var paid = level < ladder.Length ? ladder[level] : null;
+                upgrades.Add(new UpgradeRecord(row.targetName, action.ToString(), level, Math.Round(seconds, 6),
+                    paid?.price ?? 0, paid?.type.ToString() ?? ""));
+            }
         }
     }
 
@@ -163,6 +231,8 @@ public sealed class Recorder
 
     private void ForgetGone()
     {
+        seenZones.Clear();
+        settledZones.Clear();
         foreach (var crate in crateCounts.Keys.Where(c => c.isDestroyed).ToList()) crateCounts.Remove(crate);
         foreach (var customer in customerStates.Keys.Where(c => c.isDestroyed).ToList())
         {
@@ -176,6 +246,8 @@ public sealed class Recorder
         // The last sample is the end of the run, whatever the sampling step.
         if (samples.Count == 0 || samples[^1].seconds < gameSeconds - 1e-6) samples.Add(new BalanceSample(Math.Round(gameSeconds, 6), lastBalance));
         var (first, between, withStart) = UnlockGaps.Of(unlocks);
+        var purchases = unlocks.Concat(upgrades.Select(u => new UnlockRecord(u.target, u.seconds, u.price))).ToList();
+        var (_, betweenPurchases, _) = UnlockGaps.Of(purchases);
         return new RunReport
         {
             seed = seed,
@@ -191,6 +263,8 @@ public sealed class Recorder
             firstUnlockSeconds = first,
             longestGapBetweenUnlocksSeconds = between,
             longestGapSeconds = withStart,
+            upgrades = upgrades.ToArray(),
+            longestGapBetweenPurchasesSeconds = betweenPurchases,
             customersServed = customersServed,
             customersAngry = customersAngry,
             customersAngryFor = new SortedDictionary<string, int>(angryFor, StringComparer.Ordinal),
