@@ -233,6 +233,24 @@ public sealed class LocalAdsTests
     }
 
     [Fact]
+    public void Offline_at_the_first_start_the_no_connection_panel_covers_the_consent_dialog_until_the_network_is_back()
+    {
+        using var game = new GameStart();
+        game.world.App.Network = new FixedNetworkReachability(NetworkReachability.NotReachable);
+        game.Seconds(1.5f);
+        Assert.True(game.consent.isShowing);
+
+        // The panel is on top: the player sees why the game waits, and a press on the dialog under it does nothing.
+        game.Tap(game.consent.btnAgree!);
+        Assert.True(game.consent.isShowing, "the consent dialog was answered through the no-connection panel");
+
+        game.world.App.Network = new FixedNetworkReachability();
+        game.Seconds(1.5f);
+        game.Tap(game.consent.btnAgree!);
+        Assert.False(game.consent.isShowing);
+    }
+
+    [Fact]
     public void The_banner_covers_none_of_the_map_HUD_buttons()
     {
         using var game = new GameStart();
