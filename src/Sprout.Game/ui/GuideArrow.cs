@@ -60,6 +60,8 @@ public sealed class GuideArrow : Component
         lastMoney = PlayerPrefSave.Money;
         // Every zone of a map is there from its load; a bought one keeps its object with its locked look put away.
         zones = world.FindObjectsOfType<UnlockItem>().ToArray();
+        // The advert layer is built by the loading screen and outlives the maps.
+        banner ??= world.FindObjectOfType<AdBannerStrip>();
     }
 
     protected override void LateUpdate()
@@ -165,8 +167,6 @@ public sealed class GuideArrow : Component
     /// <summary>Height of the rim's bottom edge: the inset, or above the banner while it shows.</summary>
     private float BottomRim(float inset)
     {
-        // The advert layer outlives the map and may come after it, so it is looked for until found.
-        banner ??= world.FindObjectOfType<AdBannerStrip>();
         if (banner?.panel == null || !banner.isShowing) return inset;
         var strip = banner.panel.GetComponent<RectTransform>();
         return strip == null ? inset : MathF.Max(inset, strip.screenRect.yMax + inset * 0.8f);

@@ -110,9 +110,9 @@ public sealed class GuideOnMap1Tests
     [Fact]
     public void A_goal_down_the_screen_gets_its_edge_arrow_above_the_advert_banner()
     {
-        using var run = new Map1Run(customers: false);
+        // The advert layer comes before the map, as from the loading screen.
+        using var run = new Map1Run(customers: false, saved: () => AdManagerPrefab.Build());
         var guide = Guide(run);
-        AdManagerPrefab.Build();
         var banner = run.world.FindObjectOfType<AdBannerStrip>()!;
         banner.Show([new AdCard("tip", "")], 0, null);
         // Up in the shop: the first field is behind the farmer, down the screen.
