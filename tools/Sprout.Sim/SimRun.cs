@@ -22,6 +22,9 @@ public sealed record RunSettings
 
     public string Ads { get; init; } = Sprout.Content.AdProviders.Local;
 
+    /// <summary>The bot takes the rewarded offers and watches their breaks.</summary>
+    public bool TakeRewards { get; init; }
+
     /// <summary>Continue the save in this directory; null plays from an empty save in memory.</summary>
     public string? DataDir { get; init; }
 
@@ -42,6 +45,7 @@ public sealed record RunSettings
         Minutes = options.Minutes,
         Bot = options.Bot,
         Ads = options.Ads,
+        TakeRewards = options.TakeRewards,
         DataDir = options.DataDir,
         Trace = options.TracePath != null && seed == options.Seed ? TraceFile.Open(options.TracePath) : null,
     };
@@ -60,7 +64,7 @@ public static class SimRun
         using var world = new World(new WorldOptions { Seed = settings.Seed, Preferences = store, LogSink = log });
         world.App.ScreenWidth = RunSettings.ScreenWidth;
         world.App.ScreenHeight = RunSettings.ScreenHeight;
-        var player = Autoplayer.AttachTo(world, settings.Bot);
+        var player = Autoplayer.AttachTo(world, settings.Bot, settings.TakeRewards);
         var bot = player.bot;
         var sight = player.sight;
         var recorder = new Recorder();
@@ -104,7 +108,7 @@ public static class SimRun
         var speed = new SpeedFigures(
             wall.Elapsed.TotalSeconds > 0 ? gameSeconds / wall.Elapsed.TotalSeconds : double.PositiveInfinity,
             wall.Elapsed.TotalSeconds, frames, mean, p99);
-        return recorder.Finish(settings.Seed, bot.name, settings.DataDir == null, gameSeconds, bot.stuckCount, log, speed);
+        return recorder.Finish(settings.Seed, bot.name, settings.TakeRewards, settings.DataDir == null, gameSeconds, bot.stuckCount, log, speed);
     }
 
     /// <summary>Runs seeds seed .. seed + runs − 1 side by side, one thread and one world each; reports in seed order.</summary>

@@ -25,6 +25,29 @@ public sealed class AnalyticManager : Component
             AnalyticsParameter.Of("time_play", PlayerPrefSave.TotalTimePlayGame),
             AnalyticsParameter.Of("money_unlock", money_unlock));
 
+    /// <summary>A skin has been unlocked: "money" or "ads", and its price.</summary>
+    public static void LogEventUnlock_Skin(string skin_type_unlock, int money_unlock) =>
+        Send("Unlock_Skin",
+            AnalyticsParameter.Of("skin_type_unlock", skin_type_unlock),
+            AnalyticsParameter.Of("time_play", PlayerPrefSave.TotalTimePlayGame),
+            AnalyticsParameter.Of("money_unlock", money_unlock));
+
+    /// <summary>A boost or the reward bag has been used: its kind, the money it paid and how often it was used in all.</summary>
+    public static void LogEventSupport_Use(string suppport_type_use, int money_earned, int total_time_use) =>
+        Send("Support_Use",
+            AnalyticsParameter.Of("suppport_type_use", suppport_type_use),
+            AnalyticsParameter.Of("money_earned", money_earned),
+            AnalyticsParameter.Of("time_play", PlayerPrefSave.TotalTimePlayGame),
+            AnalyticsParameter.Of("total_time_use", total_time_use));
+
+    public static void LogEventOpen_SpinLucky() => Send("Open_SpinLucky", TimePlay());
+
+    public static void LogEventSpin_by_Ads() => Send("Spin_by_Ads", TimePlay());
+
+    public static void LogEventSpin_by_Free() => Send("Spin_by_Free", TimePlay());
+
+    private static AnalyticsParameter TimePlay() => AnalyticsParameter.Of("time_play", PlayerPrefSave.TotalTimePlayGame);
+
     /// <summary>A failing service costs the event, never the caller's work.</summary>
     private static void Send(string eventName, params AnalyticsParameter[] parameters)
     {
