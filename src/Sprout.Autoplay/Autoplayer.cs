@@ -28,6 +28,7 @@ public sealed class Autoplayer
 
     private readonly AdHands hands = new();
     private readonly RewardHands rewards;
+    private readonly CardHands cards = new();
 
     /// <summary>
     /// Puts the bot named <paramref name="botName"/> (one of <see cref="IBot.Names"/>) at the world's controls; with
@@ -42,6 +43,7 @@ public sealed class Autoplayer
         sight.Update();
         if (bot.closesAdverts && hands.Act(sight, input, seconds)) return;
         if (bot.closesAdverts && rewards.Act(sight, input, seconds)) return;
+        if (bot.playsCards && cards.Act(sight, input, seconds)) return;
         bot.Think(sight, input, seconds);
     }
 

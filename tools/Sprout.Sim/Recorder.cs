@@ -31,6 +31,9 @@ public sealed class Recorder
     private bool rewardEarnedSeen;
     private int rewardedWatched;
     private readonly RewardWatch rewards = new();
+    private CardManager? wonBoard;
+    private int cardLevelsWon;
+    private double cardMoney;
 
     public int customersServed { get; private set; }
 
@@ -69,6 +72,16 @@ public sealed class Recorder
         WatchZones(sight, seconds);
         WatchCustomers(sight);
         WatchAdverts(sight);
+        WatchCards();
+    }
+
+    /// <summary>A card board that shows its win popup is one level won; the reward shown is what leaving pays.</summary>
+    private void WatchCards()
+    {
+        if (CardManager.instance is not { isWon: true } board || ReferenceEquals(board, wonBoard)) return;
+        wonBoard = board;
+        cardLevelsWon++;
+        cardMoney += board.reward;
     }
 
     /// <summary>An advert screen coming up is one advert shown; a rewarded break reaching its end is one watched.</summary>
@@ -192,6 +205,8 @@ public sealed class Recorder
             moneyFromRewards = rewards.moneyBySource.Values.Sum(),
             moneyFromRewardsBySource = new SortedDictionary<string, double>(rewards.moneyBySource.ToDictionary(p => p.Key, p => p.Value), StringComparer.Ordinal),
             unlocksByAdvert = rewards.unlocksByAdvert,
+            cardLevelsWon = cardLevelsWon,
+            cardRewards = cardMoney,
             errorsLogged = log.errors,
             warningsLogged = log.warnings,
             firstErrors = log.firstErrors,

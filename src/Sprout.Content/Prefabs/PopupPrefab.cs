@@ -47,7 +47,7 @@ public static class PopupPrefab
         UIBuild.Image(ribbon, "ui/panel", Ribbon);
         var titleLabel = ribbon.CreateChild("Text");
         titleLabel.Stretch();
-        var titleText = UIBuild.Label(titleLabel, title, 60, Color.White);
+        var titleText = UIBuild.Label(titleLabel, title, 60, Color.White, shrinkToFit: true);
 
         var content = panel.CreateChild("Content");
         content.anchorMin = Vector2.Zero;

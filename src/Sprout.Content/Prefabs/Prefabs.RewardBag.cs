@@ -8,8 +8,8 @@ namespace Sprout.Content;
 public static partial class Prefabs
 {
     /// <summary>
-    /// The reward bag: a brown suitcase with a lid hinged at its back, a label over it with the reward and the ring
-    /// that fills while the farmer stands on it, a yellow "AD" marker bobbing above while it can be used, and the
+    /// The reward bag: a brown suitcase with a lid hinged at its back, a label over it with a yellow "AD" marker
+    /// bobbing while it can be used, the ring that fills while the farmer stands on it and the reward, and the
     /// trigger the farmer steps into (no obstacle: he walks onto it).
     /// </summary>
     public static BagRewardAds RewardBag(string name, Vector3 position, float yaw = 0f)
@@ -36,28 +36,26 @@ public static partial class Prefabs
             .Add(PrimitiveShape.Cylinder, new Vector3(-0.15f, 0.6f, 0f), new Vector3(0.22f, 0.05f, 0.22f), Palette.Signal)
             .Add(PrimitiveShape.Cylinder, new Vector3(0.12f, 0.62f, 0.05f), new Vector3(0.22f, 0.05f, 0.22f), Palette.Signal);
 
-        var canvas = Make.WorldCanvas("Label", root.transform, new Vector3(0f, 1.6f, 0f), new Vector2(180f, 150f));
+        // One label over the bag, so no part of it hides another: the "AD" marker, the ring with a coin, the reward.
+        var canvas = Make.WorldCanvas("Label", root.transform, new Vector3(0f, 1.7f, 0f), new Vector2(180f, 220f));
         var label = canvas.rectTransform;
-        var ringBack = UIBuild.Element(label, "RingBack", new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(90f, 90f), new Vector2(0.5f, 1f));
+        var marker = RewardUI.AdBadge(label, new Vector2(0.5f, 1f), new Vector2(0f, -28f), 52f);
+        marker.AddComponent(new AnimFloorUnlock { FromScale = Vector3.One, ToScale = new Vector3(1.15f, 1.15f, 1f), timeScale = 0.5f });
+        var ringBack = UIBuild.Element(label, "RingBack", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(96f, 96f), new Vector2(0.5f, 1f));
         UIBuild.Image(ringBack, "ui/ring", Palette.TimerBack.WithAlpha(0.6f));
-        var ring = UIBuild.Element(label, "Ring", new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(90f, 90f), new Vector2(0.5f, 1f));
+        var ring = UIBuild.Element(label, "Ring", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(96f, 96f), new Vector2(0.5f, 1f));
         var fill = UIBuild.Image(ring, "ui/ring", Palette.Timer);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Radial360;
         fill.fillOrigin = FillOrigin.RadialTop;
         fill.fillAmount = 0f;
-        var coin = UIBuild.Element(label, "Coin", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(50f, 50f), new Vector2(0.5f, 1f));
+        var coin = UIBuild.Element(label, "Coin", new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(52f, 52f), new Vector2(0.5f, 1f));
         UIBuild.Image(coin, "icon/coin", Color.White);
         var amount = UIBuild.Element(label, "Reward", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(180f, 56f), new Vector2(0.5f, 0f));
         UIBuild.Image(amount, "ui/rounded-panel", Palette.Ink.WithAlpha(0.75f));
         var text = amount.CreateChild("Text");
         text.Stretch();
         var txtReward = UIBuild.Label(text, "", 40, Color.White);
-
-        var marker = Make.Object("CanWatch", root.transform, new Vector3(0f, 2.55f, 0f));
-        var markerCanvas = Make.WorldCanvas("Badge", marker.transform, Vector3.Zero, new Vector2(90f, 60f));
-        RewardUI.AdBadge(markerCanvas.rectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, 56f);
-        marker.AddComponent(new AnimFloorUnlock { FromScale = Vector3.One, ToScale = new Vector3(1.15f, 1.15f, 1.15f), timeScale = 0.5f });
 
         return root.AddComponent(new BagRewardAds
         {

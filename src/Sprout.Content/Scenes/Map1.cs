@@ -68,6 +68,10 @@ public static class Map1
         new("StallEgg", "Egg", TypeStall.StallAnimal, new Vector3(-2f * StallSpacing, 0f, StallRowZ), 0f, new("Map1_StallEgg", 450f)),
     ];
 
+    /// <summary>Where a stall's unlock zone lies on its shelf's spot (stall-local) and how big it is.</summary>
+    public static readonly Vector3 StallZoneCentre = new(0f, 0f, -0.5f);
+    public static readonly Vector2 StallZoneSize = new(1.6f, 0.9f);
+
     public static readonly Vector3 TrashBinAt = new(4.5f, 0f, 7.9f);
 
     /// <summary>The reward bag, beside the farm path where it meets the street.</summary>
@@ -129,8 +133,9 @@ public static class Map1
             var id = MapCoreBuilder.ProductId(products, plan.product);
             var stall = Prefabs.Stall(plan.name, plan.position, id, products.listProduct[id], plan.type, StallColumns, yaw: plan.yaw);
             if (plan.zone != null)
-                // On the shelf's own spot, free while it is locked: walking along the carpets does not pay into it.
-                forSale.Add((plan.zone, plan.product + " stall", stall.transform.position, new Vector2(1.6f, 1.0f),
+                // On the front half of the shelf's own spot, free while it is locked: walking along the carpets does
+                // not pay into it, and the shelf that appears pushes the farmer out to its front, onto its carpet.
+                forSale.Add((plan.zone, plan.product + " stall", stall.transform.TransformPoint(StallZoneCentre), StallZoneSize,
                     stall.gameObject, [stall.gameObject]));
         }
 
@@ -168,8 +173,9 @@ public static class Map1
     /// <summary>Ground, street, paths, the shop's shell and the marked ground kept for what comes later.</summary>
     private static void Scenery()
     {
-        Prefabs.Ground(50f, 48f);
-        Prefabs.Street("Street", -25f, 25f, StreetZ, StreetWidth);
+        // Grass and street reach well past the walkable map, so the follow camera never looks past their edge.
+        Prefabs.Ground(120f, 110f);
+        Prefabs.Street("Street", -60f, 60f, StreetZ, StreetWidth);
         Prefabs.PathStrip("FarmPath", new Vector3(0f, 0f, -21.5f), new Vector3(0f, 0f, StreetZ - StreetWidth * 0.5f), FarmPathWidth);
         Prefabs.PathStrip("ShopWalk", new Vector3(0f, 0f, StreetZ + StreetWidth * 0.5f), new Vector3(0f, 0f, ShopZMin), ShopDoor);
         Prefabs.PathStrip("PenPath", new Vector3(0.8f, 0f, -8.75f), new Vector3(13f, 0f, -8.75f), 1.4f);
@@ -187,7 +193,8 @@ public static class Map1
 
         // The order car parks on the street by the farm gate; the car to the second map waits at the east end.
         var bay = Prefabs.PathStrip("OrderCarBay", new Vector3(-15f, 0f, StreetZ - 0.9f), new Vector3(-11f, 0f, StreetZ - 0.9f), 1.8f, Palette.RoadLine.WithAlpha(0.6f), 0.02f);
-        Prefabs.Sign("OrderCarSign", new Vector3(-13f, 0f, StreetZ - StreetWidth * 0.5f - 0.6f), "Order car").transform.SetParent(bay.transform, true);
+        // West of the bay's zone, so the sign and the zone's price tag stand apart.
+        Prefabs.Sign("OrderCarSign", new Vector3(-16.4f, 0f, StreetZ - StreetWidth * 0.5f - 0.6f), "Order car").transform.SetParent(bay.transform, true);
         var pad = Make.Object("MapChangePad", null, MapChangePadAt);
         Make.Visual(pad)
             .Add(PrimitiveShape.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(3f, 0.06f, 3f), Palette.Asphalt)
