@@ -138,6 +138,31 @@ public sealed class RewardAdsTests
     }
 
     [Fact]
+    public void A_second_advert_watched_before_the_first_one_paid_does_not_extend_or_stack_the_boost()
+    {
+        using var game = new RewardsWorld();
+        var boosts = game.boosts;
+        game.Tap(boosts.btnX2Money!);
+        var first = game.Reward;
+        first.Earn();
+        first.Close();
+        // The reward comes 0.3 s after the close; the button can still be pressed meanwhile.
+        game.Step();
+        game.Tap(boosts.btnX2Money!);
+        var second = game.Reward;
+        Assert.Equal(1, second.shows);
+        Assert.True(game.world.StepUntil(() => game.gameManager.doubleMoney, 1f));
+        second.Earn();
+        second.Close();
+        game.Seconds(1f);
+        Assert.Equal(1, PlayerPrefSave.TotalWatchAdsX2Money);
+
+        // 40 s after the first grant the boost is over: the second one neither restarted nor lengthened it.
+        game.Seconds(39.1f);
+        Assert.False(game.gameManager.doubleMoney);
+    }
+
+    [Fact]
     public void The_shine_visits_the_buttons_in_turn_and_passes_the_turn_of_a_running_boost()
     {
         using var game = new RewardsWorld();
