@@ -57,18 +57,14 @@ public sealed class RewardAds : Component
     /// <summary>Hidden phase of the cycle.</summary>
     public float timeShowLoop = 15f;
 
-    private TimerHandle? shine;
-
     protected override void Start()
     {
         if (txtTimeMoney != null) txtTimeMoney.text = CurrencyManager.ConvertTime(timeMax);
         if (txtTimeSpeed != null) txtTimeSpeed.text = CurrencyManager.ConvertTime(timeMax);
         btnX2Money?.onClick.AddListener(RewardX2Money);
         btnX2Speed?.onClick.AddListener(RewardX2Speed);
-        shine = Timers.Interval(this, ShineSeconds, ShineTurn);
+        Timers.Interval(this, ShineSeconds, ShineTurn);
     }
-
-    protected override void OnDestroy() => shine?.Dispose();
 
     /// <summary>The money button: a rewarded advert; watched, the boost starts.</summary>
     public void RewardX2Money() => AdManager.Instance?.ShowReward(GrantMoney, AdFailed, AdPlacement.X2Money);
