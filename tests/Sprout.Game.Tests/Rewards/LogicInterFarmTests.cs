@@ -138,4 +138,22 @@ public sealed class LogicInterFarmTests
         Assert.Equal(shows, Announce.activeSelf);
         if (shows) Assert.Equal(20f, upgrade ? pacing.timeAdsUpgradeTemp : pacing.timeAdsSkinTemp, 1);
     }
+
+    [Fact]
+    public void Closing_the_first_maps_upgrade_popup_asks_the_pacing_for_the_upgrade_interstitial()
+    {
+        using var world = TestWorlds.Make();
+        PlayerPrefSave.UnlockShowAds = 1;
+        Sprout.Content.GameScenes.Register(world);
+        world.Scenes.LoadSceneNow(Sprout.Content.Map1.BuildIndex);
+        world.Step(RewardsWorld.Frame);
+        var pacing = world.FindObjectOfType<LogicInterFarm>()!;
+        pacing.timeAdsUpgradeTemp = 0f;
+        pacing.timeAdsInGameTemp = 40f;
+        var popup = GameManager.instance!.uIController.popupUpgrade!;
+        popup.ShowPopup();
+        world.Step(RewardsWorld.Frame);
+        popup.HidePopup();
+        Assert.True(Announce.activeSelf);
+    }
 }
