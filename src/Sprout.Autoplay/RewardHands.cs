@@ -28,6 +28,15 @@ public sealed class RewardHands(bool takeOffers)
     /// <summary>Game seconds between two spins paid by an advert.</summary>
     public const double PaidSpinSeconds = 180;
 
+    /// <summary>Game seconds before a paid spin that brought no break is tried again.</summary>
+    public const double PaidRetrySeconds = 30;
+
+    /// <summary>Game seconds after pressing the paid spin within which its break and spin are waited for.</summary>
+    public const double PaidSpinWaitSeconds = 8;
+
+    /// <summary>Game seconds between two presses of the wheel's button, should one not open it.</summary>
+    public const double WheelRetrySeconds = 5;
+
     /// <summary>Game seconds a popup is given to open before it is pressed, and a win is looked at before closing.</summary>
     private const double LookSeconds = 0.8;
 
@@ -47,7 +56,8 @@ public sealed class RewardHands(bool takeOffers)
     private double moneyTriedAt = double.NegativeInfinity;
     private double speedTriedAt = double.NegativeInfinity;
     private double bagVisitAt = double.NegativeInfinity;
-    private double paidSpinAt = double.NegativeInfinity;
+    private double paidTappedAt = double.NegativeInfinity;
+    private double nextPaidSpinAt = double.NegativeInfinity;
     private double wheelOpenedAt = double.NegativeInfinity;
     private double wheelStoppedAt = double.NegativeInfinity;
     private bool wheelSpun;
@@ -70,7 +80,13 @@ public sealed class RewardHands(bool takeOffers)
             return true;
         }
         if (wheel != null && wheel.GetComponent<BaseUI>() is { isOpen: true }) return SpinWheel(input, seconds);
-        if (WantsWheel(seconds) && hud?.btnLuckySpin is { activeInHierarchy: true } spin)
+        // Another popup (the bot's upgrades, say) is the bot's to finish; the HUD under it cannot be pressed.
+        if (PopupStack.instance is { Count: > 0 })
+        {
+            walkingTo = null;
+            return false;
+        }
+        if (WantsWheel(seconds) && seconds - wheelOpenedAt >= WheelRetrySeconds && hud?.btnLuckySpin is { activeInHierarchy: true } spin)
         {
             Tap(input, spin.GetComponent<Button>(), seconds);
             wheelOpenedAt = seconds;
@@ -96,7 +112,7 @@ public sealed class RewardHands(bool takeOffers)
     }
 
     private bool WantsWheel(double seconds) =>
-        wheel != null && !wheel._isStarted && (FortuneWheelManager.IsFreeSpinAvailable() || (takeOffers && seconds - paidSpinAt >= PaidSpinSeconds));
+        wheel != null && !wheel._isStarted && (FortuneWheelManager.IsFreeSpinAvailable() || (takeOffers && seconds >= nextPaidSpinAt));
 
     /// <summary>In the open wheel popup: the free spin, or a paid one when taking offers; closed once the win was seen.</summary>
     private bool SpinWheel(BotInput input, double seconds)
@@ -105,6 +121,8 @@ public sealed class RewardHands(bool takeOffers)
         var w = wheel!;
         if (w._isStarted)
         {
+            // The spin a break paid for: the next one in a few minutes.
+            if (!wheelSpun && seconds - paidTappedAt < PaidSpinWaitSeconds) nextPaidSpinAt = seconds + PaidSpinSeconds;
             wheelSpun = true;
             wheelStoppedAt = double.PositiveInfinity;
             return true;
@@ -116,11 +134,15 @@ public sealed class RewardHands(bool takeOffers)
             if (seconds - wheelStoppedAt >= LookSeconds) Tap(input, w.btnClose, seconds);
             return true;
         }
+        // A paid spin starts a moment after its break closes: wait for it rather than close the wheel under it.
+        if (seconds - paidTappedAt < PaidSpinWaitSeconds) return true;
         if (w._isFreeTurnAvailable) Tap(input, w.FreeTurnButton, seconds);
-        else if (takeOffers && seconds - paidSpinAt >= PaidSpinSeconds)
+        else if (takeOffers && seconds >= nextPaidSpinAt)
         {
             Tap(input, w.PaidTurnButton, seconds);
-            paidSpinAt = seconds;
+            paidTappedAt = seconds;
+            // Tried again a little later should no break come.
+            nextPaidSpinAt = seconds + PaidRetrySeconds;
         }
         else Tap(input, w.btnClose, seconds);
         return true;
