@@ -117,6 +117,9 @@ public static class AdManagerPrefab
             imgCountdown = fill,
             btnClose = close,
             txtClose = closeLabel,
+            imgClose = countdown ? close.GetComponent<Image>() : null,
+            skipColor = Quiet,
+            collectColor = Go,
             btnCard = cardButton,
             closeText = closeText,
         });

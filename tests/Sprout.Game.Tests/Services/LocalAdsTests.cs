@@ -107,6 +107,8 @@ public sealed class LocalAdsTests
         Assert.True(screen.isShowing);
         Assert.Equal("Reward in 5 s", screen.txtCountdown!.text);
         Assert.Equal(screen.skipText, screen.txtClose!.text);
+        var closeColour = screen.btnClose!.GetComponent<Image>()!;
+        Assert.Equal(screen.skipColor, closeColour.color);
 
         // A press anywhere hits the advert layer, and the farmer is not steered.
         var middle = new Vector2(game.world.App.ScreenWidth / 2f, game.world.App.ScreenHeight * 0.9f);
@@ -134,6 +136,9 @@ public sealed class LocalAdsTests
         game.Seconds(5.1f);
         Assert.Equal("Reward earned!", screen.txtCountdown.text);
         Assert.Equal(screen.collectText, screen.txtClose.text);
+        // The button that now pays looks like one that goes ahead, not like the quiet skip.
+        Assert.Equal(screen.collectColor, closeColour.color);
+        Assert.NotEqual(screen.skipColor, screen.collectColor);
         Assert.Equal(0, watched.completed);
         game.Tap(screen.btnClose!);
         game.Seconds(0.5f);
