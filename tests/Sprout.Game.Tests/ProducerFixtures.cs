@@ -36,6 +36,9 @@ public static class ProducerFixtures
     public static GameManager GameManager(out CarrierController player, int maxProduct = 4)
     {
         var hud = new GameObject("HUD").AddComponent<UIController>();
+        var water = new GameObject("Water", hud.transform);
+        water.SetActive(false);
+        hud.btnWater = water.AddComponent<Button>();
         player = Carrier("MainPlayer", new Vector3(0, 0, -50), maxProduct);
         // The avatar's controller only has to exist: these fixtures move the farmer's body directly.
         player.gameObject.AddComponent(new PlayerController { enabled = false });

@@ -409,6 +409,118 @@ public class FieldControllerTests
         Assert.Empty(anims); // the player was never on the field
     }
 
+    // ---- sounds and the watering button -------------------------------------------------------------
+
+    [Fact]
+    public void Every_plot_touched_on_a_free_field_sounds_14_and_a_growing_field_is_silent()
+    {
+        var farm = new Farm(plots: 3);
+        var sounds = new SoundLog(farm.world);
+
+        Contacts.Touch(farm.Plots[0], farm.player);
+        Contacts.Touch(farm.Plots[0], farm.staff);
+        Contacts.Touch(farm.Plots[1], farm.player);
+        Contacts.Touch(farm.Plots[2], farm.player);
+        var whileFree = sounds.Played;
+        farm.field.ActionFarmerAuto();
+        farm.world.Step(1f / 60f);
+        Assert.Equal(StatusField.growing, farm.field.currentStatus);
+        foreach (var plot in farm.Plots) Contacts.Touch(plot, farm.player);
+
+        Assert.Equal([14, 14, 14, 14], whileFree);
+        Assert.Equal([14, 14, 14, 14], sounds.Played);
+    }
+
+    [Fact]
+    public void Each_plot_harvested_sounds_9_10_or_11_with_equal_chance_and_a_plot_left_alone_is_silent()
+    {
+        var farm = new Farm(plots: 2);
+        farm.SowAll(farm.staff);
+        farm.field.ActionFarmerAuto();
+        farm.world.StepSeconds(10.2f);
+        farm.field.TurnOffAutoFarmer();
+        Assert.Equal(StatusField.havest, farm.field.currentStatus);
+        var sounds = new SoundLog(farm.world);
+        var plot = farm.Plots[0];
+
+        // The other plot keeps the field ripe while this one is harvested again and again.
+        const int Harvests = 600;
+        for (var i = 0; i < Harvests; i++)
+        {
+            plot.onTree = true;
+            Contacts.Touch(plot, i % 2 == 0 ? farm.player : farm.staff);
+            farm.storage.RemoveItemStorage();
+        }
+        var counts = sounds.Played.GroupBy(id => id).ToDictionary(g => g.Key, g => g.Count());
+        sounds.Clear();
+        Contacts.Touch(plot, farm.player); // nothing left to harvest here
+        for (var i = 0; i < 8; i++) farm.storage.AddItemInStorage();
+        Contacts.Touch(farm.Plots[1], farm.player); // storage full
+
+        Assert.Equal([9, 10, 11], counts.Keys.Order());
+        Assert.Equal(Harvests, counts.Values.Sum());
+        Assert.All(counts.Values, n => Assert.InRange(n, Harvests / 3 - 45, Harvests / 3 + 45));
+        Assert.Empty(sounds.Played);
+        Assert.True(farm.Plots[1].onTree);
+    }
+
+    [Fact]
+    public void The_watering_button_is_offered_on_a_growing_field_and_a_press_lets_the_farmer_water_it()
+    {
+        var farm = new Farm(plots: 2, timeGrow: 10f);
+        var button = farm.gameManager.uIController.btnWater!;
+        var anims = RecordAnims();
+        Contacts.Enter(farm.field, farm.player);
+        farm.SowAll(farm.player);
+        Assert.Equal(StatusField.growing, farm.field.currentStatus);
+        Assert.True(button.gameObject.activeSelf);
+        Assert.False(farm.field.watering);
+
+        // Before the press, standing on the plots waters nothing.
+        Contacts.Stay(farm.Plots[0], farm.player);
+        Assert.False(farm.Plots[0].isWater);
+
+        button.onClick.Invoke();
+        Assert.False(button.gameObject.activeSelf);
+        Assert.True(farm.field.watering);
+        Assert.Equal(StatusPlayer.tuoinuoc, anims[^1]);
+
+        foreach (var plot in farm.Plots) Contacts.Stay(plot, farm.player);
+        Assert.Equal("11", farm.Display());
+        farm.world.StepSeconds(1f);
+        Assert.Equal(StatusField.havest, farm.field.currentStatus);
+        Assert.False(farm.field.watering);
+    }
+
+    [Fact]
+    public void Leaving_a_growing_field_hides_the_button_and_takes_the_watering_can_away()
+    {
+        var farm = new Farm(plots: 2);
+        var button = farm.gameManager.uIController.btnWater!;
+        farm.SowAll(farm.staff);
+        farm.field.ActionFarmerAuto();
+        farm.world.Step(1f / 60f);
+        farm.field.TurnOffAutoFarmer();
+        var anims = RecordAnims();
+
+        Contacts.Enter(farm.field, farm.player);
+        var offered = button.gameObject.activeSelf;
+        button.onClick.Invoke();
+        Contacts.Exit(farm.field, farm.player);
+        var wateringAfterLeaving = farm.field.watering;
+
+        // A press of a handler left from this field while the farmer stands elsewhere lets nobody water.
+        button.gameObject.SetActive(true);
+        button.onClick.Invoke();
+        Contacts.Stay(farm.Plots[0], farm.player);
+
+        Assert.True(offered);
+        Assert.False(wateringAfterLeaving);
+        Assert.False(farm.field.watering);
+        Assert.False(farm.Plots[0].isWater);
+        Assert.Equal([StatusPlayer.tuoinuoc, StatusPlayer.free, StatusPlayer.tuoinuoc], anims);
+    }
+
     [Fact]
     public void Without_the_player_or_a_worker_a_fully_sown_field_waits_for_a_check()
     {
