@@ -15,6 +15,204 @@ public class CustomerControllerTests
         return customer;
     }
 
+    /// <summary>Lets the manager's start pass and stops its spawn timer: from now on only the test brings customers in.</summary>
+    private static void NoSpawns(Shop shop)
+    {
+        shop.world.StepSeconds(2.05f);
+        shop.manager.spawnTimer?.Dispose();
+        Assert.Empty(shop.manager.ListCustomerShopping);
+    }
+
+    /// <summary>The game time from now until the condition holds (60 steps a second), or fails the test.</summary>
+    private static float SecondsUntil(Shop shop, Func<bool> condition, float max)
+    {
+        var start = shop.world.Clock.Time;
+        Assert.True(shop.Until(condition, max), "the condition never held");
+        return shop.world.Clock.Time - start;
+    }
+
+    [Fact]
+    public void Patience_is_two_minutes_at_a_line_and_starts_over_at_the_next_one()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 0, 1, 0), (TypeStall.StallField, 1, 1, 0)] });
+        NoSpawns(shop);
+        var customer = AtStall(shop, need: 1);
+        var first = customer.oderCurrent!;
+
+        // 100 s at an empty shelf, then a unit: the line is done and a follow-up line is granted.
+        shop.world.StepSeconds(100f);
+        Assert.Equal(StatusCustomer.WaitOder, customer.statusCustomer);
+        first.stall.AddProduct();
+        Assert.True(shop.Until(() => first.countCurrent == 1, 1.1f));
+        shop.world.Random.Reseed(SeedDrawing(100, 70));
+        Assert.True(shop.Until(() => customer.oders.Count == 2, 1.1f));
+        Assert.True(shop.Until(() => customer.statusCustomer == StatusCustomer.WaitOder, 20f));
+
+        var waited = SecondsUntil(shop, () => customer.statusCustomer != StatusCustomer.WaitOder, 130f);
+
+        // Within a few frames: the clock is summed in floats over minutes.
+        Assert.InRange(waited, 120f - 0.05f, 120f + 0.05f);
+        Assert.Equal(StatusCustomer.GoHome, customer.statusCustomer);
+    }
+
+    [Fact]
+    public void Patience_stops_in_the_queue()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 0, 1, 4)] });
+        NoSpawns(shop);
+        var customer = AtStall(shop, need: 1);
+        shop.world.Random.Reseed(SeedDrawing(100, 10));
+        Assert.True(shop.Until(() => customer.statusCustomer == StatusCustomer.WaitPay, 3f));
+
+        // Nobody serves the desk: it stands at the head of the queue far past its patience.
+        shop.world.StepSeconds(200f);
+
+        Assert.Equal(StatusCustomer.Pay, customer.statusCustomer);
+        Assert.Contains(customer, shop.manager.ListCustomerShopping);
+        Assert.Empty(shop.fxSpawned);
+    }
+
+    [Fact]
+    public void A_customer_who_gave_up_takes_nothing_more_from_the_shelf()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 0, 1, 0)] });
+        NoSpawns(shop);
+        var customer = AtStall(shop, need: 3);
+        var line = customer.oderCurrent!;
+        Assert.True(shop.Until(() => customer.statusCustomer == StatusCustomer.GoHome, 121f));
+
+        // Held still at the shelf, it would still be near enough to take from it.
+        customer.agent!.enabled = false;
+        for (var i = 0; i < 3; i++) line.stall.AddProduct();
+        shop.world.StepSeconds(5f);
+
+        Assert.True(customer.gameObject.activeSelf);
+        Assert.Equal(3, line.stall.currentProduct);
+        Assert.Equal(0, line.countCurrent);
+    }
+
+    [Fact]
+    public void A_line_is_served_one_unit_a_second_and_finished_on_the_tick_after_the_last()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 3, 1, 4)] });
+        NoSpawns(shop);
+        var customer = AtStall(shop, need: 3);
+        var line = customer.oderCurrent!;
+        var start = shop.world.Clock.Time;
+        var takenAt = new List<float>();
+        float? finishedAt = null;
+
+        for (var frame = 0; frame < 6 * 60 && finishedAt == null; frame++)
+        {
+            var before = line.countCurrent;
+            shop.Step();
+            if (line.countCurrent != before) takenAt.Add(shop.world.Clock.Time - start);
+            if (customer.statusCustomer != StatusCustomer.WaitOder) finishedAt = shop.world.Clock.Time - start;
+        }
+
+        Assert.Equal(3, takenAt.Count);
+        for (var i = 0; i < 3; i++) Assert.InRange(takenAt[i], i + 1 - 1e-3f, i + 1 + 1f / 60f + 1e-3f);
+        Assert.InRange(finishedAt!.Value, 4f - 1e-3f, 4f + 1f / 60f + 1e-3f);
+        Assert.Equal(1, shop.stalls[0].currentProduct);
+    }
+
+    [Fact]
+    public void A_unit_taken_flies_from_the_shelf_model_just_emptied_and_is_held_in_the_next_slot()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 3, 1, 2)] });
+        NoSpawns(shop);
+        var customer = AtStall(shop, need: 2);
+        var model = shop.gameManager.DataProduct.listProduct[3].name;
+        var shelfModel = shop.stalls[0].listObjectOnStall[1].transform.position;
+
+        Assert.True(shop.Until(() => customer.oderCurrent!.countCurrent == 1, 1.1f));
+        var flight = Assert.Single(FxLog.InFlight(shop.world, model));
+        Assert.True(Vector3.Distance(shelfModel, flight.transform.position) < 0.2f, $"flew from {flight.transform.position}");
+        var slot = customer.arrayPosItem[0].position;
+        shop.world.StepSeconds(0.25f);
+        Assert.Empty(customer.listProductBuy);
+        shop.world.StepSeconds(0.1f);
+        var held = Assert.Single(customer.listProductBuy);
+        Assert.Same(customer.transform, held.transform.parent);
+        Assert.True(Vector3.Distance(slot, held.transform.position) < 1e-3f);
+        Assert.Equal(1, customer.totalProduct);
+
+        Assert.True(shop.Until(() => customer.listProductBuy.Count == 2, 1.5f));
+        Assert.True(Vector3.Distance(customer.arrayPosItem[1].position, customer.listProductBuy[1].transform.position) < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(1, 54, false)]
+    [InlineData(1, 55, true)]
+    [InlineData(2, 59, false)]
+    [InlineData(2, 60, true)]
+    [InlineData(3, 99, false)]
+    public void A_finished_line_asks_for_another_product_from_a_draw_of_55_after_one_line_and_60_after_two(int lines, int draw, bool followUp)
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 0, 1, 0), (TypeStall.StallField, 1, 1, 0), (TypeStall.StallField, 2, 1, 0), (TypeStall.StallField, 3, 1, 4)] });
+        NoSpawns(shop);
+        var customer = LinesDone(shop, lines);
+
+        shop.world.Random.Reseed(SeedDrawing(100, draw));
+        shop.world.StepSeconds(1.02f);
+
+        Assert.Equal(followUp ? lines + 1 : lines, customer.oders.Count);
+        Assert.Equal(followUp ? StatusCustomer.GoShopping : StatusCustomer.WaitPay, customer.statusCustomer);
+        // The finished line's place is free either way.
+        Assert.Null(shop.stalls[3].customerWait[0].customer);
+    }
+
+    [Theory]
+    [InlineData(1, 0.45)]
+    [InlineData(2, 0.40)]
+    [InlineData(3, 0.0)]
+    public void Over_many_customers_a_follow_up_comes_45_percent_after_one_line_40_after_two_and_never_after_three(int lines, double share)
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 0, 1, 0), (TypeStall.StallField, 1, 1, 0), (TypeStall.StallField, 2, 1, 0), (TypeStall.StallField, 3, 1, 4)] });
+        NoSpawns(shop);
+        const int Customers = 1000;
+        var followUps = 0;
+        for (var i = 0; i < Customers; i++)
+        {
+            var customer = LinesDone(shop, lines);
+            shop.world.StepSeconds(1.02f);
+            if (customer.oders.Count > lines) followUps++;
+            shop.cashier!.ListCustomerWait.Remove(customer);
+            foreach (var stall in shop.stalls) stall.RemoveCustomer(customer);
+            customer.gameObject.SetActive(false);
+            customer.oders.Clear();
+            shop.manager.ListCustomerShopping.Remove(customer);
+        }
+
+        // About 16 either way is one standard deviation at these shares; 45 and 40 % lie 50 apart.
+        Assert.InRange(followUps, Customers * share - 35, Customers * share + 35);
+    }
+
+    /// <summary>
+    /// A customer whose earlier lines (products 0, 1, ...) are done and whose last line, at the stocked stall 3,
+    /// has all its units: it waits for the tick that finishes the line.
+    /// </summary>
+    private static CustomerController LinesDone(Shop shop, int lines)
+    {
+        var customer = shop.NewCustomer();
+        customer.transform.position = shop.stalls[3].customerWait[0].posWait.position;
+        for (var i = 0; i < lines - 1; i++)
+            customer.oders.Add(new Oder { id = i, countNeed = 1, countCurrent = 1, stall = shop.stalls[i], posWait = shop.stalls[i].customerWait[0].posWait, dataWait = shop.stalls[i].customerWait[0] });
+        var wait = shop.stalls[3].customerWait[0];
+        wait.customer = customer;
+        customer.AddOder(new Oder { id = 3, countNeed = 1, countCurrent = 1, stall = shop.stalls[3], posWait = wait.posWait, dataWait = wait });
+        shop.Step();
+        Assert.Equal(StatusCustomer.WaitOder, customer.statusCustomer);
+        return customer;
+    }
+
+    /// <summary>The first seed whose first draw in [0, max) is <paramref name="value"/>.</summary>
+    private static int SeedDrawing(int max, int value)
+    {
+        for (var seed = 0; ; seed++)
+            if (new RandomSource(seed).Range(0, max) == value) return seed;
+    }
+
     [Fact]
     public void Patience_runs_out_on_an_empty_stall_the_customer_leaves_angry_with_what_it_took_and_pays_nothing()
     {

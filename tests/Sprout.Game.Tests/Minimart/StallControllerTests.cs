@@ -150,6 +150,29 @@ public class StallControllerTests
     }
 
     [Fact]
+    public void Passes_come_just_over_0_2_s_apart()
+    {
+        var shop = new Shop(12);
+        shop.player.MaxProduct = 8;
+        Load(shop.player, Product, 8);
+        shop.world.StepSeconds(1f);
+        var handedAt = new List<float>();
+
+        shop.stall.AddCarrier(shop.player);
+        for (var frame = 0; frame < 180 && shop.stall.currentProduct < 8; frame++)
+        {
+            var before = shop.stall.currentProduct;
+            shop.world.Step(1f / 60f);
+            if (shop.stall.currentProduct != before) handedAt.Add(shop.world.Clock.Time);
+            Assert.InRange(shop.stall.currentProduct - before, 0, 1);
+        }
+
+        Assert.Equal(8, handedAt.Count);
+        var gaps = handedAt.Zip(handedAt.Skip(1), (a, b) => b - a);
+        Assert.All(gaps, gap => Assert.InRange(gap, 0.2f - 1e-4f, 0.2f + 1f / 60f + 1e-4f));
+    }
+
+    [Fact]
     public void A_customer_taking_the_last_unit_gets_model_zero_and_empties_the_shelf()
     {
         var shop = new Shop(4, saved: 1);

@@ -52,6 +52,35 @@ public class CameraOverviewTests
         if (withAction) Assert.InRange(actionAt!.Value, 1f - 1e-3f, 1f + 3 * Frame);
     }
 
+    public enum View { WithAction, WithoutAction, Open }
+
+    [Theory]
+    [InlineData(View.WithAction, new[] { 17 })]
+    [InlineData(View.WithoutAction, new int[0])]
+    [InlineData(View.Open, new int[0])]
+    public void Only_a_fly_over_with_an_action_sounds_17_on_arrival(View view, int[] expected)
+    {
+        var (world, cameras, _) = Map();
+        using var _ = world;
+        var sounds = new SoundLog(world);
+        var target = Target(new Vector3(6f, 0f, 6f));
+        var soundsWhenActionRan = -1;
+
+        switch (view)
+        {
+            case View.WithAction: cameras.overview.ViewTarget(target, () => soundsWhenActionRan = sounds.Played.Length); break;
+            case View.WithoutAction: cameras.overview.ViewTarget(target); break;
+            case View.Open: cameras.overview.ShowTarget(target); break;
+        }
+        world.StepSeconds(0.95f);
+        var beforeArrival = sounds.Played;
+        world.StepSeconds(3f);
+
+        Assert.Empty(beforeArrival);
+        Assert.Equal(expected, sounds.Played);
+        if (view == View.WithAction) Assert.Equal(0, soundsWhenActionRan);
+    }
+
     [Fact]
     public void The_overview_point_glides_from_the_player_to_the_target_at_an_even_pace()
     {
