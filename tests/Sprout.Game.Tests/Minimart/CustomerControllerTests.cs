@@ -188,6 +188,108 @@ public class CustomerControllerTests
         Assert.InRange(followUps, Customers * share - 35, Customers * share + 35);
     }
 
+    /// <summary>Puts a customer back in the pool with nothing left of its visit.</summary>
+    private static void Release(Shop shop, CustomerController customer)
+    {
+        foreach (var stall in shop.stalls) stall.RemoveCustomer(customer);
+        shop.cashier?.ListCustomerWait.Remove(customer);
+        shop.manager.ListCustomerShopping.Remove(customer);
+        customer.gameObject.SetActive(false);
+        customer.oders.Clear();
+    }
+
+    [Fact]
+    public void Giving_up_shows_the_angry_face_3_or_4_with_equal_chance_over_the_head_for_3_s()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 0, 1, 0)] });
+        NoSpawns(shop);
+        const int Customers = 200;
+        for (var i = 0; i < Customers; i++)
+        {
+            var customer = shop.NewCustomer();
+            customer.timeWait = 1f / 60f; // a second of patience, so the sample is quick
+            shop.manager.SetOderForCustomer(customer, null);
+            customer.ChangeStatusCustomer(StatusCustomer.WaitOder);
+            shop.world.StepSeconds(1.02f);
+            Assert.Equal(StatusCustomer.GoHome, customer.statusCustomer);
+            if (i == 0)
+            {
+                var face = shop.AllFx().Single(f => f.activeSelf);
+                Assert.Same(customer.posEmoji, face.transform.parent);
+                Assert.True(Vector3.Distance(customer.posEmoji!.position, face.transform.position) < 1e-3f);
+                shop.world.StepSeconds(2.9f);
+                Assert.True(face.activeSelf, "the face went before 3 s");
+                shop.world.StepSeconds(0.15f);
+                Assert.False(face.activeSelf);
+            }
+            shop.world.StepSeconds(3.1f); // the face goes out before the customer goes back to the pool
+            Release(shop, customer);
+        }
+
+        Assert.All(shop.fxSpawned, id => Assert.InRange(id, 3, 4));
+        Assert.Equal(Customers, shop.fxSpawned.Count);
+        Assert.InRange(shop.fxSpawned.Count(id => id == 3), Customers / 2 - 25, Customers / 2 + 25);
+    }
+
+    [Fact]
+    public void Paying_sends_the_customer_home_a_second_later_with_the_pleased_face_5_or_6_with_equal_chance()
+    {
+        using var shop = new Shop();
+        NoSpawns(shop);
+        const int Customers = 200;
+        for (var i = 0; i < Customers; i++)
+        {
+            var customer = shop.NewCustomer();
+            shop.manager.SetOderForCustomer(customer, null);
+            customer.ChangeStatusCustomer(StatusCustomer.WaitPay);
+            customer.ChangeStatusCustomer(StatusCustomer.Pay);
+
+            customer.PayMoney();
+            shop.world.StepSeconds(0.95f);
+            Assert.Equal(StatusCustomer.Pay, customer.statusCustomer);
+            Assert.True(customer.uiProduct!.gameObject.activeSelf);
+            Assert.Empty(shop.fxSpawned.Skip(i));
+            shop.world.StepSeconds(0.1f);
+            Assert.Equal(StatusCustomer.GoHome, customer.statusCustomer);
+            Assert.False(customer.uiProduct.gameObject.activeSelf);
+            Assert.DoesNotContain(customer, shop.cashier!.ListCustomerWait);
+            Assert.DoesNotContain(customer, shop.manager.ListCustomerShopping);
+            if (i == 0) Assert.Same(customer.posEmoji, shop.AllFx().Single(f => f.activeSelf).transform.parent);
+            shop.world.StepSeconds(3.1f);
+            Release(shop, customer);
+        }
+
+        Assert.All(shop.fxSpawned, id => Assert.InRange(id, 5, 6));
+        Assert.Equal(Customers, shop.fxSpawned.Count);
+        Assert.InRange(shop.fxSpawned.Count(id => id == 5), Customers / 2 - 25, Customers / 2 + 25);
+    }
+
+    [Fact]
+    public void Each_new_customer_picks_any_open_desk_and_any_clothing_colour_with_equal_chance()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 0, 1, 0)] });
+        NoSpawns(shop);
+        CashierController second = null!;
+        ProducerFixtures.Build(shop.world, () => second = Shop.Desk(new Vector3(-8f, 0f, 10f)));
+        shop.Step();
+        const int Customers = 300;
+        var desks = new Dictionary<CashierController, int>();
+        var colours = new Dictionary<Color, int>();
+        for (var i = 0; i < Customers; i++)
+        {
+            var customer = shop.NewCustomer();
+            shop.manager.SetOderForCustomer(customer, null);
+            desks[customer.cashier!] = desks.GetValueOrDefault(customer.cashier!) + 1;
+            colours[customer.meshChar!.parts[1].color] = colours.GetValueOrDefault(customer.meshChar.parts[1].color) + 1;
+            Release(shop, customer);
+        }
+
+        Assert.Equal([shop.cashier!, second], desks.Keys.OrderBy(d => d == second));
+        Assert.All(desks.Values, n => Assert.InRange(n, Customers / 2 - 35, Customers / 2 + 35));
+        Assert.Equal(Shop.Clothes.Length, colours.Count);
+        Assert.All(colours.Values, n => Assert.InRange(n, Customers / 3 - 30, Customers / 3 + 30));
+    }
+
     /// <summary>
     /// A customer whose earlier lines (products 0, 1, ...) are done and whose last line, at the stocked stall 3,
     /// has all its units: it waits for the tick that finishes the line.
