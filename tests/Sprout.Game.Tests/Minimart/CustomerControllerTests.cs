@@ -188,6 +188,117 @@ public class CustomerControllerTests
         Assert.InRange(followUps, Customers * share - 35, Customers * share + 35);
     }
 
+    [Fact]
+    public void Each_leg_of_a_visit_shows_its_walk_or_idle_animation()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 0, 1, 4)], playerAtDesk = true });
+        NoSpawns(shop);
+        var customer = shop.NewCustomer();
+        string Last() => customer.anim!.firedTriggers[^1].name;
+
+        shop.manager.SetOderForCustomer(customer, null);
+        customer.oderCurrent!.countNeed = 1;
+        shop.Step();
+        var walking = Last();
+        Assert.True(shop.Until(() => customer.statusCustomer == StatusCustomer.WaitOder, 20f));
+        shop.Step();
+        var taking = Last();
+        shop.world.Random.Reseed(SeedDrawing(100, 10));
+        Assert.True(shop.Until(() => customer.statusCustomer == StatusCustomer.WaitPay, 3f));
+        shop.Step();
+        var toDesk = Last();
+        Assert.True(shop.Until(() => customer.statusCustomer == StatusCustomer.Pay, 20f));
+        var paying = Last();
+        Assert.True(shop.Until(() => customer.statusCustomer == StatusCustomer.GoHome, 3f));
+        shop.Step();
+        var leaving = Last();
+        Assert.True(shop.Until(() => !customer.gameObject.activeSelf, 30f));
+
+        Assert.Equal(["move", "idle", "move", "idle", "move", "idle"], [walking, taking, toDesk, paying, leaving, Last()]);
+        // Never the same trigger twice in a row.
+        var fired = customer.anim!.firedTriggers.Select(t => t.name).ToArray();
+        Assert.All(fired.Zip(fired.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
+    }
+
+    [Fact]
+    public void A_customer_waiting_in_the_queue_turns_to_face_its_place()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 0, 1, 0)], queuePlaces = 3 });
+        NoSpawns(shop);
+        var first = shop.NewCustomer();
+        shop.manager.SetOderForCustomer(first, null);
+        first.ChangeStatusCustomer(StatusCustomer.WaitPay);
+        var place = shop.cashier!.ListPosWait[1];
+        place.rotation = Quat.Euler(0f, -90f, 0f);
+        // It comes from behind the queue, so it never passes the head's place.
+        var second = shop.NewCustomer();
+        second.transform.position = place.position + new Vector3(0f, 0f, -1f);
+        second.cashier = shop.cashier;
+        second.ChangeStatusCustomer(StatusCustomer.WaitPay);
+
+        shop.world.StepSeconds(1f);
+
+        Assert.Equal(StatusCustomer.WaitPay, second.statusCustomer);
+        Assert.True(Quat.Angle(second.transform.rotation, place.rotation) < 1f, $"{Quat.Angle(second.transform.rotation, place.rotation)} degrees off");
+    }
+
+    [Fact]
+    public void Walking_to_a_follow_up_line_the_customer_has_no_patience_timer()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 0, 1, 0), (TypeStall.StallField, 1, 1, 0)] });
+        NoSpawns(shop);
+        var customer = AtStall(shop, need: 1);
+        shop.world.StepSeconds(100f);
+        customer.oderCurrent!.stall.AddProduct();
+        shop.world.Random.Reseed(SeedDrawing(100, 70));
+        Assert.True(shop.Until(() => customer.oders.Count == 2, 2.1f));
+
+        // Held up on the way for longer than the first line's patience had left.
+        customer.agent!.enabled = false;
+        shop.world.StepSeconds(60f);
+
+        Assert.Equal(StatusCustomer.GoShopping, customer.statusCustomer);
+        Assert.Empty(shop.fxSpawned);
+    }
+
+    [Fact]
+    public void A_customer_put_back_in_the_pool_mid_visit_stops_its_timers_and_comes_back_fresh()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 0, 1, 0)] });
+        NoSpawns(shop);
+        var customer = AtStall(shop, need: 2);
+        var stall = customer.oderCurrent!.stall;
+
+        customer.gameObject.SetActive(false);
+        stall.AddProduct();
+        shop.world.StepSeconds(130f);
+        var again = shop.NewCustomer();
+        shop.world.StepSeconds(2f);
+
+        Assert.Same(customer, again);
+        Assert.Equal(StatusCustomer.None, again.statusCustomer);
+        Assert.False(again.isPay);
+        Assert.Equal(0, again.totalProduct);
+        Assert.False(again.uiProduct!.gameObject.activeSelf);
+        Assert.Equal(1, stall.currentProduct);
+        Assert.Empty(shop.fxSpawned);
+    }
+
+    [Fact]
+    public void The_bubble_counts_the_units_of_the_third_line_in_its_third_slot()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 0, 1, 0), (TypeStall.StallField, 1, 1, 0), (TypeStall.StallField, 2, 1, 0), (TypeStall.StallField, 3, 1, 4)] });
+        NoSpawns(shop);
+        var customer = LinesDone(shop, 3);
+        var line = customer.oderCurrent!;
+        line.countCurrent = 0;
+        line.countNeed = 2;
+
+        shop.world.StepSeconds(1.02f);
+
+        Assert.Equal(["1/1", "1/1", "1/2"], Shop.BubbleTexts(customer));
+    }
+
     /// <summary>Puts a customer back in the pool with nothing left of its visit.</summary>
     private static void Release(Shop shop, CustomerController customer)
     {
@@ -340,11 +451,14 @@ public class CustomerControllerTests
         Assert.Single(shop.manager.ListCustomerShopping);
         Assert.Equal(2, customer.listProductBuy.Count);
         Assert.False(customer.isPay);
+        var held = customer.listProductBuy.ToArray();
 
         Assert.True(shop.Until(() => !customer.gameObject.activeSelf, 20f));
         Assert.Equal(0f, shop.cashier!.TotalMoney);
         Assert.Equal(-1f, shop.SavedDeskMoney(shop.cashier));
         Assert.Empty(customer.listProductBuy);
+        Assert.All(held, model => Assert.False(model.activeSelf));
+        Assert.Empty(customer.oders);
     }
 
     [Theory]
@@ -403,7 +517,7 @@ public class CustomerControllerTests
         var customer = shop.NewCustomer();
         shop.manager.SetOderForCustomer(customer, null);
         var hat = customer.objSave[0].transform;
-        var pose = hat.localPosition;
+        var pose = new Vector3(0f, 2f, 0f); // as the template places it
         hat.localPosition += Vector3.UnitX;
 
         shop.manager.SetOderForCustomer(customer, () => { });
@@ -448,6 +562,83 @@ public class CustomerControllerTests
         customer.ChangeAnim("idle");
         customer.ChangeAnim("move");
         Assert.Equal(["move", "idle", "move"], customer.anim!.firedTriggers.Select(t => t.name));
+    }
+
+    public enum Leg { ToStall, ToQueueHead, ToExit }
+
+    [Theory]
+    [InlineData(Leg.ToStall, 1.95f, true)]
+    [InlineData(Leg.ToStall, 2.05f, false)]
+    [InlineData(Leg.ToQueueHead, 1.95f, true)]
+    [InlineData(Leg.ToQueueHead, 2.05f, false)]
+    [InlineData(Leg.ToExit, 1.95f, true)]
+    [InlineData(Leg.ToExit, 2.05f, false)]
+    public void A_customer_has_arrived_within_2_units(Leg leg, float distance, bool arrived)
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 0, 1, 0)] });
+        NoSpawns(shop);
+        var customer = shop.NewCustomer();
+        shop.manager.SetOderForCustomer(customer, null);
+        customer.agent!.enabled = false; // it stands where it is put
+        var target = leg switch
+        {
+            Leg.ToStall => customer.oderCurrent!.posWait,
+            Leg.ToQueueHead => shop.cashier!.ListPosWait[0],
+            _ => shop.manager.posSpawn[0],
+        };
+        if (leg == Leg.ToQueueHead) customer.ChangeStatusCustomer(StatusCustomer.WaitPay);
+        if (leg == Leg.ToExit) customer.ChangeStatusCustomer(StatusCustomer.GoHome);
+        customer.transform.position = target.position + new Vector3(distance * 0.6f, 0f, distance * 0.8f);
+
+        shop.Step();
+
+        var expected = (leg, arrived) switch
+        {
+            (Leg.ToStall, true) => StatusCustomer.WaitOder,
+            (Leg.ToStall, false) => StatusCustomer.GoShopping,
+            (Leg.ToQueueHead, true) => StatusCustomer.Pay,
+            (Leg.ToQueueHead, false) => StatusCustomer.WaitPay,
+            _ => StatusCustomer.GoHome,
+        };
+        Assert.Equal(expected, customer.statusCustomer);
+        if (leg == Leg.ToExit) Assert.Equal(!arrived, customer.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(90f, 90f)]
+    [InlineData(-90f, 90f)]
+    [InlineData(45f, 45f)]
+    [InlineData(180f, 180f)]
+    public void Walking_accelerates_by_the_degrees_left_to_turn_times_the_speed(float bearing, float degrees)
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [] });
+        var customer = shop.NewCustomer();
+        var agent = customer.agent!;
+        var way = new Vector3(MathF.Sin(bearing * MathF.PI / 180f), 0f, MathF.Cos(bearing * MathF.PI / 180f));
+        var goal = new GameObject("Goal").transform;
+        goal.position = Shop.SpawnAt + 10f * way;
+
+        customer.ChangeTargetMove(goal);
+        shop.Step();
+
+        Assert.InRange(agent.acceleration / agent.speed, degrees - 2f, degrees + 2f);
+    }
+
+    [Fact]
+    public void Within_half_a_unit_of_the_end_of_its_path_the_acceleration_is_left_alone()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [] });
+        var customer = shop.NewCustomer();
+        var agent = customer.agent!;
+        agent.acceleration = 12.5f;
+        var goal = new GameObject("Goal").transform;
+        goal.position = Shop.SpawnAt + new Vector3(0.4f, 0f, 0f);
+
+        customer.ChangeTargetMove(goal);
+        shop.Step();
+
+        Assert.Equal(12.5f, agent.acceleration);
     }
 
     [Fact]
