@@ -74,18 +74,20 @@ public class GameManagerTests
         Assert.All(seen, n => Assert.InRange(n, Math.Min(shownFrom, shownTo), Math.Max(shownFrom, shownTo)));
     }
 
-    [Fact]
-    public void A_change_of_nothing_keeps_the_balance_and_still_shows_it()
+    [Theory]
+    [InlineData(987.75, 987)]
+    [InlineData(5e9, int.MaxValue)]
+    public void A_change_of_nothing_keeps_the_balance_and_still_shows_it(double balance, int shown)
     {
         using var map = new HudWorld(250);
         map.Seconds(1f);
         // Written behind the game manager's back, as the card game does: the next change shows it.
-        PlayerPrefSave.Money = 987.75;
+        PlayerPrefSave.Money = balance;
 
         map.gameManager.ChangeMoney(0, false);
 
-        Assert.Equal(987.75, PlayerPrefSave.Money);
-        Assert.Equal("987", map.moneyText);
+        Assert.Equal(balance, PlayerPrefSave.Money);
+        Assert.Equal(CurrencyManager.Convert(shown), map.moneyText);
     }
 
     [Theory]

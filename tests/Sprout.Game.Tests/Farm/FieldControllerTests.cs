@@ -52,7 +52,13 @@ public class FieldControllerTests
         public string Display() => string.Concat(Plots.Select(p =>
             p.objStatus[1].activeSelf ? "1" : p.objStatus[0].activeSelf ? "0" : "-"));
 
-        public string SavedPlots() => string.Concat(Plots.Select(p => SavedText("StatusItemOnField", p) == "True" ? "T" : "F"));
+        /// <summary>What each plot saved: "T" for "True", "F" for "False", "?" for anything else or nothing.</summary>
+        public string SavedPlots() => string.Concat(Plots.Select(p => SavedText("StatusItemOnField", p) switch
+        {
+            "True" => "T",
+            "False" => "F",
+            _ => "?",
+        }));
     }
 
     [Fact]
@@ -487,6 +493,7 @@ public class FieldControllerTests
 
         foreach (var plot in farm.Plots) Contacts.Stay(plot, farm.player);
         Assert.Equal("11", farm.Display());
+        Assert.All(farm.Plots, p => Assert.False(p.objStatus[0].activeSelf));
         farm.world.StepSeconds(1f);
         Assert.Equal(StatusField.havest, farm.field.currentStatus);
         Assert.False(farm.field.watering);
@@ -519,6 +526,88 @@ public class FieldControllerTests
         Assert.False(farm.field.watering);
         Assert.False(farm.Plots[0].isWater);
         Assert.Equal([StatusPlayer.tuoinuoc, StatusPlayer.free, StatusPlayer.tuoinuoc], anims);
+    }
+
+    [Fact]
+    public void While_the_farmer_stands_on_a_ripe_field_harvesting_is_posted_every_frame()
+    {
+        var farm = new Farm(plots: 2);
+        farm.SowAll(farm.staff);
+        farm.field.ActionFarmerAuto();
+        farm.world.StepSeconds(10.2f);
+        farm.field.TurnOffAutoFarmer();
+        Contacts.Enter(farm.field, farm.player);
+        var anims = RecordAnims();
+
+        for (var i = 0; i < 5; i++) farm.world.Step(1f / 60f);
+
+        Assert.Equal(Enumerable.Repeat(StatusPlayer.thuhoach, 5), anims);
+    }
+
+    [Fact]
+    public void A_worker_taken_off_the_field_leaves_it_unchecked()
+    {
+        var farm = new Farm(plots: 2);
+        farm.field.ActionFarmerAuto();
+        farm.field.TurnOffAutoFarmer();
+        farm.SowAll(farm.staff);
+        farm.world.StepSeconds(1f);
+        Assert.False(farm.field.isAuto);
+        Assert.Equal(StatusField.free, farm.field.currentStatus);
+    }
+
+    [Fact]
+    public void Ripening_while_the_farmer_stands_on_a_field_restored_as_growing_sets_him_harvesting()
+    {
+        var farm = new Farm(plots: 2, timeGrow: 3f);
+        Contacts.Enter(farm.field, farm.player);
+        farm.SowAll(farm.player);
+        Reload(farm.world);
+        farm.world.Step(1f / 60f);
+        Assert.Equal(StatusField.growing, farm.field.currentStatus);
+        Contacts.Enter(farm.field, farm.player);
+        var anims = RecordAnims();
+        farm.field.watering = true;
+
+        farm.world.StepSeconds(3.1f);
+
+        Assert.Equal(StatusField.havest, farm.field.currentStatus);
+        Assert.Equal(StatusPlayer.thuhoach, anims[0]);
+        Assert.False(farm.field.watering);
+    }
+
+    [Fact]
+    public void A_field_sown_again_right_after_a_watered_harvest_starts_its_ring_from_empty()
+    {
+        var farm = new Farm(plots: 2, timeGrow: 10f);
+        Contacts.Enter(farm.field, farm.player);
+        farm.SowAll(farm.player);
+        farm.world.StepSeconds(2.5f);
+        farm.field.watering = true;
+        foreach (var plot in farm.Plots) Contacts.Stay(plot, farm.player);
+        // The last tick tweens the ring towards full over a second; harvest and sow again within it.
+        Assert.True(farm.world.StepUntil(() => farm.field.currentStatus == StatusField.havest, 1.1f));
+        farm.HarvestAll(farm.player);
+        farm.SowAll(farm.player);
+        Assert.Equal(StatusField.growing, farm.field.currentStatus);
+
+        farm.world.StepSeconds(0.5f);
+
+        Assert.Equal(0f, farm.Timer.fillAmount);
+    }
+
+    [Fact]
+    public void A_growth_time_of_nothing_fills_the_ring_at_the_first_tick()
+    {
+        var farm = new Farm(plots: 1, timeGrow: 0f);
+        Contacts.Enter(farm.field, farm.player);
+        farm.SowAll(farm.player);
+        Assert.Equal(StatusField.growing, farm.field.currentStatus);
+
+        farm.world.StepSeconds(2.5f);
+
+        Assert.Equal(StatusField.havest, farm.field.currentStatus);
+        Assert.Equal(1f, farm.Timer.fillAmount);
     }
 
     [Fact]

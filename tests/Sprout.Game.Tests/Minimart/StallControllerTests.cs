@@ -266,6 +266,18 @@ public class StallControllerTests
     }
 
     [Fact]
+    public void A_worker_attached_by_its_own_code_stays_attached_when_its_body_leaves_the_trigger()
+    {
+        var shop = new Shop(4);
+        shop.stall.AddCarrier(shop.worker);
+
+        Contacts.Exit(shop.stall, shop.worker);
+
+        Assert.Equal([shop.worker], shop.stall.carriers);
+        Assert.Same(shop.stall, shop.worker.stall);
+    }
+
+    [Fact]
     public void Attaching_twice_counts_once()
     {
         var shop = new Shop(4);

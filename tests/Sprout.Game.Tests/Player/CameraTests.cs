@@ -247,6 +247,44 @@ public class CameraFollowTests
         Assert.Equal(desired, follow.transform.position);
     }
 
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(0.3f)]
+    [InlineData(0.6f)]
+    [InlineData(1.2f)]
+    public void From_rest_the_camera_closes_in_on_a_still_target_as_a_critically_damped_spring(float seconds)
+    {
+        using var world = NewWorld();
+        var target = new GameObject("player").transform;
+        var desired = new Vector3(1f, 8.5f, -7f);
+        var follow = Follow(target, desired + new Vector3(20f, 0f, 0f));
+
+        world.StepSeconds(seconds);
+
+        // A spring of smoothing time 0.3 s: ω = 2 / 0.3, and the gap left is (1 + ωt)·e^(−ωt) of the start.
+        var omega = 2f / 0.3f;
+        var t = world.Clock.Time;
+        var expected = 20f * (1f + omega * t) * MathF.Exp(-omega * t);
+        var left = follow.transform.position.X - desired.X;
+        Assert.InRange(left, expected - 0.02f * 20f, expected + 0.02f * 20f);
+        Assert.Equal(desired.Y, follow.transform.position.Y, 4);
+        Assert.Equal(desired.Z, follow.transform.position.Z, 4);
+    }
+
+    [Fact]
+    public void A_frozen_frame_leaves_the_camera_where_it_is()
+    {
+        using var world = NewWorld();
+        var target = new GameObject("player").transform;
+        var start = new Vector3(9f, 3f, 2f);
+        var follow = Follow(target, start);
+        world.Clock.TimeScale = 0f;
+
+        world.StepSeconds(1f);
+
+        Assert.Equal(start, follow.transform.position);
+    }
+
     [Fact]
     public void When_the_target_stops_the_camera_stops_on_the_spot_instead_of_overshooting()
     {

@@ -35,6 +35,20 @@ public class CarrierControllerTests
     }
 
     [Fact]
+    public void A_stack_starts_empty_without_the_full_marker()
+    {
+        using var world = NewWorld();
+        AddGameManager();
+        var carrier = AddCarrier();
+        Assert.True(carrier.objMax!.activeSelf); // shown in the layout
+
+        world.Step(1 / 60f);
+
+        Assert.Empty(carrier.ListProductCurrent);
+        Assert.False(carrier.objMax.activeSelf);
+    }
+
+    [Fact]
     public void Adding_to_a_full_stack_without_a_full_callback_changes_nothing()
     {
         using var world = NewWorld();
@@ -371,7 +385,7 @@ public class CarrierControllerTests
         public readonly StallController stall;
         public readonly string model;
 
-        public Counter(TypeCarrier type = TypeCarrier.MainPlayer)
+        public Counter(TypeCarrier type = TypeCarrier.MainPlayer, int inStorage = 4, int onStall = 2)
         {
             Sprout.Engine.Timing.TimerScheduler.Of(world);
             Sprout.Engine.Tweening.TweenRunner.Of(world);
@@ -384,9 +398,8 @@ public class CarrierControllerTests
                 stall = ProducerFixtures.Stall(new Vector3(6f, 0f, 0f), 6, idProduct: 2);
             }
             world.Step(1 / 60f);
-            for (var i = 0; i < 4; i++) storage.AddItemInStorage();
-            stall.AddProduct();
-            stall.AddProduct();
+            for (var i = 0; i < inStorage; i++) storage.AddItemInStorage();
+            for (var i = 0; i < onStall; i++) stall.AddProduct();
             model = gameManager.DataProduct.listProduct[2].name;
         }
 
@@ -395,17 +408,19 @@ public class CarrierControllerTests
         public void Dispose() => world.Dispose();
     }
 
-    [Fact]
-    public void A_unit_from_a_storage_flies_from_the_slot_just_emptied_to_its_place_on_the_stack_in_0_3_s()
+    [Theory]
+    [InlineData(4)]
+    [InlineData(1)]
+    public void A_unit_from_a_storage_flies_from_the_slot_just_emptied_to_its_place_on_the_stack_in_0_3_s(int inStorage)
     {
-        using var counter = new Counter();
+        using var counter = new Counter(inStorage: inStorage);
         counter.storage.AddCarrier(counter.carrier);
         Carry(counter.carrier, 0);
 
         counter.carrier.AddProduct(2, counter.storage.RemoveItemStorage, null);
 
         var flight = Assert.Single(counter.InFlight());
-        AssertNear(counter.storage.listItem[3].transform.position, flight.transform.position);
+        AssertNear(counter.storage.listItem[inStorage - 1].transform.position, flight.transform.position);
         var landing = counter.carrier.ListProductCurrent[1].obj!.transform.position;
         counter.world.StepSeconds(0.25f);
         Assert.True(flight.activeSelf, "landed before 0.3 s");
@@ -414,10 +429,13 @@ public class CarrierControllerTests
         AssertNear(landing, flight.transform.position);
     }
 
-    [Fact]
-    public void A_unit_taken_off_at_a_stall_flies_from_where_it_sat_to_the_shelf_model_just_filled_in_0_3_s()
+    [Theory]
+    [InlineData(2)]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void A_unit_taken_off_at_a_stall_flies_from_where_it_sat_to_the_shelf_model_just_filled_in_0_3_s(int onStall)
     {
-        using var counter = new Counter();
+        using var counter = new Counter(onStall: onStall);
         counter.stall.AddCarrier(counter.carrier);
         Carry(counter.carrier, 0, 2, 2);
         var from = counter.carrier.ListProductCurrent[1].obj!.transform.position;
@@ -430,7 +448,7 @@ public class CarrierControllerTests
         Assert.True(flight.activeSelf, "landed before 0.3 s");
         counter.world.StepSeconds(0.1f);
         Assert.False(flight.activeSelf);
-        AssertNear(counter.stall.listObjectOnStall[2].transform.position, flight.transform.position);
+        AssertNear(counter.stall.listObjectOnStall[onStall].transform.position, flight.transform.position);
     }
 
     [Theory]
