@@ -140,9 +140,11 @@ public class GameManagerTests
     [InlineData("Staff", 0, TypeActionUpgrade.Stack, 2f)]
     public void The_lookup_takes_the_first_row_of_the_name_and_the_value_at_the_level(string row, int level, TypeActionUpgrade type, float expected)
     {
-        using var map = new HudWorld();
+        var log = new MemoryLogSink();
+        using var map = new HudWorld(log: log);
         map.gameManager.dataUpgrade = Ladders();
         Assert.Equal(expected, map.gameManager.ValueUpgrade(row, level, type));
+        Assert.False(log.Contains("No upgrade row") || log.Contains("has no"), "a lookup the table answers logs nothing");
     }
 
     [Theory]

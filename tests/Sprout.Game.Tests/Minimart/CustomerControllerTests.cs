@@ -432,6 +432,7 @@ public class CustomerControllerTests
         using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 3, 1, 1)] });
         shop.manager.spawnTimer?.Dispose();
         var customer = AtStall(shop, need: 3);
+        var arrived = shop.world.Clock.Time;
         var position = customer.oderCurrent!.dataWait;
 
         // One unit, then an empty shelf; restocking one more shows progress does not reset patience.
@@ -442,6 +443,7 @@ public class CustomerControllerTests
         Assert.Equal(["2/3"], Shop.BubbleTexts(customer));
         Assert.True(shop.Until(() => customer.statusCustomer != StatusCustomer.WaitOder, 95f));
 
+        Assert.InRange(shop.world.Clock.Time - arrived, 120f - 0.05f, 120f + 0.05f);
         Assert.Equal(StatusCustomer.GoHome, customer.statusCustomer);
         Assert.Contains(shop.fxSpawned, id => id is 3 or 4);
         Assert.False(customer.uiProduct!.gameObject.activeSelf);
