@@ -131,6 +131,10 @@ public class CustomerControllerTests
         var slot = customer.arrayPosItem[0].position;
         shop.world.StepSeconds(0.25f);
         Assert.Empty(customer.listProductBuy);
+        // Seen from above it flies straight at the first slot and is most of the way there.
+        static Vector2 Ground(Vector3 v) => new(v.X, v.Z);
+        var way = Vector2.Lerp(Ground(shelfModel), Ground(slot), 0.25f / 0.3f);
+        Assert.True(Vector2.Distance(way, Ground(flight.transform.position)) < 0.3f, $"at {flight.transform.position}, not on its way to {slot}");
         shop.world.StepSeconds(0.1f);
         var held = Assert.Single(customer.listProductBuy);
         Assert.Same(customer.transform, held.transform.parent);

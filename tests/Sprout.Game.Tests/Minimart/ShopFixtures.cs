@@ -175,7 +175,8 @@ internal sealed class Shop : IDisposable
         for (var i = 0; i < slots.Length; i++)
         {
             slots[i] = new GameObject($"Item{i}", root.transform).transform;
-            slots[i].localPosition = new Vector3(0f, 1f + 0.2f * i, 0.4f);
+            // Spread sideways too, so a flight's path shows which slot it aims at.
+            slots[i].localPosition = new Vector3(0.1f * i, 1f + 0.2f * i, 0.4f);
         }
         var bubble = new GameObject("Bubble", root.transform).transform;
         bubble.localPosition = new Vector3(0f, 2.6f, 0f);

@@ -278,6 +278,21 @@ public class StallControllerTests
     }
 
     [Fact]
+    public void Letting_go_of_a_carrier_this_stall_does_not_hold_leaves_its_other_stall_alone()
+    {
+        var shop = new Shop(4);
+        StallController other = null!;
+        Build(shop.world, () => other = Stall(new Vector3(-20, 0, 10), 4, Product));
+        shop.world.Step(1f / 60f);
+        other.AddCarrier(shop.worker);
+
+        shop.stall.RemoveCarrier(shop.worker);
+
+        Assert.Same(other, shop.worker.stall);
+        Assert.Equal([shop.worker], other.carriers);
+    }
+
+    [Fact]
     public void Attaching_twice_counts_once()
     {
         var shop = new Shop(4);
