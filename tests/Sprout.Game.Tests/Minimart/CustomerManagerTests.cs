@@ -347,6 +347,45 @@ public class CustomerManagerTests
     }
 
     [Fact]
+    public void Customers_come_in_and_go_out_at_any_spawn_point_with_equal_chance()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 0, 1, 0)] });
+        shop.world.StepSeconds(2.05f);
+        shop.manager.spawnTimer?.Dispose();
+        var second = new GameObject("Spawn 2").transform;
+        second.position = new Vector3(-20f, 0f, 16f);
+        var points = new[] { shop.manager.posSpawn[0], second };
+        shop.manager.posSpawn = points;
+        shop.manager.CaculatorMaxCustomer();
+        const int Customers = 300;
+        var cameIn = new int[2];
+        var wentOut = new int[2];
+
+        for (var i = 0; i < Customers; i++)
+        {
+            shop.manager.DistributionCustomer();
+            var customer = shop.manager.ListCustomerShopping.Single();
+            cameIn[Array.FindIndex(points, p => p.position == customer.transform.position)]++;
+            shop.stalls[0].RemoveCustomer(customer);
+            customer.ChangeStatusCustomer(StatusCustomer.GoHome);
+            // Its leaving let the next one in at once; that one is not part of this count.
+            foreach (var other in shop.manager.ListCustomerShopping.ToArray())
+            {
+                shop.stalls[0].RemoveCustomer(other);
+                shop.manager.ListCustomerShopping.Remove(other);
+                other.gameObject.SetActive(false);
+                other.oders.Clear();
+            }
+            wentOut[Array.IndexOf(points, customer.targetMove)]++;
+            customer.gameObject.SetActive(false);
+            customer.oders.Clear();
+        }
+
+        Assert.All(cameIn, n => Assert.InRange(n, Customers / 2 - 35, Customers / 2 + 35));
+        Assert.All(wentOut, n => Assert.InRange(n, Customers / 2 - 35, Customers / 2 + 35));
+    }
+
+    [Fact]
     public void Order_sizes_over_many_draws_are_one_48_two_24_three_16_and_four_12_percent()
     {
         using var shop = new Shop();
