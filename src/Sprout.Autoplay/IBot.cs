@@ -11,6 +11,12 @@ public interface IBot
     /// <summary>What it is doing now, in a few words, for the trace; null when nothing.</summary>
     string? errand => null;
 
+    /// <summary>Whether it answers the consent dialog and closes advert screens (see <see cref="AdHands"/>).</summary>
+    bool closesAdverts => true;
+
+    /// <summary>Plays the card game whenever the farm's mini-game button shows, and comes back.</summary>
+    bool playsCards => true;
+
     /// <summary>Called before every frame with the game time in seconds.</summary>
     void Think(Sight sight, BotInput input, double seconds);
 
@@ -31,6 +37,10 @@ public sealed class IdleBot : IBot
     public string name => "idle";
 
     public int stuckCount => 0;
+
+    public bool closesAdverts => false;
+
+    public bool playsCards => false;
 
     public void Think(Sight sight, BotInput input, double seconds) => input.axis = Vector2.Zero;
 }

@@ -18,10 +18,14 @@ public class DesktopOptionsTests
         { ["--window", "640x360"], new DesktopOptions { WindowWidth = 640, WindowHeight = 360 } },
         { ["--frames", "120", "--screenshot", "out/shot.png"], new DesktopOptions { Frames = 120, ScreenshotPath = "out/shot.png" } },
         { ["--dump-save", "--data-dir", "d"], new DesktopOptions { DumpSave = true, DataDirectory = "d" } },
+        { ["--show-analytics", "--data-dir", "d"], new DesktopOptions { ShowAnalytics = true, DataDirectory = "d" } },
+        { ["--offline"], new DesktopOptions { Offline = true } },
         { ["--bench-primitives", "1000"], new DesktopOptions { BenchPrimitives = 1000 } },
         { ["--help"], new DesktopOptions { ShowHelp = true } },
         { ["--autoplay", "greedy"], new DesktopOptions { Autoplay = "greedy" } },
         { ["--autoplay=idle", "--fresh"], new DesktopOptions { Autoplay = "idle", Fresh = true } },
+        { ["--ads", "fail"], new DesktopOptions { Ads = "fail" } },
+        { ["--ads=none"], new DesktopOptions { Ads = "none" } },
         { ["--seed", "1", "--seed", "2"], new DesktopOptions { Seed = 2 } },
     };
 
@@ -39,6 +43,8 @@ public class DesktopOptionsTests
     [InlineData("needs a value", "--autoplay")]
     [InlineData("one of greedy, idle", "--autoplay", "lazy")]
     [InlineData("one of greedy, idle", "--autoplay", "Greedy")]
+    [InlineData("one of local, none, fail", "--ads", "admob")]
+    [InlineData("needs a value", "--ads")]
     [InlineData("unknown argument", "fresh")]
     [InlineData("needs a value", "--data-dir")]
     [InlineData("needs a value", "--seed=")]

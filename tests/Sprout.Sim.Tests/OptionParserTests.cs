@@ -11,6 +11,7 @@ public class OptionParserTests
         { "--data-dir /tmp/save", new SimOptions { DataDir = "/tmp/save" } },
         { "--report out.json --plot out.svg", new SimOptions { ReportPath = "out.json", PlotPath = "out.svg" } },
         { "--bot idle", new SimOptions { Bot = "idle" } },
+        { "--ads fail", new SimOptions { Ads = "fail" } },
         { "--trace errands.txt", new SimOptions { TracePath = "errands.txt" } },
         { "--bot greedy --minutes 5 --bot idle", new SimOptions { Bot = "idle", Minutes = 5 } },
     };
@@ -32,11 +33,13 @@ public class OptionParserTests
     [InlineData("--minutes ten", "--minutes wants a positive number")]
     [InlineData("--minutes NaN", "--minutes wants a positive number")]
     [InlineData("--minutes Infinity", "--minutes wants a positive number")]
+    [InlineData("--minutes 1e7", "--minutes can be at most 4320")]
     [InlineData("--seed 1.5", "--seed wants an integer")]
     [InlineData("--seed 99999999999", "--seed wants an integer")]
     [InlineData("--runs 0", "--runs wants a whole number")]
     [InlineData("--runs two", "--runs wants a whole number")]
     [InlineData("--bot lazy", "--bot wants one of greedy, idle")]
+    [InlineData("--ads admob", "--ads wants one of local, none, fail")]
     [InlineData("--data-dir --fresh", "--data-dir needs a directory")]
     [InlineData("--fresh --data-dir d", "--fresh and --data-dir exclude each other")]
     [InlineData("--data-dir d --runs 2", "--data-dir continues one save")]
@@ -83,6 +86,52 @@ public class OptionParserTests
         finally
         {
             System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Theory]
+    [InlineData("--report {dir}/missing/r.json", "--report: the folder '{dir}/missing' does not exist")]
+    [InlineData("--plot {dir}", "--plot: '{dir}' is a folder, not a file")]
+    [InlineData("--trace {file}/t.txt", "--trace: '{file}' is a file, not a folder")]
+    [InlineData("--data-dir {file}", "--data-dir: '{file}' is a file, not a folder")]
+    [InlineData("--report {dir}/r.json --plot {dir}/p.svg --trace {dir}/t.txt --data-dir {dir}/new", null)]
+    public void Paths_are_checked_before_the_run_and_left_untouched(string line, string? error)
+    {
+        var dir = Directory.CreateTempSubdirectory("sprout-sim-args-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "file");
+            File.WriteAllText(file, "keep");
+            string Fill(string text) => text.Replace("{dir}", dir).Replace("{file}", file);
+
+            var options = SimOptions.Parse(Split(Fill(line))).Options!;
+
+            Assert.Equal(error == null ? null : Fill(error), options.CheckBeforeStart());
+            Assert.Equal([file], Directory.GetFileSystemEntries(dir));
+            Assert.Equal("keep", File.ReadAllText(file));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_run_on_a_save_in_use_is_refused_before_it_plays()
+    {
+        var dir = Directory.CreateTempSubdirectory("sprout-sim-held-").FullName;
+        try
+        {
+            using var game = new Sprout.Engine.Storage.SqlitePreferenceStore(dir);
+            var options = SimOptions.Parse(["--data-dir", dir, "--minutes", "0.1"]).Options!;
+
+            var refused = Assert.Throws<AggregateException>(() => SimRun.RunBatch(options));
+
+            Assert.IsType<Sprout.Engine.Storage.SaveInUseException>(Assert.Single(refused.InnerExceptions));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
         }
     }
 

@@ -15,6 +15,10 @@ public sealed class Recorder
     private readonly Dictionary<StorageField, int> crateCounts = new();
     private readonly SortedDictionary<string, int> produced = new(StringComparer.Ordinal);
     private readonly List<UnlockRecord> unlocks = new();
+    private readonly HashSet<FruitController> fallen = new();
+    private readonly HashSet<FruitController> fallenNow = new();
+    private readonly Dictionary<string, int> upgradeLevels = new(StringComparer.Ordinal);
+    private readonly List<UpgradeRecord> upgrades = new();
     private double startBalance = double.NaN;
     private double lastBalance = double.NaN;
     private double earned;
@@ -26,6 +30,13 @@ public sealed class Recorder
     private readonly Dictionary<CustomerController, StatusCustomer> customerStates = new();
     private readonly Dictionary<CustomerController, int> waitingFor = new();
     private readonly SortedDictionary<string, int> angryFor = new(StringComparer.Ordinal);
+    private readonly SortedDictionary<string, int> adsShown = new(StringComparer.Ordinal);
+    private readonly HashSet<string> adsUp = new(StringComparer.Ordinal);
+    private bool rewardEarnedSeen;
+    private int rewardedWatched;
+    private CardManager? wonBoard;
+    private int cardLevelsWon;
+    private double cardMoney;
 
     public int customersServed { get; private set; }
 
@@ -59,8 +70,40 @@ public sealed class Recorder
             ForgetGone();
         }
         WatchCrates(sight);
+        WatchFruit(sight);
         WatchZones(sight, seconds);
+        WatchUpgrades(sight, seconds);
         WatchCustomers(sight);
+        WatchAdverts(sight);
+        WatchCards();
+    }
+
+    /// <summary>A card board that shows its win popup is one level won; the reward shown is what leaving pays.</summary>
+    private void WatchCards()
+    {
+        if (CardManager.instance is not { isWon: true } board || ReferenceEquals(board, wonBoard)) return;
+        wonBoard = board;
+        cardLevelsWon++;
+        cardMoney += board.reward;
+    }
+
+    /// <summary>An advert screen coming up is one advert shown; a rewarded break reaching its end is one watched.</summary>
+    private void WatchAdverts(Sight sight)
+    {
+        if (sight.localAds is not { } ads) return;
+        Watch("appOpen", ads.screenOpen is { isShowing: true });
+        Watch("interstitial", ads.screenInter is { isShowing: true });
+        Watch("rewarded", ads.screenReward is { isShowing: true });
+        Watch("banner", ads.banner is { isShowing: true });
+        var earned = ads.screenReward is { isShowing: true, isRewardEarned: true };
+        if (earned && !rewardEarnedSeen) rewardedWatched++;
+        rewardEarnedSeen = earned;
+    }
+
+    private void Watch(string format, bool up)
+    {
+        if (up && adsUp.Add(format)) adsShown[format] = adsShown.GetValueOrDefault(format) + 1;
+        else if (!up) adsUp.Remove(format);
     }
 
     /// <summary>
@@ -81,6 +124,50 @@ public sealed class Recorder
             if (boughtZones.Contains(name) || !Sight.Bought(zone)) continue;
             boughtZones.Add(name);
             unlocks.Add(new UnlockRecord(name, Math.Round(seconds, 6), zonePrices[name]));
+        }
+    }
+
+    /// <summary>A fruit dropping to the ground counts as made; the tree's pooled fruit drop again, each drop counts.</summary>
+    private void WatchFruit(Sight sight)
+    {
+        fallenNow.Clear();
+        foreach (var tree in sight.trees)
+        {
+            foreach (var fruit in tree.listHarvest)
+            {
+                fallenNow.Add(fruit);
+                if (fallen.Contains(fruit)) continue;
+                var product = sight.ProductName(fruit.idProduct);
+                produced[product] = produced.GetValueOrDefault(product) + 1;
+            }
+        }
+        fallen.Clear();
+        fallen.UnionWith(fallenNow);
+    }
+
+    /// <summary>A saved upgrade level rising is a purchase, priced by the level's row in the table.</summary>
+    private void WatchUpgrades(Sight sight, double seconds)
+    {
+        var rows = sight.manager?.dataUpgrade?.listInfoUpgrade;
+        if (rows == null) return;
+        foreach (var row in rows)
+        {
+            foreach (var action in (ReadOnlySpan<TypeActionUpgrade>)[TypeActionUpgrade.Stack, TypeActionUpgrade.Speed])
+            {
+                var key = row.targetName + " " + action;
+                var level = PlayerPrefSave.GetLevelUpgrade(row.targetName, action);
+                if (!upgradeLevels.TryGetValue(key, out var before))
+                {
+                    upgradeLevels[key] = level;
+                    continue;
+                }
+                if (level <= before) continue;
+                upgradeLevels[key] = level;
+                var ladder = action == TypeActionUpgrade.Stack ? row.totalLevelUpgradeStack : row.totalLevelUpgradeSpeed;
+                var paid = level < ladder.Length ? ladder[level] : null;
+                upgrades.Add(new UpgradeRecord(row.targetName, action.ToString(), level, Math.Round(seconds, 6),
+                    paid?.price ?? 0, paid?.type.ToString() ?? ""));
+            }
         }
     }
 
@@ -139,6 +226,8 @@ public sealed class Recorder
         // The last sample is the end of the run, whatever the sampling step.
         if (samples.Count == 0 || samples[^1].seconds < gameSeconds - 1e-6) samples.Add(new BalanceSample(Math.Round(gameSeconds, 6), lastBalance));
         var (first, between, withStart) = UnlockGaps.Of(unlocks);
+        var purchases = unlocks.Concat(upgrades.Select(u => new UnlockRecord(u.target, u.seconds, u.price))).ToList();
+        var (_, betweenPurchases, _) = UnlockGaps.Of(purchases);
         return new RunReport
         {
             seed = seed,
@@ -154,11 +243,17 @@ public sealed class Recorder
             firstUnlockSeconds = first,
             longestGapBetweenUnlocksSeconds = between,
             longestGapSeconds = withStart,
+            upgrades = upgrades.ToArray(),
+            longestGapBetweenPurchasesSeconds = betweenPurchases,
             customersServed = customersServed,
             customersAngry = customersAngry,
             customersAngryFor = new SortedDictionary<string, int>(angryFor, StringComparer.Ordinal),
             unitsProduced = new SortedDictionary<string, int>(produced, StringComparer.Ordinal),
             stuck = stuck,
+            adsShown = new SortedDictionary<string, int>(adsShown, StringComparer.Ordinal),
+            rewardedWatched = rewardedWatched,
+            cardLevelsWon = cardLevelsWon,
+            cardRewards = cardMoney,
             errorsLogged = log.errors,
             warningsLogged = log.warnings,
             firstErrors = log.firstErrors,

@@ -11,6 +11,9 @@ public sealed record BalanceSample(double seconds, double money);
 /// <summary>A zone bought during the run: when, and its configured price.</summary>
 public sealed record UnlockRecord(string zone, double seconds, double price);
 
+/// <summary>An upgrade level bought during the run: the row, the ladder, the level reached, when, and what it cost.</summary>
+public sealed record UpgradeRecord(string target, string action, int level, double seconds, double price, string paidWith);
+
 /// <summary>Figures that depend on the machine, not on the game: left out when two runs are compared.</summary>
 public sealed record SpeedFigures(double gameSecondsPerRealSecond, double wallSeconds, long frames, double frameMeanMs, double frameP99Ms);
 
@@ -35,6 +38,11 @@ public sealed record RunReport
     /// <summary>The longest stretch without an unlock, the one from the start to the first counted too.</summary>
     public double? longestGapSeconds { get; init; }
 
+    public IReadOnlyList<UpgradeRecord> upgrades { get; init; } = [];
+
+    /// <summary>Longest time between two consecutive purchases, unlocks and upgrade levels alike; null with fewer than two.</summary>
+    public double? longestGapBetweenPurchasesSeconds { get; init; }
+
     public int customersServed { get; init; }
     public int customersAngry { get; init; }
 
@@ -42,14 +50,33 @@ public sealed record RunReport
     public IReadOnlyDictionary<string, int> customersAngryFor { get; init; } = new SortedDictionary<string, int>(StringComparer.Ordinal);
     public IReadOnlyDictionary<string, int> unitsProduced { get; init; } = new SortedDictionary<string, int>(StringComparer.Ordinal);
     public int stuck { get; init; }
+
+    /// <summary>The game's own adverts put on screen, by format (appOpen, banner, interstitial, rewarded).</summary>
+    public IReadOnlyDictionary<string, int> adsShown { get; init; } = new SortedDictionary<string, int>(StringComparer.Ordinal);
+
+    /// <summary>Rewarded breaks sat through to the end of their countdown.</summary>
+    public int rewardedWatched { get; init; }
+
+    /// <summary>Card-game levels the bot cleared, and the rewards their win popups offered.</summary>
+    public int cardLevelsWon { get; init; }
+    public double cardRewards { get; init; }
+
     public int errorsLogged { get; init; }
     public int warningsLogged { get; init; }
     public IReadOnlyList<string> firstErrors { get; init; } = [];
     public SpeedFigures? speed { get; init; }
 
+    /// <summary>Objects and memory every game hour and at the end of the run.</summary>
+    public IReadOnlyList<FootprintSample> footprint { get; init; } = [];
+
+    /// <summary>What the player would have been told about a continued save (see the desktop's save notices).</summary>
+    public IReadOnlyList<string> saveNotices { get; init; } = [];
+
     public int unlockCount => unlocks.Count;
 
     public int unitsTotal => unitsProduced.Values.Sum();
+
+    public int adsTotal => adsShown.Values.Sum();
 }
 
 /// <summary>Lowest, middle and highest value of one figure over a batch; <see cref="count"/> runs had a value.</summary>
@@ -86,10 +113,14 @@ public sealed record BatchReport
         ("firstUnlockSeconds", r => r.firstUnlockSeconds),
         ("longestGapBetweenUnlocksSeconds", r => r.longestGapBetweenUnlocksSeconds),
         ("longestGapSeconds", r => r.longestGapSeconds),
+        ("upgrades", r => r.upgrades.Count),
+        ("longestGapBetweenPurchasesSeconds", r => r.longestGapBetweenPurchasesSeconds),
         ("customersServed", r => r.customersServed),
         ("customersAngry", r => r.customersAngry),
         ("unitsProduced", r => r.unitsTotal),
         ("stuck", r => r.stuck),
+        ("adsShown", r => r.adsTotal),
+        ("cardLevelsWon", r => r.cardLevelsWon),
         ("errorsLogged", r => r.errorsLogged),
         ("gameSecondsPerRealSecond", r => r.speed?.gameSecondsPerRealSecond),
         ("frameMeanMs", r => r.speed?.frameMeanMs),
@@ -149,7 +180,7 @@ public static class ReportWriter
     public static string ToJson(BatchReport report) => JsonSerializer.Serialize(report, Json);
 
     /// <summary>A run without its machine-dependent figures, as JSON: equal for two runs of the same seed.</summary>
-    public static string GameFiguresJson(RunReport run) => JsonSerializer.Serialize(run with { speed = null }, Json);
+    public static string GameFiguresJson(RunReport run) => JsonSerializer.Serialize(run with { speed = null, footprint = [] }, Json);
 
     public static string Summary(BatchReport report)
     {
@@ -162,14 +193,22 @@ public static class ReportWriter
             text.AppendLine(inv, $"  balance        {r.startBalance:0.##} -> {r.finalBalance:0.##} (earned {r.moneyEarned:0.##}, spent {r.moneySpent:0.##})");
             text.AppendLine(inv, $"  unlocks        {r.unlockCount}, first at {Clock(r.firstUnlockSeconds)}, longest gap {Clock(r.longestGapBetweenUnlocksSeconds)} (with the start {Clock(r.longestGapSeconds)})");
             foreach (var u in r.unlocks) text.AppendLine(inv, $"    {Clock(u.seconds)}  {u.zone} ({u.price:0.##})");
+            text.AppendLine(inv, $"  upgrades       {r.upgrades.Count}, longest gap between purchases {Clock(r.longestGapBetweenPurchasesSeconds)}");
+            foreach (var u in r.upgrades) text.AppendLine(inv, $"    {Clock(u.seconds)}  {u.target} {u.action} {u.level} ({u.price:0.##} {u.paidWith})");
             var angry = r.customersAngryFor.Count == 0 ? "" : " (" + string.Join(", ", r.customersAngryFor.Select(p => $"{p.Key} {p.Value}")) + ")";
             text.AppendLine(inv, $"  customers      {r.customersServed} served, {r.customersAngry} left angry{angry}");
             var units = r.unitsProduced.Count == 0 ? "none" : string.Join(", ", r.unitsProduced.Select(p => $"{p.Key} {p.Value}"));
             text.AppendLine(inv, $"  produced       {units}");
+            var ads = r.adsShown.Count == 0 ? "none" : string.Join(", ", r.adsShown.Select(p => $"{p.Key} {p.Value}"));
+            text.AppendLine(inv, $"  adverts        {ads}; rewarded watched to the end {r.rewardedWatched}");
+            text.AppendLine(inv, $"  card game      {r.cardLevelsWon} levels won ({r.cardRewards:0.##} in rewards)");
             text.AppendLine(inv, $"  stuck          {r.stuck}; log: {r.errorsLogged} errors, {r.warningsLogged} warnings");
             foreach (var e in r.firstErrors) text.AppendLine(inv, $"    {e}");
+            foreach (var notice in r.saveNotices) text.AppendLine(inv, $"  save           {notice}");
             if (r.speed is { } s)
                 text.AppendLine(inv, $"  speed          {s.gameSecondsPerRealSecond:0} game s per real s ({s.wallSeconds:0.0} s), frame mean {s.frameMeanMs:0.000} ms, p99 {s.frameP99Ms:0.000} ms");
+            foreach (var f in r.footprint)
+                text.AppendLine(inv, $"  footprint      {f.hours:0.##} h: {f.objects} objects ({f.inactiveObjects} switched off), managed {f.managedBytes / 1048576.0:0.0} MB, working set {f.workingSetBytes / 1048576.0:0.0} MB");
             return text.ToString();
         }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sprout.Engine.Storage;
 
 namespace Sprout.Sim;
 
@@ -6,6 +7,9 @@ namespace Sprout.Sim;
 public sealed record SimOptions
 {
     public const string DefaultBot = "greedy";
+
+    /// <summary>The longest run: three game days (each run keeps one frame cost per frame, 4 bytes each).</summary>
+    public const double MaxMinutes = 3 * 24 * 60;
     public static readonly string[] BotNames = Sprout.Autoplay.IBot.Names;
 
     /// <summary>Game minutes to simulate per run.</summary>
@@ -28,10 +32,13 @@ public sealed record SimOptions
     /// <summary>Write the bot's errands of the first run, one line each time it changes.</summary>
     public string? TracePath { get; init; }
 
+    /// <summary>Which advert network runs: one of <see cref="Sprout.Content.AdProviders.Names"/>.</summary>
+    public string Ads { get; init; } = Sprout.Content.AdProviders.Local;
+
     public bool Fresh => DataDir == null;
 
     public const string Usage =
-        "usage: Sprout.Sim [--minutes N] [--seed N] [--fresh | --data-dir DIR] [--runs N] [--report FILE.json] [--plot FILE.svg] [--bot greedy|idle] [--trace FILE] [--help]";
+        "usage: Sprout.Sim [--minutes N] [--seed N] [--fresh | --data-dir DIR] [--runs N] [--report FILE.json] [--plot FILE.svg] [--bot greedy|idle] [--ads local|none|fail] [--trace FILE] [--help]";
 
     public const string Help = Usage + """
 
@@ -47,6 +54,8 @@ public sealed record SimOptions
           --report FILE      write the full report as JSON
           --plot FILE        write balance and unlocks over time as SVG
           --bot NAME         greedy (plans errands, the default) or idle (never moves)
+          --ads KIND         adverts: local (the game's own screens, the default), none (never one to show)
+                             or fail (every advert fails to show)
           --trace FILE       write the first run's errands as they change: time, balance, stack, errand
           --help             show this text
         """;
@@ -65,7 +74,7 @@ public sealed record SimOptions
                 fresh = true;
                 continue;
             }
-            if (arg is not ("--minutes" or "--seed" or "--data-dir" or "--runs" or "--report" or "--plot" or "--bot" or "--trace"))
+            if (arg is not ("--minutes" or "--seed" or "--data-dir" or "--runs" or "--report" or "--plot" or "--bot" or "--trace" or "--ads"))
                 return ParseResult.Fail($"unknown option '{arg}'");
             if (i + 1 >= args.Count) return ParseResult.Fail($"{arg} needs a value");
             var value = args[++i];
@@ -75,6 +84,8 @@ public sealed record SimOptions
                     if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes)
                         || !double.IsFinite(minutes) || minutes <= 0)
                         return ParseResult.Fail($"--minutes wants a positive number, not '{value}'");
+                    if (minutes > MaxMinutes)
+                        return ParseResult.Fail($"--minutes can be at most {MaxMinutes} (three game days), not '{value}'");
                     options = options with { Minutes = minutes };
                     break;
                 case "--seed":
@@ -107,6 +118,11 @@ public sealed record SimOptions
                         return ParseResult.Fail("--trace needs a file name");
                     options = options with { TracePath = value };
                     break;
+                case "--ads":
+                    if (!Sprout.Content.AdProviders.Names.Contains(value))
+                        return ParseResult.Fail($"--ads wants one of {string.Join(", ", Sprout.Content.AdProviders.Names)}, not '{value}'");
+                    options = options with { Ads = value };
+                    break;
                 case "--bot":
                     if (!BotNames.Contains(value)) return ParseResult.Fail($"--bot wants one of {string.Join(", ", BotNames)}, not '{value}'");
                     options = options with { Bot = value };
@@ -118,6 +134,18 @@ public sealed record SimOptions
         if (options.DataDir != null && options.Runs > 1) return ParseResult.Fail("--data-dir continues one save: it takes one run only");
         if ((long)options.Seed + options.Runs - 1 > int.MaxValue) return ParseResult.Fail("--seed plus --runs passes the largest seed");
         return ParseResult.Ok(options);
+    }
+
+    /// <summary>
+    /// What must hold before the run starts, beyond the command line's own form: the save folder is a folder and
+    /// every output file can be written where it is named. The first problem, or null. Touches no file's content.
+    /// </summary>
+    public string? CheckBeforeStart()
+    {
+        if (DataDir != null && PathCheck.Folder("--data-dir", DataDir) is { } folder) return folder;
+        foreach (var (option, path) in new[] { ("--report", ReportPath), ("--plot", PlotPath), ("--trace", TracePath) })
+            if (path != null && PathCheck.OutputFile(option, path) is { } problem) return problem;
+        return null;
     }
 }
 

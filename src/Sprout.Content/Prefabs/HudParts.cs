@@ -13,4 +13,7 @@ public sealed record HudParts(
     Button btnWater,
     Image joystickBase,
     Image joystickKnob,
-    MoneyParticleEmitter moneyFxUI);
+    MoneyParticleEmitter moneyFxUI,
+    RectTransform popupLayer,
+    PopupStack popupStack,
+    SettingsParts settings);

@@ -1,5 +1,6 @@
 using Sprout.Engine;
 using Sprout.Engine.UI;
+using Sprout.Game;
 
 namespace Sprout.Content;
 
@@ -8,12 +9,16 @@ internal static class UIBuild
 {
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 
-    /// <summary>An overlay canvas that scales a portrait layout to the screen, halfway between width and height.</summary>
+    /// <summary>
+    /// An overlay canvas that scales a portrait layout to the screen: by its width on a screen at least as tall as
+    /// 16:9 (the layout gains height), by its height on a wider one.
+    /// </summary>
     public static Canvas Canvas(string name, int sortingOrder = 0, Transform? parent = null)
     {
         var gameObject = new GameObject(name, parent);
         gameObject.AddComponent<RectTransform>();
         gameObject.AddComponent(new CanvasScaler { referenceResolution = ReferenceResolution, matchWidthOrHeight = 0.5f });
+        gameObject.AddComponent<CanvasReferenceScaler>();
         var canvas = gameObject.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
         return canvas;
@@ -41,9 +46,11 @@ internal static class UIBuild
         return image;
     }
 
-    public static Text Label(RectTransform rt, string text, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    /// <summary>A one-line label; <paramref name="shrinkToFit"/> draws a line too long for its rectangle smaller.</summary>
+    public static Text Label(RectTransform rt, string text, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool shrinkToFit = false)
     {
         var label = rt.gameObject.AddComponent<Text>();
+        label.shrinkToFit = shrinkToFit;
         label.text = text;
         label.fontSize = fontSize;
         label.color = color;

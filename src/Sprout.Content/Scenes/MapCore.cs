@@ -27,8 +27,12 @@ public static class MapCoreBuilder
         var upgrades = ContentTables.LoadUpgrades();
         // The first of a run stays for good; this one goes away at once when the loading screen made one.
         var audio = AudioManagerPrefab.Build();
+        LanguageManagerPrefab.Build();
+        NotiManagerPrefab.Build();
 
         var hud = HudPrefab.Build();
+        // The HUD's mini-game button comes and goes on its own cycle.
+        hud.canvas.gameObject.AddComponent(new ControlShowButtonMiniGame { btnMiniGame = hud.uIController.btnMiniGame });
         var joystick = hud.canvas.gameObject.AddComponent(new Joystick
         {
             center = hud.joystickBase.rectTransform,
@@ -47,6 +51,7 @@ public static class MapCoreBuilder
             dataUpgrade = upgrades,
         });
         var effects = EffectManagerPrefab.Build(hud.moneyFxUI);
+        GuidePrefab.Build(hud);
         return new MapCore(products, upgrades, hud, joystick, farmer, cameras, gameManager, effects, audio);
     }
 

@@ -26,6 +26,38 @@ public static class ContentTables
 
     private sealed record UpgradesFile(UpgradeJson[] upgrades);
 
+    private sealed record LevelMatchJson(int idLevel, int totalCard, float Reward, float[] cellSize, int contrainCount);
+
+    private sealed record CardsFile(string[] cards, LevelMatchJson[] levels);
+
+    /// <summary>The longest card title that fits the card and the banner on one line.</summary>
+    public const int MaxAdTitle = 34;
+
+    private sealed record AdCardJson(string title, string[] lines);
+
+    private sealed record AdCardsFile(AdCardJson[] cards);
+
+    /// <summary>The game's own tips and features that the local adverts show.</summary>
+    public static List<AdCard> LoadAdCards()
+    {
+        var file = Read<AdCardsFile>("adcards.json");
+        var cards = new List<AdCard>();
+        for (var i = 0; i < file.cards.Length; i++)
+        {
+            var row = file.cards[i];
+            if (string.IsNullOrWhiteSpace(row.title) || row.lines is not { Length: > 0 })
+                throw new ContentException($"adcards.json row {i}: a card needs a title and at least one line.");
+            if (row.title.Length > MaxAdTitle) throw new ContentException($"adcards.json row {i}: the title is longer than {MaxAdTitle} characters.");
+            cards.Add(new AdCard(row.title, string.Join("\n", row.lines)));
+        }
+        if (cards.Count == 0) throw new ContentException("adcards.json has no card.");
+        return cards;
+    }
+
+    private sealed record LanguageJson(int id, string eng, string vni);
+
+    private sealed record LanguageFile(LanguageJson[] rows);
+
     public static DataProduct LoadProducts()
     {
         var file = Read<ProductsFile>("products.json");
@@ -65,6 +97,51 @@ public static class ContentTables
                 totalLevelUpgradeStack = row.stack.Select(l => Level(l, owner)).ToArray(),
                 totalLevelUpgradeSpeed = row.speed.Select(l => Level(l, owner)).ToArray(),
             });
+        }
+        return table;
+    }
+
+    /// <summary>The card game's pictures and levels; every level has pairs, a grid, and no more pairs than pictures.</summary>
+    public static (DataCard cards, DataLevelMatch levels) LoadCards()
+    {
+        var file = Read<CardsFile>("cards.json");
+        if (file.cards is not { Length: > 0 }) throw new ContentException("cards.json: there are no pictures.");
+        if (file.cards.Distinct().Count() != file.cards.Length) throw new ContentException("cards.json: a picture is listed twice.");
+        if (file.levels is not { Length: > 0 }) throw new ContentException("cards.json: there are no levels.");
+        var levels = new DataLevelMatch();
+        for (var i = 0; i < file.levels.Length; i++)
+        {
+            var row = file.levels[i];
+            var owner = $"cards.json level {i}";
+            if (row.totalCard < 1 || row.totalCard > file.cards.Length)
+                throw new ContentException($"{owner}: {row.totalCard} pairs, but there are {file.cards.Length} pictures.");
+            if (row.contrainCount < 1) throw new ContentException($"{owner}: the grid needs at least one column.");
+            if (row.cellSize is not { Length: 2 } || row.cellSize.Any(v => v <= 0f)) throw new ContentException($"{owner}: the cell size is not two positive numbers.");
+            if (row.Reward < 0f) throw new ContentException($"{owner}: the reward is negative.");
+            levels.LevelMatches.Add(new LevelMatch
+            {
+                idLevel = row.idLevel,
+                totalCard = row.totalCard,
+                Reward = row.Reward,
+                cellSize = new Vector2(row.cellSize[0], row.cellSize[1]),
+                contrainCount = row.contrainCount,
+            });
+        }
+        return (new DataCard { cards = file.cards }, levels);
+    }
+
+    /// <summary>The language table; row n must carry id n, since lookups go by position.</summary>
+    public static ExcelLanguage LoadLanguage()
+    {
+        var file = Read<LanguageFile>("language.json");
+        var table = new ExcelLanguage();
+        for (var i = 0; i < file.rows.Length; i++)
+        {
+            var row = file.rows[i];
+            if (row.id != i) throw new ContentException($"language.json row {i} carries id {row.id}; row n must be text n.");
+            if (string.IsNullOrWhiteSpace(row.eng) || string.IsNullOrWhiteSpace(row.vni))
+                throw new ContentException($"language.json text {i} lacks its English or Vietnamese text.");
+            table.data.Add(new ItemLanguage { id = row.id, eng = row.eng, vni = row.vni });
         }
         return table;
     }

@@ -10,7 +10,11 @@ public static class SoundSynth
     public const string MusicName = "music";
 
     /// <summary>Names of the one-shot clips, in a stable order.</summary>
-    public static readonly string[] ClipNames = { "pop", "click", "chime", "coin", "whoosh", "cluck", "moo", "fanfare" };
+    public static readonly string[] ClipNames =
+    {
+        "pop", "click", "chime", "coin", "whoosh", "cluck", "moo", "fanfare",
+        "open", "close", "engine", "horn", "pluck", "pluck-low", "pluck-high", "drop", "tick", "seed", "sparkle", "buzz",
+    };
 
     // The tune: four bars of 4/4 at 112 beats a minute, in C major.
     public const int MusicBars = 4;
@@ -27,6 +31,18 @@ public static class SoundSynth
         "cluck" => Cluck(),
         "moo" => Moo(),
         "fanfare" => Fanfare(),
+        "open" => Blip(0.16f, 520f, 880f),
+        "close" => Blip(0.16f, 760f, 380f),
+        "engine" => Engine(),
+        "horn" => Horn(),
+        "pluck" => Pluck(1f),
+        "pluck-low" => Pluck(0.8f),
+        "pluck-high" => Pluck(1.25f),
+        "drop" => Drop(),
+        "tick" => Tick(),
+        "seed" => Seed(),
+        "sparkle" => Sparkle(),
+        "buzz" => Buzz(),
         MusicName => Music(),
         _ => throw new ArgumentException($"No sound is called '{name}'.", nameof(name)),
     };
@@ -172,6 +188,171 @@ public static class SoundSynth
         };
         foreach (var (start, length, freq) in notes) AddBrass(s, start, length, freq, freq > 1000f ? 0.5f : 0.35f);
         return Finish(s, 0.75f);
+    }
+
+    /// <summary>Two quick soft notes gliding from one pitch to the other: up for a window opening, down for one closing.</summary>
+    private static float[] Blip(float seconds, float from, float to)
+    {
+        var s = Buffer(seconds);
+        var phase = 0.0;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var x = (float)i / s.Length;
+            // Held on the first pitch, then a quick glide to the second.
+            var f = x < 0.4f ? from : to + (from - to) * MathF.Exp(-(x - 0.4f) * 30f);
+            phase += f / SampleRate;
+            var tone = MathF.Sin((float)(phase * 2 * Math.PI)) + 0.2f * MathF.Sin((float)(phase * 4 * Math.PI));
+            s[i] = tone * MathF.Min(1f, t / 0.004f) * MathF.Exp(-x * 3.5f);
+        }
+        return Finish(s, 0.55f);
+    }
+
+    /// <summary>An engine turning over and pulling away: a low pulsing rumble that rises in pitch.</summary>
+    private static float[] Engine()
+    {
+        var s = Buffer(0.9f);
+        var noise = new Random(5);
+        var phase = 0.0;
+        var low = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var x = (float)i / s.Length;
+            var f = 55f + 45f * x * x;
+            phase += f / SampleRate;
+            var saw = (float)(2 * (phase - Math.Floor(phase)) - 1);
+            var n = (float)(noise.NextDouble() * 2 - 1);
+            var a = 1f - MathF.Exp(-2f * MathF.PI * 700f / SampleRate);
+            low += a * (0.8f * saw + 0.35f * n - low);
+            var pulse = 0.75f + 0.25f * MathF.Sin(2f * MathF.PI * (18f + 14f * x) * t);
+            s[i] = low * pulse * MathF.Min(1f, t / 0.05f) * MathF.Min(1f, (1f - x) / 0.3f);
+        }
+        return Finish(s, 0.7f);
+    }
+
+    /// <summary>A friendly two-tone car horn: beep-beep.</summary>
+    private static float[] Horn()
+    {
+        var s = Buffer(0.5f);
+        foreach (var start in new[] { 0f, 0.26f })
+        {
+            var offset = (int)(start * SampleRate);
+            var count = (int)(0.18f * SampleRate);
+            for (var i = 0; i < count && offset + i < s.Length; i++)
+            {
+                var t = (float)i / SampleRate;
+                var x = (float)i / count;
+                // A major third, slightly squared off like a horn.
+                var v = MathF.Sin(2f * MathF.PI * 440f * t) + MathF.Sin(2f * MathF.PI * 554.4f * t);
+                v = MathF.Tanh(1.8f * v);
+                s[offset + i] += v * MathF.Min(1f, t / 0.008f) * MathF.Min(1f, (1f - x) / 0.15f);
+            }
+        }
+        return Finish(s, 0.5f);
+    }
+
+    /// <summary>A crop pulled up: a short leafy snap over a woody knock; <paramref name="pitch"/> varies it.</summary>
+    private static float[] Pluck(float pitch)
+    {
+        var s = Buffer(0.14f);
+        var noise = new Random(13);
+        var high = 0f;
+        var last = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var n = (float)(noise.NextDouble() * 2 - 1);
+            // The snap: noise with its lows taken out.
+            high = 0.7f * (high + n - last);
+            last = n;
+            var knock = MathF.Sin(2f * MathF.PI * 320f * pitch * t * (1f - 2f * t));
+            s[i] = 0.5f * high * MathF.Exp(-t * 90f) + knock * MathF.Exp(-t * 35f);
+        }
+        return Finish(s, 0.6f);
+    }
+
+    /// <summary>A product put down: a falling pop, the reverse of one joining the stack.</summary>
+    private static float[] Drop()
+    {
+        var s = Buffer(0.1f);
+        var phase = 0.0;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var f = 620f - 420f * (1f - MathF.Exp(-t * 40f));
+            phase += f / SampleRate;
+            s[i] = MathF.Sin((float)(phase * 2 * Math.PI)) * MathF.Min(1f, t / 0.003f) * MathF.Exp(-t * 38f);
+        }
+        return Finish(s, 0.7f);
+    }
+
+    /// <summary>A small coin clinking into a box, short enough to repeat while a price is paid in steps.</summary>
+    private static float[] Tick()
+    {
+        var s = Buffer(0.08f);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var v = MathF.Sin(2f * MathF.PI * 2637f * t) + 0.5f * MathF.Sin(2f * MathF.PI * 3951f * t);
+            s[i] = v * MathF.Exp(-t * 60f);
+        }
+        return Finish(s, 0.4f);
+    }
+
+    /// <summary>A seed pressed into soft soil: a dull thud with a little grit.</summary>
+    private static float[] Seed()
+    {
+        var s = Buffer(0.12f);
+        var noise = new Random(17);
+        var low = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var n = (float)(noise.NextDouble() * 2 - 1);
+            var a = 1f - MathF.Exp(-2f * MathF.PI * 900f / SampleRate);
+            low += a * (n - low);
+            var thud = MathF.Sin(2f * MathF.PI * (150f - 300f * t) * t);
+            s[i] = (thud * 0.9f + low * 0.6f) * MathF.Min(1f, t / 0.002f) * MathF.Exp(-t * 32f);
+        }
+        return Finish(s, 0.65f);
+    }
+
+    /// <summary>A reward: a quick rising arpeggio of little bells.</summary>
+    private static float[] Sparkle()
+    {
+        var s = Buffer(0.8f);
+        float[] notes = { 1046.5f, 1318.5f, 1568f, 2093f };
+        for (var n = 0; n < notes.Length; n++)
+        {
+            var offset = (int)(n * 0.07f * SampleRate);
+            for (var i = 0; offset + i < s.Length; i++)
+            {
+                var t = (float)i / SampleRate;
+                s[offset + i] += (MathF.Sin(2f * MathF.PI * notes[n] * t) + 0.3f * MathF.Sin(2f * MathF.PI * notes[n] * 2.76f * t) * MathF.Exp(-t * 9f))
+                                 * MathF.Min(1f, t / 0.003f) * MathF.Exp(-t * 6f) * 0.5f;
+            }
+        }
+        return Finish(s, 0.6f);
+    }
+
+    /// <summary>A wrong answer: a low two-step buzz going down.</summary>
+    private static float[] Buzz()
+    {
+        var s = Buffer(0.45f);
+        var phase = 0.0;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = (float)i / SampleRate;
+            var x = (float)i / s.Length;
+            var f = x < 0.45f ? 196f : 147f;
+            phase += f / SampleRate;
+            var square = MathF.Sign(MathF.Sin((float)(phase * 2 * Math.PI)));
+            var local = x < 0.45f ? x / 0.45f : (x - 0.5f) / 0.5f;
+            var gate = x is >= 0.45f and < 0.5f ? 0f : MathF.Min(1f, (1f - MathF.Max(local, 0f)) / 0.2f);
+            s[i] = square * 0.6f * gate * MathF.Min(1f, t / 0.005f);
+        }
+        return Finish(s, 0.4f);
     }
 
     /// <summary>A bright square-and-sine note with a quick attack and a short release, added into the buffer.</summary>

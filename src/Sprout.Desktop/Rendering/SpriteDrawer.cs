@@ -31,6 +31,9 @@ public enum SpriteShape
 
     /// <summary>A seedling: a stem and two leaves.</summary>
     Sprout,
+
+    /// <summary>A picture of a HUD feature button (<see cref="HudIcons"/>).</summary>
+    HudIcon,
 }
 
 /// <summary>One row of the sprite table: ids that start with (or contain) <see cref="Pattern"/> draw as <see cref="Shape"/>.</summary>
@@ -76,6 +79,7 @@ public sealed class SpriteDrawer(TextRenderer text)
         new("product/", false, SpriteShape.ProductDisc),
         new("button/water", false, SpriteShape.WaterDrop),
         new("icon/sprout", false, SpriteShape.Sprout),
+        new("hud/", false, SpriteShape.HudIcon),
         new("ui/ring", false, SpriteShape.Ring),
         new("ui/button", false, SpriteShape.Button),
         new("panel", false, SpriteShape.Rounded),
@@ -168,6 +172,9 @@ public sealed class SpriteDrawer(TextRenderer text)
                 break;
             case SpriteShape.Sprout:
                 DrawSprout(box, color);
+                break;
+            case SpriteShape.HudIcon:
+                HudIcons.Draw(sprite!, box, color);
                 break;
             default:
                 DrawRectangle(box, color);

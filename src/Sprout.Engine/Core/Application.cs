@@ -14,6 +14,15 @@ public sealed class AppState
 
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>The player's size for screen layouts, a factor on every overlay canvas's scale (1 as laid out).</summary>
+    public float UiScale
+    {
+        get => uiScale;
+        set => uiScale = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    private float uiScale = 1f;
+
     public bool IsPaused { get; private set; }
 
     public bool IsFocused { get; private set; } = true;
@@ -22,6 +31,9 @@ public sealed class AppState
     public bool IsDevelopment { get; set; }
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>The host's network state; online until the host attaches its own.</summary>
+    public INetworkReachabilityPort Network { get; set; } = new FixedNetworkReachability();
 
     /// <summary>Raised with true when the application goes to the background, false when it returns.</summary>
     public event Action<bool>? PauseChanged;
@@ -68,6 +80,8 @@ public static class Application
     public static bool isFocused => World.Current.App.IsFocused;
 
     public static bool isDevelopment => World.Current.App.IsDevelopment;
+
+    public static NetworkReachability internetReachability => World.Current.App.Network.reachability;
 
     public static void Quit() => World.Current.App.RequestQuit();
 }

@@ -45,20 +45,26 @@ public sealed class Canvas : Component
 
     public bool faceCamera { get; set; } = true;
 
+    /// <summary>A world-space panel the renderer moves off the overlay canvases' elements rather than draw under them.</summary>
+    public bool keepClearOfOverlay { get; set; }
+
     public RectTransform rectTransform => rectTransformCache ??= GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>False for a canvas inside another canvas's tree; such a canvas lays out as a plain element.</summary>
     public bool isRootCanvas => rectTransform.parentRect == null;
 
-    /// <summary>Screen pixels per canvas unit (1 on a world-space canvas).</summary>
+    /// <summary>Whether the player's <see cref="AppState.UiScale"/> scales this overlay (true but for layers that keep their own size).</summary>
+    public bool followUiScale { get; set; } = true;
+
+    /// <summary>Screen pixels per canvas unit (1 on a world-space canvas); an overlay's scaler's factor times the player's <see cref="AppState.UiScale"/>.</summary>
     public float scaleFactor
     {
         get
         {
             if (renderMode == RenderMode.WorldSpace) return 1f;
             var scaler = GetComponent<CanvasScaler>();
-            if (scaler == null || !scaler.enabled) return 1f;
-            return scaler.GetScaleFactor(world.App.ScreenWidth, world.App.ScreenHeight);
+            var factor = scaler == null || !scaler.enabled ? 1f : scaler.GetScaleFactor(world.App.ScreenWidth, world.App.ScreenHeight);
+            return followUiScale ? factor * world.App.UiScale : factor;
         }
     }
 

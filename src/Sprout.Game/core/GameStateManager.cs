@@ -45,8 +45,19 @@ public sealed class GameStateManager
         lastState = currentState;
         currentState = next;
         Announce(next, lastState, data);
-        // The notices' loading overlay is shown from here, once the listeners have heard of the change.
+        if (ShowsLoading(next, lastState)) NotiManager.instance?.OnOffLoading(true);
     }
+
+    /// <summary>
+    /// The loading overlay covers every scene switch but the first entry to the first map from the loading
+    /// screen; the next scene hides it when it starts.
+    /// </summary>
+    public static bool ShowsLoading(GameState next, GameState last) => next switch
+    {
+        GameState.Map2 or GameState.MiniGame => true,
+        GameState.Map1 => last != GameState.LoadMain,
+        _ => false,
+    };
 
     private void Announce(GameState current, GameState last, object? data)
     {

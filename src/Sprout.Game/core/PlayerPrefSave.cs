@@ -67,6 +67,25 @@ public static class PlayerPrefSave
         set => PlayerPrefs.SetInt("IdLanguage", value);
     }
 
+    /// <summary>
+    /// The player's answer to the consent dialog shown at first start. Adverts run after either answer; analytics
+    /// records only while it is <see cref="ConsentAnswer.Agreed"/>. A saved value that is no answer reads as not asked.
+    /// </summary>
+    public static ConsentAnswer Consent
+    {
+        get
+        {
+            var value = PlayerPrefs.GetInt("Consent", 0);
+            if (Enum.IsDefined((ConsentAnswer)value)) return (ConsentAnswer)value;
+            Log.Warning($"PlayerPrefSave: consent answer {value} is unknown; asking again");
+            return ConsentAnswer.NotAsked;
+        }
+        set => PlayerPrefs.SetInt("Consent", (int)value);
+    }
+
+    /// <summary>Whether the player agreed to the play log; the one check analytics makes before recording.</summary>
+    public static bool HasConsent => Consent == ConsentAnswer.Agreed;
+
     public static int CountEnterGame
     {
         get => PlayerPrefs.GetInt("CountEnterGame", 0);

@@ -5,8 +5,8 @@ namespace Sprout.Game;
 
 /// <summary>
 /// The floating on-screen joystick, read through the primary pointer after every other per-frame update.
-/// A touch anywhere starts it: the base appears under the finger and the knob follows the finger within the
-/// travel radius. <see cref="direction"/> is always of length 1 or 0. Between touches the keyboard or a pad
+/// A touch anywhere on the map starts it (not one on a screen element): the base appears under the finger and
+/// the knob follows the finger within the travel radius. <see cref="direction"/> is always of length 1 or 0. Between touches the keyboard or a pad
 /// steers through the engine's move axis.
 /// </summary>
 public sealed class Joystick : Component
@@ -43,7 +43,7 @@ public sealed class Joystick : Component
 
     protected override void LateUpdate()
     {
-        if (GameManager.instance is { OffControl: true })
+        if (GameManager.instance is { OffControl: true } || AdManager.Instance is { isShowingAdvert: true })
         {
             ShowHide(false);
             direction = Vector2.Zero;
@@ -56,6 +56,8 @@ public sealed class Joystick : Component
         var finger = new Vector2(p.X, p.Y);
         if (Input.GetMouseButtonDown(0))
         {
+            // A press on a button or any other element of the screen layer is that element's, not the map's.
+            if (EventSystem.current.IsPointerOverUI()) return;
             ShowHide(true);
             start = finger;
             basePosition = finger;

@@ -25,6 +25,14 @@ public sealed class UIController : Component
     public GameObject? btnLuckySpin;
     public Button? btnWater;
 
+    /// <summary>The popups the feature buttons open; one whose feature is not built yet is none.</summary>
+    public BaseUI? popupUpgrade;
+    public BaseUI? popupSkin;
+    public BaseUI? popupSetting;
+    public BaseUI? popupLuckySpin;
+
+    private readonly HashSet<string> missing = new();
+
     protected override void OnEnable() => GameStateManager.OnStateChanged += OnStateChanged;
 
     protected override void OnDisable() => GameStateManager.OnStateChanged -= OnStateChanged;
@@ -46,7 +54,12 @@ public sealed class UIController : Component
             Log.Warning("UIController: no money counter; the balance is not shown");
             return;
         }
-        if (_anim && _endValue <= 9999) txtMoney.DOAnimation(_startValue, _endValue, 0.5f, 0f, "{0}", null);
+        if (_anim && _endValue <= 9999)
+        {
+            // The count starts from what the counter shows: the old total, from the first frame on.
+            txtMoney.Text = _startValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (_startValue != _endValue) txtMoney.DOAnimation(_startValue, _endValue, 0.5f, 0f, "{0}", null);
+        }
         else txtMoney.Text = CurrencyManager.Convert(_endValue);
     }
 
@@ -79,6 +92,19 @@ public sealed class UIController : Component
         }
     }
 
+    /// <summary>A feature button's handler: opens its popup, or logs once that the feature is not built yet.</summary>
+    public void OpenPopup(BaseUI? popup, string feature)
+    {
+        if (popup != null) popup.ShowPopup();
+        else NotBuilt(feature);
+    }
+
+    /// <summary>The handler of a button whose feature is not built yet: a log line on the first press, nothing else.</summary>
+    public void NotBuilt(string feature)
+    {
+        if (missing.Add(feature)) Log.Info($"UIController: the {feature} button has nothing to open yet");
+    }
+
     /// <summary>Button handler: adds money with the count-up.</summary>
     public void AddMoney(int _money) => GameManager.instance?.ChangeMoney(_money, true);
 
@@ -86,8 +112,12 @@ public sealed class UIController : Component
     public void StartMiniGame()
     {
         AudioManager.instance?.EnterMiniGame();
+        AnalyticManager.LogEventMini_Game_Play();
         GameStateManager.MiniGame();
     }
+
+    /// <summary>Advert-customers button: the customer manager's advert rush, when the map has one.</summary>
+    public void BtnAdsCustomer() => CustomerManager.instance?.OnAdsCustomer();
 
     /// <summary>Map-change button: between the two maps; in any other state nothing.</summary>
     public void OnChangeMap()

@@ -54,6 +54,32 @@ public class CanvasScalerTests
         Assert.Equal(new Rect(50f, 100f, 200f, 150f), panel.screenRect);
     }
 
+    [Theory]
+    [InlineData(0.75f, 0.375f)]
+    [InlineData(1.5f, 0.75f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(float.NaN, 0.5f)]
+    public void The_players_UI_scale_multiplies_an_overlays_scale_and_shrinks_its_layout_rectangle(float uiScale, float scale)
+    {
+        using var scene = new UIScene(540, 960);
+        var corner = UIScene.Box(scene.root, "Corner", 0f, 0f, 100f, 100f);
+
+        scene.world.App.UiScale = uiScale;
+
+        Assert.Equal(scale, scene.canvas.scaleFactor, 4);
+        Assert.Equal(540f / scale, scene.root.rect.size.X, 1);
+        Assert.Equal(100f * scale, corner.screenRect.width, 2);
+    }
+
+    [Fact]
+    public void An_overlay_that_keeps_its_own_size_ignores_the_players_UI_scale()
+    {
+        using var scene = new UIScene(540, 960);
+        scene.canvas.followUiScale = false;
+        scene.world.App.UiScale = 1.5f;
+        Assert.Equal(0.5f, scene.canvas.scaleFactor, 4);
+    }
+
     private static Rect Round(Rect r) => new(MathF.Round(r.x, 2), MathF.Round(r.y, 2), MathF.Round(r.width, 2), MathF.Round(r.height, 2));
 }
 

@@ -36,4 +36,17 @@ public sealed class ContentTablesTests
         Assert.True(player.totalLevelUpgradeStack.Length > 1);
         Assert.Equal(table.listInfoUpgrade.Count, table.listInfoUpgrade.Select(r => r.targetName).Distinct().Count());
     }
+
+    [Fact]
+    public void Advert_cards_read_each_with_a_short_title_and_at_most_three_lines_of_text()
+    {
+        var cards = ContentTables.LoadAdCards();
+        Assert.True(cards.Count >= 4);
+        Assert.Equal(cards.Count, cards.Select(c => c.title).Distinct().Count());
+        foreach (var card in cards)
+        {
+            Assert.InRange(card.title.Length, 1, ContentTables.MaxAdTitle);
+            Assert.InRange(card.text.Split('\n').Length, 1, 3);
+        }
+    }
 }

@@ -240,4 +240,26 @@ public class JoystickTests
         Assert.True(shown);
         Assert.False(joystick.center.gameObject.activeSelf || joystick.knob.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void A_touch_that_begins_on_a_screen_button_never_steers()
+    {
+        var (world, joystick, input, _) = Screen(fixedJoystick: false);
+        using var _ = world;
+        var canvas = new GameObject("Buttons").AddComponent<Sprout.Engine.UI.Canvas>();
+        var button = canvas.rectTransform.CreateChild("Button");
+        button.anchoredPosition = Vector2.Zero;
+        button.gameObject.AddComponent<Sprout.Engine.UI.Image>();
+        button.gameObject.AddComponent<Sprout.Engine.UI.Button>();
+        world.Step(Frame);
+        var onButton = button.screenRect.center;
+
+        input.Press(onButton);
+        world.Step(Frame);
+        input.MoveTo(onButton + new Vector2(300f, 0f));
+        world.Step(Frame);
+
+        Assert.False(joystick.center.gameObject.activeSelf);
+        Assert.Equal(Vector2.Zero, joystick.direction);
+    }
 }

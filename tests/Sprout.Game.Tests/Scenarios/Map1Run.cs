@@ -17,10 +17,12 @@ internal sealed class Map1Run : IDisposable
     private readonly List<Vector3> corners = new();
 
     /// <param name="customers">False: the customer manager is switched off before it starts, so no one takes from the shelves.</param>
-    public Map1Run(bool customers = true)
+    /// <param name="saved">Writes saved entries (zones bought, counts) into the fresh store before the map loads.</param>
+    public Map1Run(bool customers = true, Action? saved = null)
     {
         world = TestWorlds.Make();
         input = ScriptedInputSource.AttachTo(world);
+        saved?.Invoke();
         GameScenes.Register(world);
         world.Scenes.LoadSceneNow(Map1.BuildIndex);
         if (!customers) world.FindObjectOfType<CustomerManager>()!.gameObject.SetActive(false);
@@ -30,6 +32,9 @@ internal sealed class Map1Run : IDisposable
     public World world { get; }
 
     public ScriptedInputSource input { get; }
+
+    /// <summary>Called after every frame of <see cref="WalkTo"/>, to watch the walk.</summary>
+    public Action? afterWalkFrame { get; set; }
 
     public GameManager gameManager => GameManager.instance!;
 
@@ -61,6 +66,7 @@ internal sealed class Map1Run : IDisposable
             var direction = Vector3.Normalize(toward);
             input.SetAxis(new Vector2(direction.X, direction.Z));
             world.Step(Frame);
+            afterWalkFrame?.Invoke();
         }
         Stop();
         Assert.Fail($"the farmer did not reach {what} within {maxSeconds} s: he is at {farmer.position}, it is at {target}");

@@ -72,12 +72,15 @@ public sealed class AudioManagerTests
     }
 
     [Theory]
-    [InlineData(0, "whoosh")]
-    [InlineData(1, "pop")]
+    [InlineData(0, "close")]
+    [InlineData(1, "open")]
     [InlineData(3, "coin")]
     [InlineData(5, "cluck")]
     [InlineData(6, "moo")]
-    [InlineData(14, "click")]
+    [InlineData(14, "seed")]
+    [InlineData(2, "engine")]
+    [InlineData(19, "horn")]
+    [InlineData(12, "tick")]
     [InlineData(16, "fanfare")]
     public void Sounds_play_the_clip_of_their_id(int id, string clip)
     {

@@ -7,12 +7,12 @@ public sealed class UIControllerTests
 {
     // ---- money counter ---------------------------------------------------------------------------
 
-    public static TheoryData<int, int, bool, string?, string> MoneyCases => new()
+    public static TheoryData<int, int, bool, string, string> MoneyCases => new()
     {
-        // start, end, animated, text right after the call (null: not yet changed), text once settled
-        { 100, 250, true, null, "250" },
-        { 0, 9999, true, null, "9999" },
-        { 20000, 9999, true, null, "9999" },
+        // start, end, animated, text right after the call, text once settled
+        { 100, 250, true, "100", "250" },
+        { 0, 9999, true, "0", "9999" },
+        { 20000, 9999, true, "20000", "9999" },
         { 9990, 10010, true, "10K", "10K" },
         { 500, 1500, false, "1,5K", "1,5K" },
         { 5, 300, false, "300", "300" },
@@ -23,15 +23,14 @@ public sealed class UIControllerTests
     [Theory]
     [MemberData(nameof(MoneyCases))]
     public void Money_change_counts_up_below_ten_thousand_and_otherwise_shows_the_short_text_at_once(
-        int start, int end, bool anim, string? atOnce, string settled)
+        int start, int end, bool anim, string atOnce, string settled)
     {
         using var map = new HudWorld();
         map.Seconds(1f);
-        var before = map.moneyText;
 
         map.hud.uIController.ChangeUiMoney(start, end, anim);
 
-        Assert.Equal(atOnce ?? before, map.moneyText);
+        Assert.Equal(atOnce, map.moneyText);
         var seen = new List<string>();
         for (var i = 0; i < 40; i++)
         {
@@ -39,7 +38,7 @@ public sealed class UIControllerTests
             seen.Add(map.moneyText);
         }
         Assert.Equal(settled, map.moneyText);
-        if (atOnce == null)
+        if (anim && end <= 9999)
         {
             // Counted: every step shows a plain integer between the two totals, moving one way only.
             var numbers = seen.Select(int.Parse).ToList();
@@ -74,6 +73,9 @@ public sealed class UIControllerTests
     public void The_balance_shown_from_the_game_managers_creation_reaches_the_counter_before_the_HUD_woke(double money, string shown)
     {
         using var map = new HudWorld(money);
+        // From the first frame on: the counter never shows 0 before the saved balance.
+        map.Step();
+        Assert.Equal(shown, map.moneyText);
         map.Seconds(0.6f);
         Assert.Equal(shown, map.moneyText);
     }
@@ -191,6 +193,52 @@ public sealed class UIControllerTests
 
         Assert.Equal(changeMap, hud.btnChangeMap.activeSelf);
         Assert.Equal(spin, hud.btnLuckySpin.activeSelf);
+    }
+
+    // ---- feature buttons -----------------------------------------------------------------------------
+
+    [Fact]
+    public void A_fresh_HUD_shows_the_buttons_of_features_open_to_everyone_and_hides_the_rest_and_the_badge()
+    {
+        using var map = new HudWorld();
+        map.Step();
+        var hud = map.hud.uIController;
+
+        var shown = new[] { hud.btnUpgrade, hud.btnSkin, hud.btnAdsSpeed, hud.btnAdsIncome, hud.btnSetting };
+        var hidden = new[] { hud.btnMiniGame, hud.btnChangeMap, hud.btnCarOder, hud.btnLuckySpin, hud.objNoti };
+        Assert.All(shown, b => Assert.True(b!.activeInHierarchy, b.name));
+        Assert.All(hidden, b => Assert.False(b!.activeInHierarchy, b.name));
+        // Every shown button can be pressed where it is drawn: nothing covers it.
+        foreach (var button in shown)
+        {
+            var at = button!.GetComponent<RectTransform>()!.screenRect.center;
+            Assert.Same(button, EventSystem.Of(map.world).Raycast(at)?.GetComponentInParent<Button>()?.gameObject);
+        }
+    }
+
+    [Fact]
+    public void A_button_whose_popup_is_not_built_logs_once_and_opens_nothing_until_its_popup_exists()
+    {
+        var log = new MemoryLogSink();
+        using var map = new HudWorld(log: log);
+        map.Step();
+        var hud = map.hud.uIController;
+        var upgrade = hud.btnUpgrade!.GetComponent<Button>()!;
+
+        map.Tap(upgrade);
+        map.Tap(upgrade);
+
+        Assert.Single(log.Lines, l => l.Message.Contains("upgrades"));
+        Assert.Null(map.hud.popupStack.top);
+        Assert.False(map.gameManager.OffControl);
+
+        var popup = Sprout.Content.PopupPrefab.Build(map.hud.popupLayer, "PopupUpgrade", "Upgrades", new Vector2(800f, 800f));
+        hud.popupUpgrade = popup.baseUI;
+        map.Step();
+        map.Tap(upgrade);
+
+        Assert.Same(popup.baseUI, map.hud.popupStack.top);
+        Assert.True(map.gameManager.OffControl);
     }
 
     /// <summary>Brings the state holder to where the case starts, without the HUD hearing it.</summary>
