@@ -17,7 +17,7 @@ public class FieldControllerTests
         public StorageField storage = null!;
         public FieldController field = null!;
 
-        public Farm(int plots = 4, int storageSlots = 8, float timeGrow = 10f, MemoryLogSink? log = null,
+        public Farm(int plots = 4, int storageSlots = 8, float? timeGrow = 10f, MemoryLogSink? log = null,
             StatusField configured = StatusField.free, Action? before = null)
         {
             world = TestWorlds.Make(log);
@@ -117,7 +117,8 @@ public class FieldControllerTests
     [InlineData(10f, 10)]
     [InlineData(7.5f, 8)]
     [InlineData(1f, 1)]
-    public void The_growth_ends_on_tick_ceiling_of_the_growth_time(float timeGrow, int ticks)
+    [InlineData(null, 10)] // a field given no growth time grows for 10 s
+    public void The_growth_ends_on_tick_ceiling_of_the_growth_time(float? timeGrow, int ticks)
     {
         var farm = new Farm(timeGrow: timeGrow);
         farm.SowAll(farm.staff);
