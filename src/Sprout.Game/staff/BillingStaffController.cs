@@ -42,6 +42,8 @@ public sealed class BillingStaffController : Component
         var place = cashierController.posStaff!;
         // Close enough, or as close as the floor allows.
         if (!StaffWalk.Arrived(transform, place.position, ArriveDistance) && agent.hasPath) return;
+        // It stands here for good: the agent must not turn it back toward the last step of its path.
+        agent.ResetPath();
         transform.DORotateQuaternion(place.rotation, TurnTime);
         anim.SetFloat(Velocity, 0f);
         disposable?.Dispose();
