@@ -1,3 +1,4 @@
+using Sprout.Engine;
 using Sprout.Autoplay;
 using Sprout.Game;
 
@@ -32,6 +33,9 @@ public sealed class Recorder
     private readonly SortedDictionary<string, int> angryFor = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, int> adsShown = new(StringComparer.Ordinal);
     private readonly HashSet<string> adsUp = new(StringComparer.Ordinal);
+    private readonly Dictionary<Component, StaffFigures> staffSeen = new();
+    private readonly HashSet<CustomerController> paid = new();
+    private int servedWithoutFarmer;
     private bool rewardEarnedSeen;
     private int rewardedWatched;
 
@@ -71,8 +75,38 @@ public sealed class Recorder
         WatchZones(sight, seconds);
         WatchUpgrades(sight, seconds);
         WatchCustomers(sight);
+        WatchStaff(sight, seconds);
         WatchAdverts(sight);
     }
+
+    /// <summary>Each worker's job record as last seen (it goes with its scene), by kind.</summary>
+    private void WatchStaff(Sight sight, double seconds)
+    {
+        foreach (var worker in sight.staff)
+        {
+            if (StaffKind(worker) is not { } kind) continue;
+            var log = JobLog(worker);
+            staffSeen[worker] = new StaffFigures(kind, 1, log?.jobsDone ?? 0, log?.jobsGivenUp ?? 0, Math.Round(log?.LongestJob(seconds) ?? 0, 3));
+        }
+    }
+
+    private static string? StaffKind(Component worker) => worker switch
+    {
+        FarmStaffController => "field",
+        MiniMartStaffController => "shelf",
+        MachineStaffController => "machine",
+        TreeStaffController => "tree",
+        BillingStaffController => "cashier",
+        _ => null,
+    };
+
+    private static StaffJobLog? JobLog(Component worker) => worker switch
+    {
+        FarmStaffController f => f.jobLog,
+        DeliveryStaff d => d.jobLog,
+        TreeStaffController t => t.jobLog,
+        _ => null,
+    };
 
     /// <summary>An advert screen coming up is one advert shown; a rewarded break reaching its end is one watched.</summary>
     private void WatchAdverts(Sight sight)
@@ -178,6 +212,10 @@ public sealed class Recorder
                     }
                 }
             }
+            // The moment it pays: was the farmer at its desk, or was the desk serving itself?
+            if (customer.isPay && paid.Add(customer) && customer.cashier is { } desk && !Sight.InsideTrigger(desk, sight.farmerPosition))
+                servedWithoutFarmer++;
+            if (!customer.isPay) paid.Remove(customer);
             customerStates[customer] = state;
             if (state == StatusCustomer.WaitOder && customer.oderCurrent is { } line) waitingFor[customer] = line.id;
         }
@@ -205,6 +243,7 @@ public sealed class Recorder
         {
             customerStates.Remove(customer);
             waitingFor.Remove(customer);
+            paid.Remove(customer);
         }
     }
 
@@ -234,6 +273,9 @@ public sealed class Recorder
             longestGapBetweenPurchasesSeconds = betweenPurchases,
             customersServed = customersServed,
             customersAngry = customersAngry,
+            customersServedWithoutFarmer = servedWithoutFarmer,
+            staff = staffSeen.Values.GroupBy(f => f.kind).OrderBy(g => g.Key, StringComparer.Ordinal)
+                .ToDictionary(g => g.Key, g => new StaffFigures(g.Key, g.Sum(f => f.workers), g.Sum(f => f.jobsDone), g.Sum(f => f.jobsGivenUp), g.Max(f => f.longestJobSeconds))),
             customersAngryFor = new SortedDictionary<string, int>(angryFor, StringComparer.Ordinal),
             unitsProduced = new SortedDictionary<string, int>(produced, StringComparer.Ordinal),
             stuck = stuck,
