@@ -26,6 +26,7 @@ public sealed class Autoplayer
     public BotInput input { get; }
 
     private readonly AdHands hands = new();
+    private readonly CardHands cards = new();
 
     /// <summary>Puts the bot named <paramref name="botName"/> (one of <see cref="IBot.Names"/>) at the world's controls.</summary>
     public static Autoplayer AttachTo(World world, string botName) => new(world, IBot.Create(botName));
@@ -36,6 +37,7 @@ public sealed class Autoplayer
         world.MakeCurrent();
         sight.Update();
         if (bot.closesAdverts && hands.Act(sight, input, seconds)) return;
+        if (bot.playsCards && cards.Act(sight, input, seconds)) return;
         bot.Think(sight, input, seconds);
     }
 

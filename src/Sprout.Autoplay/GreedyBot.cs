@@ -117,15 +117,6 @@ public sealed class GreedyBot : IBot
         Errand? Nearest(IEnumerable<Errand> candidates) =>
             candidates.Where(Allowed).OrderBy(e => FlatDistance(from, Sight.TriggerCentre(e.target))).ThenBy(e => e.key, StringComparer.Ordinal).FirstOrDefault();
 
-        // The goods short the most first — shelf room and the bubbles over waiting customers, less what is on
-        // its way already — the nearest among equals.
-        Errand? MostNeeded(IEnumerable<Errand> candidates, Func<Errand, int> product) =>
-            candidates.Where(Allowed)
-                .OrderByDescending(e => Math.Max(0, sight.Shortage(product(e))))
-                .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
-                .ThenBy(e => e.key, StringComparer.Ordinal)
-                .FirstOrDefault();
-
         // A feed field is as urgent as its trough is empty; a crop field as its goods are short.
         Errand? MostNeededField(IEnumerable<Errand> candidates) =>
             candidates.Where(Allowed)
@@ -176,7 +167,13 @@ public sealed class GreedyBot : IBot
             var fruit = sight.trees
                 .Where(t => t.isActiveAndEnabled && NearestFruit(sight, t, from) is { } f && sight.Room(f.idProduct) > sight.Carried(f.idProduct))
                 .Select(t => new Errand(Kind.Pick, t));
-            load = MostNeeded(crates.Concat(fruit), ProductOf);
+            // The goods the shelves and machines lack most first (what lies in crates or on the ground is the
+            // supply, not the need), the nearest among equals.
+            load = crates.Concat(fruit).Where(Allowed)
+                .OrderByDescending(e => LoadNeed(sight, ProductOf(e)))
+                .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
+                .ThenBy(e => e.key, StringComparer.Ordinal)
+                .FirstOrDefault();
         }
 
         var harvest = MostNeededField(sight.fields
@@ -192,7 +189,7 @@ public sealed class GreedyBot : IBot
         {
             var product = ProductOf(load);
             var fieldNeed = fieldWork == null ? int.MinValue : FieldNeed(sight, (FieldController)fieldWork.target);
-            if (sight.Room(product) - sight.Carried(product) >= fieldNeed) return load;
+            if (LoadNeed(sight, product) >= fieldNeed) return load;
         }
 
         if (carried > 0)
@@ -270,6 +267,9 @@ public sealed class GreedyBot : IBot
         FruitTreeController t => t.listHarvest.Count > 0 ? t.listHarvest[0].idProduct : -1,
         _ => -1,
     };
+
+    /// <summary>What the shelves and machines lack of a product now: their room and what waiting customers ask beyond it, less what is carried.</summary>
+    private static int LoadNeed(Sight sight, int idProduct) => sight.Room(idProduct) + sight.Wanted(idProduct) - sight.Carried(idProduct);
 
     /// <summary>The fallen fruit of a tree nearest to a point, that can be picked now.</summary>
     private static FruitController? NearestFruit(Sight sight, FruitTreeController tree, Vector3 from)

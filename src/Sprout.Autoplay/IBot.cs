@@ -14,6 +14,9 @@ public interface IBot
     /// <summary>Whether it answers the consent dialog and closes advert screens (see <see cref="AdHands"/>).</summary>
     bool closesAdverts => true;
 
+    /// <summary>Plays the card game whenever the farm's mini-game button shows, and comes back.</summary>
+    bool playsCards => true;
+
     /// <summary>Called before every frame with the game time in seconds.</summary>
     void Think(Sight sight, BotInput input, double seconds);
 
@@ -36,6 +39,8 @@ public sealed class IdleBot : IBot
     public int stuckCount => 0;
 
     public bool closesAdverts => false;
+
+    public bool playsCards => false;
 
     public void Think(Sight sight, BotInput input, double seconds) => input.axis = Vector2.Zero;
 }

@@ -5,10 +5,13 @@ using Sprout.Autoplay;
 using Sprout.Desktop.Audio;
 using Sprout.Desktop.Input;
 using Sprout.Desktop.Rendering;
+using Sprout.Desktop.Saving;
 using Sprout.Desktop.Scenes;
+using Sprout.Desktop.Services;
 using Sprout.Engine;
 using Sprout.Engine.Audio;
 using Sprout.Engine.Cameras;
+using Sprout.Engine.Storage;
 using Sprout.Game;
 using RlColor = Raylib_cs.Color;
 
@@ -28,6 +31,7 @@ internal sealed class DesktopApp
 
     private readonly DesktopOptions options;
     private readonly string dataDirectory;
+    private readonly SqlitePreferenceStore store;
     // What the view shows while the scene has no camera.
     private static readonly CameraPose FallbackPose = new(new Vector3(0f, 11f, -17f), Quat.Euler(45f, 0f, 0f), 60f);
 
@@ -42,22 +46,37 @@ internal sealed class DesktopApp
     private Matrix4x4 projection;
     private DesktopAudio audio = null!;
     private Autoplayer? autoplayer;
+    private DesktopInput? desktopInput;
+    private SaveNotices saveNotices = null!;
+    private SaveBanner saveBanner = null!;
+    // Longest wait at quit for a disk that refuses the save.
+    private const double QuitWaitSeconds = 20;
     private bool showStats;
     private bool screenshotRequested;
     private bool everFocused;
+    private bool appliedFullscreen;
     private int appliedFrameRate = -1;
     private double residentMegabytes;
 
-    public DesktopApp(DesktopOptions options, string dataDirectory)
+    /// <param name="store">The save, already opened (and so held) by the caller; the app closes it at quit.</param>
+    public DesktopApp(DesktopOptions options, string dataDirectory, SqlitePreferenceStore store)
     {
         this.options = options;
         this.dataDirectory = dataDirectory;
+        this.store = store;
     }
 
     private bool Benchmarking => options.BenchPrimitives > 0;
 
+    /// <summary>Plays until the window closes: 0, or 2 when no window could be opened.</summary>
     public int Run()
     {
+        if (!OpenWindow())
+        {
+            store.Dispose();
+            Console.Error.WriteLine($"Sprout.Desktop: could not open a window (display '{Environment.GetEnvironmentVariable("DISPLAY")}'); run it from a desktop session or under xvfb-run -a");
+            return 2;
+        }
         Initialise();
         try
         {
@@ -71,20 +90,25 @@ internal sealed class DesktopApp
         return 0;
     }
 
-    private void Initialise()
+    private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
         if (!Benchmarking) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, WindowTitle);
+        return Raylib.IsWindowReady();
+    }
+
+    private void Initialise()
+    {
         Raylib.SetWindowMinSize(DesktopOptions.MinShortSide, DesktopOptions.MinShortSide);
         // Esc is the game's back key, not raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        var store = DesktopPreferences.Open(dataDirectory);
         world = new World(new WorldOptions { Seed = options.Seed ?? Random.Shared.Next(), Preferences = store });
         world.MakeCurrent();
+        SavedValues.Check(store, world.LogSink);
         // Uncapped while timing the renderer.
         if (Benchmarking) world.App.TargetFrameRate = 0;
         ApplyFrameRate();
@@ -97,12 +121,28 @@ internal sealed class DesktopApp
         AudioSystem.For(world).Output = new DesktopAudioOutput(audio, world.LogSink);
         // A bot at the controls takes the input's place: the mouse, keys and gamepad no longer reach the game.
         if (options.Autoplay is { } bot) autoplayer = Autoplayer.AttachTo(world, bot);
-        else InputState.Of(world).source = new DesktopInput();
+        else InputState.Of(world).source = desktopInput = new DesktopInput();
+        saveNotices = new SaveNotices(store.Health);
+        saveBanner = new SaveBanner(saveNotices, text);
 
         Sprout.Content.AdProviders.Use(world, options.Ads);
+        AttachServices();
         GameScenes.Register(world);
         BenchField.AddToEveryScene(world, options.BenchPrimitives);
         world.Scenes.LoadSceneNow(GameScenes.FirstScene);
+    }
+
+    /// <summary>
+    /// The outside services as the desktop has them: analytics kept in a local file after the player's consent,
+    /// remote configuration from a file in the data directory, no push messages and no update store (the
+    /// stand-ins the world has by default), and a network that is always there — nothing the game uses needs
+    /// one — unless --offline says otherwise.
+    /// </summary>
+    private void AttachServices()
+    {
+        AnalyticManager.SetPort(world, new LocalEventLog(dataDirectory, () => PlayerPrefSave.HasConsent, world.LogSink));
+        AnalyticManager.SetRemoteConfig(world, new RemoteConfigFile(dataDirectory, world.LogSink));
+        if (options.Offline) world.App.Network = new FixedNetworkReachability(NetworkReachability.NotReachable);
     }
 
     private void Loop()
@@ -125,6 +165,8 @@ internal sealed class DesktopApp
             DrawWorld();
             DrawScreenLayer();
             DrawOverlays();
+            saveBanner.Draw(Raylib.GetTime());
+            if (desktopInput != null) desktopInput.covered = saveBanner.Area;
 
             var last = options.Frames is { } limit && stats.Frames + 1 >= limit;
             if (last && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
@@ -154,7 +196,13 @@ internal sealed class DesktopApp
     /// <summary>Applies the window's saved settings (fullscreen, layout size, pause in the background) and its focus.</summary>
     private void UpdateWindowState()
     {
-        if (WindowSettings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        // Toggled once per change of the setting, so a display that refuses the mode is not asked every frame.
+        var fullscreen = WindowSettings.Fullscreen;
+        if (fullscreen != appliedFullscreen)
+        {
+            if (fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            appliedFullscreen = fullscreen;
+        }
         world.App.UiScale = WindowSettings.UiScale;
         UpdateScreenSize();
         ApplyFrameRate();
@@ -163,7 +211,9 @@ internal sealed class DesktopApp
         var focused = Raylib.IsWindowFocused();
         if (focused) everFocused = true;
         var paused = WindowSettings.PauseInBackground && (Raylib.IsWindowMinimized() || (everFocused && !focused));
-        if (paused != world.App.IsPaused) world.App.SetPaused(paused);
+        if (paused == world.App.IsPaused) return;
+        world.App.SetPaused(paused);
+        audio.SetPaused(paused);
     }
 
     private void UpdateScreenSize()
@@ -229,11 +279,33 @@ internal sealed class DesktopApp
     {
         // Components hear the quit first, then the store is drained and closed.
         world.App.NotifyQuitting();
+        store.EndFrame();
+        WaitForTheDiskBeforeClosing();
         world.Dispose();
         audio.Dispose();
         text.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// While the disk refuses the save, closing waits for it a while with the window still up and says so; the
+    /// player may quit at once (and lose what is not saved). Runs of a set number of frames do not wait.
+    /// </summary>
+    private void WaitForTheDiskBeforeClosing()
+    {
+        if (options.Frames != null || store.Health.Writing != SaveWriting.Retrying) return;
+        saveNotices.closing = true;
+        var until = Raylib.GetTime() + QuitWaitSeconds;
+        while (Raylib.GetTime() < until && store.Health.Writing == SaveWriting.Retrying && !saveNotices.quitNow)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(WorldRenderer.ToRl(renderer.Lighting.SkyColor));
+            DrawWorld();
+            DrawScreenLayer();
+            saveBanner.Draw(Raylib.GetTime());
+            Raylib.EndDrawing();
+        }
     }
 
     private void PrintSummary()

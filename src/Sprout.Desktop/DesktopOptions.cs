@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sprout.Engine.Storage;
 
 namespace Sprout.Desktop;
 
@@ -12,7 +13,7 @@ public sealed record DesktopOptions
     public const int MinLongSide = 640;
 
     public const string Usage =
-        "usage: Sprout.Desktop [--data-dir DIR | --fresh] [--seed N] [--window WxH] [--frames N] [--screenshot FILE] [--dump-save] [--bench-primitives N] [--autoplay greedy|idle] [--ads local|none|fail] [--help]";
+        "usage: Sprout.Desktop [--data-dir DIR | --fresh] [--seed N] [--window WxH] [--frames N] [--screenshot FILE] [--dump-save] [--show-analytics] [--offline] [--bench-primitives N] [--autoplay greedy|idle] [--ads local|none|fail] [--help]";
 
     public const string Help = Usage + """
 
@@ -24,6 +25,8 @@ public sealed record DesktopOptions
           --frames N              quit after N frames
           --screenshot FILE       save the last frame as a PNG before quitting
           --dump-save             print every saved entry as JSON lines, sorted by key, and exit
+          --show-analytics        print the analytics events recorded on this machine (JSON lines) and exit
+          --offline               play as if the machine had no network (the game pauses behind its panel)
           --bench-primitives N    add N small shapes to every scene and run uncapped (renderer timing)
           --autoplay BOT          a bot plays: greedy (runs the farm and the shop) or idle (never moves);
                                   it drives the farmer in place of the mouse, keys and gamepad
@@ -51,6 +54,11 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
 
     public bool DumpSave { get; init; }
+
+    public bool ShowAnalytics { get; init; }
+
+    /// <summary>The network is reported missing, to see the game's offline pause.</summary>
+    public bool Offline { get; init; }
 
     public int BenchPrimitives { get; init; }
 
@@ -91,6 +99,14 @@ public sealed record DesktopOptions
                 case "--dump-save":
                     if (inlineValue != null) return Fail($"{name} takes no value");
                     options = options with { DumpSave = true };
+                    continue;
+                case "--show-analytics":
+                    if (inlineValue != null) return Fail($"{name} takes no value");
+                    options = options with { ShowAnalytics = true };
+                    continue;
+                case "--offline":
+                    if (inlineValue != null) return Fail($"{name} takes no value");
+                    options = options with { Offline = true };
                     continue;
             }
 
@@ -146,6 +162,28 @@ public sealed record DesktopOptions
         if (options.Fresh && options.DataDirectory != null) return Fail("--fresh and --data-dir cannot be used together");
         return new OptionsResult(options, null);
     }
+
+    /// <summary>
+    /// What must hold before any work starts, beyond the arguments' own form: every path can be used as it is meant
+    /// (folders are folders, output files can be written where they are named) and, for the window, there is a
+    /// display to open it on. The first problem, or null.
+    /// </summary>
+    public string? CheckBeforeStart(Func<string, string?> environment)
+    {
+        if (ShowHelp) return null;
+        if (DataDirectory != null && PathCheck.Folder("--data-dir", DataDirectory) is { } folder) return folder;
+        if (ScreenshotPath != null)
+        {
+            if (!ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot wants a .png file, not '{ScreenshotPath}'";
+            if (PathCheck.OutputFile("--screenshot", ScreenshotPath) is { } screenshot) return screenshot;
+        }
+        if (!DumpSave && !ShowAnalytics && NeedsDisplayVariable && string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
+            return "there is no display to open the window on (DISPLAY is not set); run it from a desktop session or under xvfb-run -a";
+        return null;
+    }
+
+    // Windows and macOS always have their own display; X11 and Wayland are found through the environment.
+    private static bool NeedsDisplayVariable => !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS();
 
     private static OptionsResult Fail(string message) => new(null, message);
 

@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Sprout.Engine.Storage;
 
 namespace Sprout.Desktop;
@@ -7,9 +8,11 @@ namespace Sprout.Desktop;
 /// <summary>The save of a data directory: the SQLite store in its <c>prefs.db</c>.</summary>
 public static class DesktopPreferences
 {
-    public static IPreferenceStore Open(string dataDirectory) => new SqlitePreferenceStore(dataDirectory);
+    /// <exception cref="SaveInUseException">Another game or the simulator has this save.</exception>
+    public static SqlitePreferenceStore Open(string dataDirectory) => new(dataDirectory);
 
     /// <summary>The saved entries without creating a save where there is none.</summary>
+    /// <exception cref="SaveInUseException">Another game or the simulator has this save.</exception>
     public static IPreferenceStore OpenForReading(string dataDirectory) =>
         File.Exists(Path.Combine(dataDirectory, SqlitePreferenceStore.FileName)) ? Open(dataDirectory) : new MemoryPreferenceStore();
 }
@@ -22,8 +25,13 @@ public static class SaveDump
             .OrderBy(e => e.Key, StringComparer.Ordinal)
             .Select(e => JsonSerializer.Serialize(new Line(e.Key, TypeName(e.Type), e.Value), Json));
 
-    // Keeps Vietnamese text readable in the dump; the output is never embedded in HTML.
-    private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    // Keeps Vietnamese text readable in the dump (the output is never embedded in HTML); a float that is not a
+    // number or is infinite is written as the text "NaN", "Infinity" or "-Infinity".
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
 
     private static string TypeName(PreferenceType type) => type switch
     {

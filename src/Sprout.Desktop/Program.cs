@@ -1,6 +1,8 @@
 using Sprout.Desktop;
+using Sprout.Desktop.Services;
 using Sprout.Engine.Storage;
 
+// Exit codes: 0 done, 2 a command-line, path or display problem (nothing was started), 3 the save is in use.
 var parsed = DesktopOptions.Parse(args);
 if (!parsed.Ok)
 {
@@ -15,17 +17,37 @@ if (options.ShowHelp)
     Console.WriteLine(DesktopOptions.Help);
     return 0;
 }
+if ((options.CheckBeforeStart(Environment.GetEnvironmentVariable) ?? (options.DumpSave || options.ShowAnalytics ? null : DisplayProbe.Problem())) is { } problem)
+{
+    Console.Error.WriteLine($"Sprout.Desktop: {problem}");
+    return 2;
+}
 
 var dataDirectory = options.Fresh
     ? Directory.CreateTempSubdirectory("sprout-stall-").FullName
     : Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
 
-if (options.DumpSave)
+if (options.ShowAnalytics)
 {
-    using var store = DesktopPreferences.OpenForReading(dataDirectory);
-    foreach (var line in SaveDump.Lines(store)) Console.WriteLine(line);
+    foreach (var line in LocalEventLog.Read(dataDirectory)) Console.WriteLine(line);
     return 0;
 }
 
-Directory.CreateDirectory(dataDirectory);
-return new DesktopApp(options, dataDirectory).Run();
+try
+{
+    if (options.DumpSave)
+    {
+        using var saved = DesktopPreferences.OpenForReading(dataDirectory);
+        foreach (var line in SaveDump.Lines(saved)) Console.WriteLine(line);
+        return 0;
+    }
+
+    // The save is taken before the window opens: a second copy of the game says so and never shows a window.
+    var store = DesktopPreferences.Open(dataDirectory);
+    return new DesktopApp(options, dataDirectory, store).Run();
+}
+catch (SaveInUseException e)
+{
+    Console.Error.WriteLine($"Sprout.Desktop: {e.Message}");
+    return 3;
+}

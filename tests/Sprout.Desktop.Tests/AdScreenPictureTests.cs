@@ -17,70 +17,60 @@ namespace Sprout.Desktop.Tests;
 /// screen is on top of the map, its HUD and its popups. The pictures are kept in the temporary directory
 /// (sprout-advert-screens) to be looked at. Needs a display; run under xvfb-run where there is none.
 /// </summary>
-public class AdScreenPictureTests(ITestOutputHelper output)
+[Collection(WindowCollection.Name)]
+public class AdScreenPictureTests(WindowFixture window, ITestOutputHelper output)
 {
-    private const int Width = 540;
-    private const int Height = 960;
+    private const int Height = WindowFixture.Height;
     private static readonly EngineColor Card = EngineColor.FromHex("#FFF4D6");
     private static readonly EngineColor Strip = EngineColor.FromHex("#2E4A1F");
 
     [Fact]
     public void The_consent_dialog_banner_and_rewarded_break_draw_over_the_map()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
+        if (!window.open)
         {
             output.WriteLine("skipped: no display; run the desktop tests under xvfb-run to draw the advert screens");
             return;
         }
         var folder = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "sprout-advert-screens")).FullName;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "advert screens");
-        try
+        var renderer = window.renderer!;
+        var screen = window.screen!;
+
+        using (var game = new Game(AdProviders.Local))
         {
-            using var text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "Assets", "DejaVuSans-Bold.ttf"));
-            using var renderer = new WorldRenderer();
-            var screen = new ScreenLayer(text);
+            var consent = game.world.FindObjectOfType<AdConsentDialog>()!;
+            Assert.True(consent.isShowing);
+            var shot = game.Draw(renderer, screen, Path.Combine(folder, "consent.png"));
+            AssertColour(shot, consent.panel!.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, Card);
 
-            using (var game = new Game(AdProviders.Local))
-            {
-                var consent = game.world.FindObjectOfType<AdConsentDialog>()!;
-                Assert.True(consent.isShowing);
-                var shot = game.Draw(renderer, screen, Path.Combine(folder, "consent.png"));
-                AssertColour(shot, consent.panel!.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, Card);
+            game.Tap(consent.btnAgree!);
+            Assert.True(game.world.StepUntil(() => GameManager.instance != null, 8f));
+            game.world.StepSeconds(2f);
+            var banner = game.world.FindObjectOfType<AdBannerStrip>()!;
+            shot = game.Draw(renderer, screen, Path.Combine(folder, "banner.png"));
+            AssertColour(shot, banner.panel!.GetComponent<RectTransform>()!, Strip, fromLeft: 0.995f);
 
-                game.Tap(consent.btnAgree!);
-                Assert.True(game.world.StepUntil(() => GameManager.instance != null, 8f));
-                game.world.StepSeconds(2f);
-                var banner = game.world.FindObjectOfType<AdBannerStrip>()!;
-                shot = game.Draw(renderer, screen, Path.Combine(folder, "banner.png"));
-                AssertColour(shot, banner.panel!.GetComponent<RectTransform>()!, Strip, fromLeft: 0.995f);
-
-                AdManager.Instance!.ShowReward(null, null, AdPlacement.X2Money);
-                game.world.StepSeconds(2f);
-                var reward = game.world.FindObjectOfType<LocalAdNetwork>()!.screenReward!;
-                Assert.Equal("Reward in 3 s", reward.txtCountdown!.text);
-                shot = game.Draw(renderer, screen, Path.Combine(folder, "rewarded.png"));
-                AssertColour(shot, reward.panel!.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, Card);
-            }
-
-            using (var game = new Game(AdProviders.Fail, ConsentAnswer.Agreed))
-            {
-                Assert.True(game.world.StepUntil(() => GameManager.instance != null, 8f));
-                game.world.StepSeconds(2f);
-                var granted = false;
-                AdManager.Instance!.ShowReward(() => granted = true,
-                    () => NotiManager.instance?.ShowNoti(LanguageManager.instance!.GetValueLanguage(14)), AdPlacement.X2Money);
-                game.world.StepSeconds(0.4f);
-                game.Draw(renderer, screen, Path.Combine(folder, "fail-toast.png"));
-                Assert.False(granted);
-                Assert.Equal(LanguageManager.instance!.GetValueLanguage(14), NotiManager.instance!.txtDes.text);
-            }
-            output.WriteLine($"pictures in {folder}");
+            AdManager.Instance!.ShowReward(null, null, AdPlacement.X2Money);
+            game.world.StepSeconds(2f);
+            var reward = game.world.FindObjectOfType<LocalAdNetwork>()!.screenReward!;
+            Assert.Equal("Reward in 3 s", reward.txtCountdown!.text);
+            shot = game.Draw(renderer, screen, Path.Combine(folder, "rewarded.png"));
+            AssertColour(shot, reward.panel!.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, Card);
         }
-        finally
+
+        using (var game = new Game(AdProviders.Fail, ConsentAnswer.Agreed))
         {
-            Raylib.CloseWindow();
+            Assert.True(game.world.StepUntil(() => GameManager.instance != null, 8f));
+            game.world.StepSeconds(2f);
+            var granted = false;
+            AdManager.Instance!.ShowReward(() => granted = true,
+                () => NotiManager.instance?.ShowNoti(LanguageManager.instance!.GetValueLanguage(14)), AdPlacement.X2Money);
+            game.world.StepSeconds(0.4f);
+            game.Draw(renderer, screen, Path.Combine(folder, "fail-toast.png"));
+            Assert.False(granted);
+            Assert.Equal(LanguageManager.instance!.GetValueLanguage(14), NotiManager.instance!.txtDes.text);
         }
+        output.WriteLine($"pictures in {folder}");
     }
 
     /// <summary>The pixel a little in from the element's left edge, halfway up, is the element's colour.</summary>

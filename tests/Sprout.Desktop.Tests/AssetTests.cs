@@ -69,19 +69,41 @@ public class SoundSynthTests
         Assert.True(samples.Max(MathF.Abs) > 0.3f, "too quiet");
     }
 
+    /// <summary>A window opening sounds upward, closing and putting down downward: the pitch of the clip's start and end.</summary>
+    [Theory]
+    [InlineData("open", true)]
+    [InlineData("close", false)]
+    [InlineData("drop", false)]
+    public void A_clip_glides_the_way_its_action_goes(string name, bool rises)
+    {
+        var samples = SoundSynth.Make(name);
+        var third = samples.Length / 3;
+        var start = Crossings(samples.AsSpan(0, third));
+        var end = Crossings(samples.AsSpan(samples.Length - third, third));
+        Assert.True(rises ? end > start * 1.2f : start > end * 1.2f, $"{name}: {start} crossings at the start, {end} at the end");
+    }
+
+    private static int Crossings(ReadOnlySpan<float> s)
+    {
+        var count = 0;
+        for (var i = 1; i < s.Length; i++)
+            if (s[i - 1] < 0f != s[i] < 0f) count++;
+        return count;
+    }
+
     [Theory]
     [MemberData(nameof(AllSounds))]
     public void Sounds_are_the_same_every_run(string name) => Assert.Equal(SoundSynth.Make(name), SoundSynth.Make(name));
 
+    public static TheoryData<string> OneShots()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in SoundSynth.ClipNames) data.Add(name);
+        return data;
+    }
+
     [Theory]
-    [InlineData("pop")]
-    [InlineData("click")]
-    [InlineData("chime")]
-    [InlineData("coin")]
-    [InlineData("whoosh")]
-    [InlineData("cluck")]
-    [InlineData("moo")]
-    [InlineData("fanfare")]
+    [MemberData(nameof(OneShots))]
     public void A_clip_ends_in_silence_so_it_never_clicks(string name)
     {
         var samples = SoundSynth.Make(name);

@@ -18,6 +18,8 @@ public class DesktopOptionsTests
         { ["--window", "640x360"], new DesktopOptions { WindowWidth = 640, WindowHeight = 360 } },
         { ["--frames", "120", "--screenshot", "out/shot.png"], new DesktopOptions { Frames = 120, ScreenshotPath = "out/shot.png" } },
         { ["--dump-save", "--data-dir", "d"], new DesktopOptions { DumpSave = true, DataDirectory = "d" } },
+        { ["--show-analytics", "--data-dir", "d"], new DesktopOptions { ShowAnalytics = true, DataDirectory = "d" } },
+        { ["--offline"], new DesktopOptions { Offline = true } },
         { ["--bench-primitives", "1000"], new DesktopOptions { BenchPrimitives = 1000 } },
         { ["--help"], new DesktopOptions { ShowHelp = true } },
         { ["--autoplay", "greedy"], new DesktopOptions { Autoplay = "greedy" } },

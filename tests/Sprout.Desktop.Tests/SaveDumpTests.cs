@@ -24,6 +24,23 @@ public class SaveDumpTests
     }
 
     [Fact]
+    public void Floats_that_are_not_numbers_print_as_their_names()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetFloat("a", float.NaN);
+        store.SetFloat("b", float.PositiveInfinity);
+        store.SetFloat("c", float.NegativeInfinity);
+
+        Assert.Equal(
+            [
+                """{"key":"a","type":"float","value":"NaN"}""",
+                """{"key":"b","type":"float","value":"Infinity"}""",
+                """{"key":"c","type":"float","value":"-Infinity"}""",
+            ],
+            SaveDump.Lines(store).ToArray());
+    }
+
+    [Fact]
     public void An_empty_save_prints_nothing() => Assert.Empty(SaveDump.Lines(new MemoryPreferenceStore()));
 }
 

@@ -21,7 +21,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
             return;
         }
 
-        var program = FindDesktopProgram();
+        var program = DesktopProgram.Path;
         var work = Directory.CreateTempSubdirectory("sprout-smoke-").FullName;
         var screenshot = Path.Combine(work, "last-frame.png");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -75,24 +75,6 @@ public class WindowSmokeTests(ITestOutputHelper output)
             for (var x = 0; x < picture.Width; x++)
                 if (!picture.Pixel(x, y).SequenceEqual(first)) return false;
         return true;
-    }
-
-    /// <summary>The program as built in its own project (where its runtime files are), else the copy next to the tests.</summary>
-    private static string FindDesktopProgram()
-    {
-        var here = AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
-        var configuration = Path.GetFileName(Path.GetDirectoryName(here)!); // .../bin/<configuration>/<framework>
-        var framework = Path.GetFileName(here);
-        for (var dir = new DirectoryInfo(here); dir != null; dir = dir.Parent)
-        {
-            if (!File.Exists(Path.Combine(dir.FullName, "Sprout.slnx"))) continue;
-            var built = Path.Combine(dir.FullName, "src", "Sprout.Desktop", "bin", configuration, framework, "Sprout.Desktop.dll");
-            if (File.Exists(built)) return built;
-            break;
-        }
-        var beside = Path.Combine(here, "Sprout.Desktop.dll");
-        if (File.Exists(beside) && File.Exists(Path.Combine(here, "Sprout.Desktop.runtimeconfig.json"))) return beside;
-        throw new FileNotFoundException("Sprout.Desktop.dll was not built", beside);
     }
 
     private static string? FindOnPath(string name)

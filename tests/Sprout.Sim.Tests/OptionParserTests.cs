@@ -33,6 +33,7 @@ public class OptionParserTests
     [InlineData("--minutes ten", "--minutes wants a positive number")]
     [InlineData("--minutes NaN", "--minutes wants a positive number")]
     [InlineData("--minutes Infinity", "--minutes wants a positive number")]
+    [InlineData("--minutes 1e7", "--minutes can be at most 4320")]
     [InlineData("--seed 1.5", "--seed wants an integer")]
     [InlineData("--seed 99999999999", "--seed wants an integer")]
     [InlineData("--runs 0", "--runs wants a whole number")]
@@ -85,6 +86,52 @@ public class OptionParserTests
         finally
         {
             System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    [Theory]
+    [InlineData("--report {dir}/missing/r.json", "--report: the folder '{dir}/missing' does not exist")]
+    [InlineData("--plot {dir}", "--plot: '{dir}' is a folder, not a file")]
+    [InlineData("--trace {file}/t.txt", "--trace: '{file}' is a file, not a folder")]
+    [InlineData("--data-dir {file}", "--data-dir: '{file}' is a file, not a folder")]
+    [InlineData("--report {dir}/r.json --plot {dir}/p.svg --trace {dir}/t.txt --data-dir {dir}/new", null)]
+    public void Paths_are_checked_before_the_run_and_left_untouched(string line, string? error)
+    {
+        var dir = Directory.CreateTempSubdirectory("sprout-sim-args-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "file");
+            File.WriteAllText(file, "keep");
+            string Fill(string text) => text.Replace("{dir}", dir).Replace("{file}", file);
+
+            var options = SimOptions.Parse(Split(Fill(line))).Options!;
+
+            Assert.Equal(error == null ? null : Fill(error), options.CheckBeforeStart());
+            Assert.Equal([file], Directory.GetFileSystemEntries(dir));
+            Assert.Equal("keep", File.ReadAllText(file));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_run_on_a_save_in_use_is_refused_before_it_plays()
+    {
+        var dir = Directory.CreateTempSubdirectory("sprout-sim-held-").FullName;
+        try
+        {
+            using var game = new Sprout.Engine.Storage.SqlitePreferenceStore(dir);
+            var options = SimOptions.Parse(["--data-dir", dir, "--minutes", "0.1"]).Options!;
+
+            var refused = Assert.Throws<AggregateException>(() => SimRun.RunBatch(options));
+
+            Assert.IsType<Sprout.Engine.Storage.SaveInUseException>(Assert.Single(refused.InnerExceptions));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
         }
     }
 

@@ -1,5 +1,8 @@
 using System.Globalization;
+using Sprout.Engine.Storage;
 using Sprout.Sim;
+
+// Exit codes: 0 done, 2 a command-line or path problem (nothing was run), 3 the save is in use.
 
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -17,7 +20,22 @@ if (parsed.Options is not { } options)
     return 2;
 }
 
-var runs = SimRun.RunBatch(options);
+if (options.CheckBeforeStart() is { } problem)
+{
+    Console.Error.WriteLine($"Sprout.Sim: {problem}");
+    return 2;
+}
+
+IReadOnlyList<RunReport> runs;
+try
+{
+    runs = SimRun.RunBatch(options);
+}
+catch (AggregateException e) when (e.InnerExceptions is [SaveInUseException inUse])
+{
+    Console.Error.WriteLine($"Sprout.Sim: {inUse.Message}");
+    return 3;
+}
 var report = BatchReport.Of(options, runs);
 Console.Write(ReportWriter.Summary(report));
 

@@ -38,6 +38,9 @@ public sealed class Recorder
     private int servedWithoutFarmer;
     private bool rewardEarnedSeen;
     private int rewardedWatched;
+    private CardManager? wonBoard;
+    private int cardLevelsWon;
+    private double cardMoney;
 
     public int customersServed { get; private set; }
 
@@ -77,6 +80,16 @@ public sealed class Recorder
         WatchCustomers(sight);
         WatchStaff(sight, seconds);
         WatchAdverts(sight);
+        WatchCards();
+    }
+
+    /// <summary>A card board that shows its win popup is one level won; the reward shown is what leaving pays.</summary>
+    private void WatchCards()
+    {
+        if (CardManager.instance is not { isWon: true } board || ReferenceEquals(board, wonBoard)) return;
+        wonBoard = board;
+        cardLevelsWon++;
+        cardMoney += board.reward;
     }
 
     /// <summary>Each worker's job record as last seen (it goes with its scene), by kind.</summary>
@@ -281,6 +294,8 @@ public sealed class Recorder
             stuck = stuck,
             adsShown = new SortedDictionary<string, int>(adsShown, StringComparer.Ordinal),
             rewardedWatched = rewardedWatched,
+            cardLevelsWon = cardLevelsWon,
+            cardRewards = cardMoney,
             errorsLogged = log.errors,
             warningsLogged = log.warnings,
             firstErrors = log.firstErrors,

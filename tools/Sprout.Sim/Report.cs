@@ -69,10 +69,20 @@ public sealed record RunReport
     /// <summary>Rewarded breaks sat through to the end of their countdown.</summary>
     public int rewardedWatched { get; init; }
 
+    /// <summary>Card-game levels the bot cleared, and the rewards their win popups offered.</summary>
+    public int cardLevelsWon { get; init; }
+    public double cardRewards { get; init; }
+
     public int errorsLogged { get; init; }
     public int warningsLogged { get; init; }
     public IReadOnlyList<string> firstErrors { get; init; } = [];
     public SpeedFigures? speed { get; init; }
+
+    /// <summary>Objects and memory every game hour and at the end of the run.</summary>
+    public IReadOnlyList<FootprintSample> footprint { get; init; } = [];
+
+    /// <summary>What the player would have been told about a continued save (see the desktop's save notices).</summary>
+    public IReadOnlyList<string> saveNotices { get; init; } = [];
 
     public int unlockCount => unlocks.Count;
 
@@ -126,6 +136,7 @@ public sealed record BatchReport
         ("staffLongestJobSeconds", r => r.staff.Count == 0 ? null : r.staff.Values.Max(s => s.longestJobSeconds)),
         ("stuck", r => r.stuck),
         ("adsShown", r => r.adsTotal),
+        ("cardLevelsWon", r => r.cardLevelsWon),
         ("errorsLogged", r => r.errorsLogged),
         ("gameSecondsPerRealSecond", r => r.speed?.gameSecondsPerRealSecond),
         ("frameMeanMs", r => r.speed?.frameMeanMs),
@@ -185,7 +196,7 @@ public static class ReportWriter
     public static string ToJson(BatchReport report) => JsonSerializer.Serialize(report, Json);
 
     /// <summary>A run without its machine-dependent figures, as JSON: equal for two runs of the same seed.</summary>
-    public static string GameFiguresJson(RunReport run) => JsonSerializer.Serialize(run with { speed = null }, Json);
+    public static string GameFiguresJson(RunReport run) => JsonSerializer.Serialize(run with { speed = null, footprint = [] }, Json);
 
     public static string Summary(BatchReport report)
     {
@@ -208,10 +219,14 @@ public static class ReportWriter
             text.AppendLine(inv, $"  produced       {units}");
             var ads = r.adsShown.Count == 0 ? "none" : string.Join(", ", r.adsShown.Select(p => $"{p.Key} {p.Value}"));
             text.AppendLine(inv, $"  adverts        {ads}; rewarded watched to the end {r.rewardedWatched}");
+            text.AppendLine(inv, $"  card game      {r.cardLevelsWon} levels won ({r.cardRewards:0.##} in rewards)");
             text.AppendLine(inv, $"  stuck          {r.stuck}; log: {r.errorsLogged} errors, {r.warningsLogged} warnings");
             foreach (var e in r.firstErrors) text.AppendLine(inv, $"    {e}");
+            foreach (var notice in r.saveNotices) text.AppendLine(inv, $"  save           {notice}");
             if (r.speed is { } s)
                 text.AppendLine(inv, $"  speed          {s.gameSecondsPerRealSecond:0} game s per real s ({s.wallSeconds:0.0} s), frame mean {s.frameMeanMs:0.000} ms, p99 {s.frameP99Ms:0.000} ms");
+            foreach (var f in r.footprint)
+                text.AppendLine(inv, $"  footprint      {f.hours:0.##} h: {f.objects} objects ({f.inactiveObjects} switched off), managed {f.managedBytes / 1048576.0:0.0} MB, working set {f.workingSetBytes / 1048576.0:0.0} MB");
             return text.ToString();
         }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sprout.Engine.Storage;
 
 namespace Sprout.Sim;
 
@@ -6,6 +7,9 @@ namespace Sprout.Sim;
 public sealed record SimOptions
 {
     public const string DefaultBot = "greedy";
+
+    /// <summary>The longest run: three game days (each run keeps one frame cost per frame, 4 bytes each).</summary>
+    public const double MaxMinutes = 3 * 24 * 60;
     public static readonly string[] BotNames = Sprout.Autoplay.IBot.Names;
 
     /// <summary>Game minutes to simulate per run.</summary>
@@ -80,6 +84,8 @@ public sealed record SimOptions
                     if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes)
                         || !double.IsFinite(minutes) || minutes <= 0)
                         return ParseResult.Fail($"--minutes wants a positive number, not '{value}'");
+                    if (minutes > MaxMinutes)
+                        return ParseResult.Fail($"--minutes can be at most {MaxMinutes} (three game days), not '{value}'");
                     options = options with { Minutes = minutes };
                     break;
                 case "--seed":
@@ -128,6 +134,18 @@ public sealed record SimOptions
         if (options.DataDir != null && options.Runs > 1) return ParseResult.Fail("--data-dir continues one save: it takes one run only");
         if ((long)options.Seed + options.Runs - 1 > int.MaxValue) return ParseResult.Fail("--seed plus --runs passes the largest seed");
         return ParseResult.Ok(options);
+    }
+
+    /// <summary>
+    /// What must hold before the run starts, beyond the command line's own form: the save folder is a folder and
+    /// every output file can be written where it is named. The first problem, or null. Touches no file's content.
+    /// </summary>
+    public string? CheckBeforeStart()
+    {
+        if (DataDir != null && PathCheck.Folder("--data-dir", DataDir) is { } folder) return folder;
+        foreach (var (option, path) in new[] { ("--report", ReportPath), ("--plot", PlotPath), ("--trace", TracePath) })
+            if (path != null && PathCheck.OutputFile(option, path) is { } problem) return problem;
+        return null;
     }
 }
 

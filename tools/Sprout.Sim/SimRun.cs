@@ -3,6 +3,7 @@ using System.Globalization;
 using Sprout.Autoplay;
 using Sprout.Engine;
 using Sprout.Engine.Storage;
+using Sprout.Game;
 
 namespace Sprout.Sim;
 
@@ -58,12 +59,14 @@ public static class SimRun
         var log = new CountingLogSink();
         IPreferenceStore store = settings.DataDir is { } dir ? new SqlitePreferenceStore(dir, log) : new MemoryPreferenceStore();
         using var world = new World(new WorldOptions { Seed = settings.Seed, Preferences = store, LogSink = log });
+        SavedValues.Check(store, log);
         world.App.ScreenWidth = RunSettings.ScreenWidth;
         world.App.ScreenHeight = RunSettings.ScreenHeight;
         var player = Autoplayer.AttachTo(world, settings.Bot);
         var bot = player.bot;
         var sight = player.sight;
         var recorder = new Recorder();
+        var footprint = new FootprintRecorder();
 
         Sprout.Content.AdProviders.Use(world, settings.Ads);
         settings.RegisterScenes(world);
@@ -92,8 +95,10 @@ public static class SimRun
 
             sight.Update();
             recorder.Observe(sight, (frame + 1) / (double)RunSettings.FramesPerSecond);
+            footprint.Observe(world, (frame + 1) / (double)RunSettings.FramesPerSecond);
         }
         wall.Stop();
+        var footprintSamples = footprint.Finish(world, frames / (double)RunSettings.FramesPerSecond);
 
         // As the desktop does at quit: components hear it, then the store is committed and closed by the dispose.
         world.App.NotifyQuitting();
@@ -104,7 +109,18 @@ public static class SimRun
         var speed = new SpeedFigures(
             wall.Elapsed.TotalSeconds > 0 ? gameSeconds / wall.Elapsed.TotalSeconds : double.PositiveInfinity,
             wall.Elapsed.TotalSeconds, frames, mean, p99);
-        return recorder.Finish(settings.Seed, bot.name, settings.DataDir == null, gameSeconds, bot.stuckCount, log, speed);
+        var report = recorder.Finish(settings.Seed, bot.name, settings.DataDir == null, gameSeconds, bot.stuckCount, log, speed);
+        return report with { footprint = footprintSamples, saveNotices = SaveNoticesOf(store) };
+    }
+
+    /// <summary>What a player would have been told about the save: problems found opening it, and writes the disk still refuses.</summary>
+    private static IReadOnlyList<string> SaveNoticesOf(IPreferenceStore store)
+    {
+        if (store is not SqlitePreferenceStore sqlite) return [];
+        var health = sqlite.Health;
+        var notices = health.OpeningProblems.ToList();
+        if (health.Writing == SaveWriting.Retrying) notices.Add($"progress cannot be saved right now ({health.WritingReason})");
+        return notices;
     }
 
     /// <summary>Runs seeds seed .. seed + runs − 1 side by side, one thread and one world each; reports in seed order.</summary>

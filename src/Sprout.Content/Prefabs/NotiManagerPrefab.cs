@@ -60,7 +60,8 @@ public static class NotiManagerPrefab
         var group = toast.gameObject.AddComponent(new CanvasGroup { blocksRaycasts = false, interactable = false });
         var line = toast.CreateChild("TxtDes");
         line.Stretch();
-        var txtDes = UIBuild.Label(line, "", 46, Color.White);
+        line.sizeDelta = new Vector2(-48f, 0f);
+        var txtDes = UIBuild.Label(line, "", 46, Color.White, shrinkToFit: true);
 
         var notices = root.CreateChild("Notifications");
         notices.Stretch();
@@ -85,7 +86,8 @@ public static class NotiManagerPrefab
         var group = panel.gameObject.AddComponent(new CanvasGroup { blocksRaycasts = false, interactable = false });
         var line = panel.CreateChild("Message");
         line.Stretch();
-        var text = UIBuild.Label(line, "", 44, Color.White);
+        line.sizeDelta = new Vector2(-48f, 0f);
+        var text = UIBuild.Label(line, "", 44, Color.White, shrinkToFit: true);
         panel.gameObject.AddComponent(new Notice
         {
             _canvasGroup = group,

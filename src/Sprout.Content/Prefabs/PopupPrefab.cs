@@ -10,13 +10,14 @@ public sealed record PopupParts(BaseUI baseUI, RectTransform panel, RectTransfor
 /// <summary>
 /// A popup window: a dim backdrop over the whole screen that catches every press (nothing under it is
 /// reachable while it is open), a rounded panel in the middle with its title on a ribbon, a round close button
-/// at its top right corner, and an empty content area below the title for the popup's own rows. It starts
-/// closed unless <c>isShow</c> is set.
+/// at the ribbon's right end, and an empty content area below the title for the popup's own rows. The panel
+/// shrinks to fit a small or short screen. It starts closed unless <c>isShow</c> is set.
 /// </summary>
 public static class PopupPrefab
 {
     public const float TitleHeight = 130f;
     public const float Margin = 40f;
+    public const float CloseSize = 100f;
 
     private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     private static readonly Color Panel = Color.FromHex("#FFF4D6");
@@ -38,12 +39,15 @@ public static class PopupPrefab
         var panel = UIBuild.Element(root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         // The panel catches presses too, so a press between its rows neither closes nor passes through.
         UIBuild.Image(panel, "ui/panel", Panel, raycastTarget: true);
+        panel.gameObject.AddComponent<FitInParent>();
 
-        var ribbon = UIBuild.Element(panel, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -Margin), new Vector2(size.X - 2f * Margin, TitleHeight - 20f), new Vector2(0.5f, 1f));
+        // The ribbon leaves room at its right for the close button, inside the panel's corner.
+        var ribbon = UIBuild.Element(panel, "Title", new Vector2(0.5f, 1f), new Vector2(-(CloseSize + 20f) / 2f, -Margin),
+            new Vector2(size.X - 2f * Margin - CloseSize - 20f, TitleHeight - 20f), new Vector2(0.5f, 1f));
         UIBuild.Image(ribbon, "ui/panel", Ribbon);
         var titleLabel = ribbon.CreateChild("Text");
         titleLabel.Stretch();
-        var titleText = UIBuild.Label(titleLabel, title, 60, Color.White);
+        var titleText = UIBuild.Label(titleLabel, title, 60, Color.White, shrinkToFit: true);
 
         var content = panel.CreateChild("Content");
         content.anchorMin = Vector2.Zero;
@@ -52,11 +56,12 @@ public static class PopupPrefab
         content.sizeDelta = new Vector2(-2f * Margin, -(2f * Margin + TitleHeight));
         content.anchoredPosition = new Vector2(0f, -TitleHeight / 2f);
 
-        var close = UIBuild.Element(panel, "BtnClose", new Vector2(1f, 1f), new Vector2(10f, 10f), new Vector2(120f, 120f), new Vector2(0.5f, 0.5f));
+        var close = UIBuild.Element(panel, "BtnClose", new Vector2(1f, 1f), new Vector2(-Margin, -Margin - (TitleHeight - 20f - CloseSize) / 2f),
+            new Vector2(CloseSize, CloseSize), new Vector2(1f, 1f));
         UIBuild.Image(close, "circle", Close, raycastTarget: true);
         var cross = close.CreateChild("X");
         cross.Stretch();
-        UIBuild.Label(cross, "X", 64, Color.White);
+        UIBuild.Label(cross, "X", 56, Color.White);
         var btnClose = close.gameObject.AddComponent<Button>();
 
         var baseUI = root.gameObject.AddComponent(new BaseUI { isShow = isShow });

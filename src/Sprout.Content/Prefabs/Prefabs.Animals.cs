@@ -24,9 +24,13 @@ public static partial class Prefabs
     public const float HenSpeed = 1.6f;
     public const float CowSpeed = 1.2f;
 
+    /// <summary>Width of the gate in the middle of a pen's south fence.</summary>
+    public const float PenGate = 1.8f;
+
     /// <summary>
-    /// A pen of <paramref name="size"/> centred on <paramref name="centre"/>: a solid fence all round (the animals stay
-    /// in, the farmer out), a trough of <paramref name="troughSlots"/> feed units inside its east side — the storage a
+    /// A pen of <paramref name="size"/> centred on <paramref name="centre"/>: a solid fence all round with a gate in the
+    /// middle of its south side (the farmer who bought it in its middle walks out there; the animals keep to their
+    /// places inside), a trough of <paramref name="troughSlots"/> feed units inside its east side — the storage a
     /// feed field beside the pen harvests into — <paramref name="count"/> animals that walk between the trough and
     /// their resting places at the west side, and the crate their goods go into at <paramref name="outputAt"/>,
     /// outside the fence where the farmer collects them.
@@ -39,10 +43,12 @@ public static partial class Prefabs
         var hx = size.X * 0.5f;
         var hz = size.Y * 0.5f;
         Make.Visual(root).Add(PrimitiveShape.Box, new Vector3(0f, 0.008f, 0f), new Vector3(size.X, 0.01f, size.Y), kind == AnimalKind.Hen ? Palette.Dirt : Palette.GrassDark);
-        FenceRect(name + "Fence", centre, size, gap: 0f).transform.SetParent(root.transform, true);
+        FenceRect(name + "Fence", centre, size, gap: PenGate).transform.SetParent(root.transform, true);
         const float rail = 0.2f;
+        var side = (size.X - PenGate) * 0.5f;
         Make.Solid(root, new Vector3(size.X, 0.8f, rail), new Vector3(0f, 0f, hz));
-        Make.Solid(root, new Vector3(size.X, 0.8f, rail), new Vector3(0f, 0f, -hz));
+        Make.Solid(root, new Vector3(side, 0.8f, rail), new Vector3(-(PenGate + side) * 0.5f, 0f, -hz));
+        Make.Solid(root, new Vector3(side, 0.8f, rail), new Vector3((PenGate + side) * 0.5f, 0f, -hz));
         Make.Solid(root, new Vector3(rail, 0.8f, size.Y), new Vector3(hx, 0f, 0f));
         Make.Solid(root, new Vector3(rail, 0.8f, size.Y), new Vector3(-hx, 0f, 0f));
 
@@ -72,6 +78,9 @@ public static partial class Prefabs
         Make.Visual(root, 0.4f)
             .Add(PrimitiveShape.Box, new Vector3(0f, 0.12f, 0f), new Vector3(0.6f, 0.24f, length), Palette.WoodDark)
             .Add(PrimitiveShape.Box, new Vector3(0f, 0.245f, 0f), new Vector3(0.44f, 0.01f, length - 0.12f), Palette.Soil);
+        // Its trigger, drawn as a small mat at its middle.
+        var mat = Make.Object("LoadMat", root.transform, Vector3.Zero);
+        Make.Visual(mat).Add(PrimitiveShape.Box, new Vector3(0f, 0.012f, 0f), new Vector3(0.4f, 0.01f, 0.4f), Palette.Soil);
         Make.Trigger(root, new Vector3(0.4f, 1f, 0.4f));
         var listItem = new GameObject[slots];
         for (var i = 0; i < slots; i++)

@@ -117,8 +117,9 @@ public static partial class Prefabs
         for (var i = 0; i < queuePlaces; i++)
             places[i] = Make.Point($"Queue{i}", root.transform, new Vector3(0f, 0f, -1.3f - 1.2f * i));
         var posStaff = Make.Point("PosStaff", root.transform, new Vector3(0f, 0f, 1.1f), 180f);
+        // The mat is the trigger's footprint: standing anywhere on it serves the queue and collects the money.
         var mat = Make.Object("StaffMat", root.transform, new Vector3(0f, 0f, 1.1f));
-        Make.Visual(mat).Add(PrimitiveShape.Box, new Vector3(0f, 0.015f, 0f), new Vector3(2.2f, 0.03f, 1.1f), Palette.Carpet);
+        Make.Visual(mat).Add(PrimitiveShape.Box, new Vector3(0f, 0.015f, 0f), new Vector3(2.6f, 0.03f, 1.4f), Palette.Carpet);
 
         return root.AddComponent(new CashierController { posStaff = posStaff, ListPosWait = places, posMoney = piles });
     }

@@ -145,7 +145,11 @@ public static partial class Prefabs
             .Add(PrimitiveShape.Box, new Vector3(0f, 0.07f, 0f), new Vector3(palletX, 0.14f, palletZ), Palette.Pallet)
             .Add(PrimitiveShape.Box, new Vector3(0f, 0.16f, 0f), new Vector3(palletX, 0.04f, palletZ), Palette.WoodDark);
         Make.Solid(root, new Vector3(palletX, 1f, palletZ));
-        Make.Trigger(root, new Vector3(palletX + 1.6f, 2f, palletZ + 1.6f));
+        // The mat round the pallet is the trigger's footprint: where the farmer stands to load.
+        var reach = new Vector3(palletX + 1.6f, 2f, palletZ + 1.6f);
+        var mat = Make.Object("LoadMat", root.transform, Vector3.Zero);
+        Make.Visual(mat).Add(PrimitiveShape.Box, new Vector3(0f, 0.012f, 0f), new Vector3(reach.X, 0.01f, reach.Z), Palette.Dirt.WithAlpha(0.8f));
+        Make.Trigger(root, reach);
 
         var listItem = new GameObject[slots];
         for (var i = 0; i < slots; i++)

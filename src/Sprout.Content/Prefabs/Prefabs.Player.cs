@@ -120,15 +120,23 @@ public static partial class Prefabs
         return can;
     }
 
-    /// <summary>The full-stack badge: a red board with "MAX" and a yellow arrow pointing down at the stack.</summary>
+    /// <summary>
+    /// The full-stack badge: a red board with "MAX" and a yellow pointer under it aimed at the stack, all drawn on
+    /// one panel that faces the camera, so it reads from every side.
+    /// </summary>
     private static GameObject MaxBadge(Transform parent)
     {
         var badge = Make.Object("MaxBadge", parent, new Vector3(0f, 3.5f, 0f));
-        Make.Visual(badge)
-            .Add(PrimitiveShape.Box, Vector3.Zero, new Vector3(0.9f, 0.42f, 0.06f), Palette.Alert)
-            .Add(PrimitiveShape.Box, new Vector3(0f, -0.36f, 0f), new Vector3(0.22f, 0.22f, 0.06f), Palette.Signal, new Vector3(0f, 0f, 45f));
-        var canvas = Make.WorldCanvas("Label", badge.transform, new Vector3(0f, 0f, -0.05f), new Vector2(90f, 42f));
-        Make.WorldText(canvas, "MAX", 32, Color.White);
+        var canvas = Make.WorldCanvas("Label", badge.transform, Vector3.Zero, new Vector2(90f, 74f));
+        canvas.rectTransform.pivot = new Vector2(0.5f, 0.7f);
+        var pointer = UIBuild.Element(canvas.rectTransform, "Pointer", new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(22f, 22f), new Vector2(0.5f, 0.5f));
+        pointer.transform.localRotation = Quat.Euler(0f, 0f, 45f);
+        UIBuild.Image(pointer, null, Palette.Signal);
+        var board = UIBuild.Element(canvas.rectTransform, "Board", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(90f, 42f));
+        UIBuild.Image(board, "ui/badge", Palette.Alert);
+        var text = board.CreateChild("Text");
+        text.Stretch();
+        UIBuild.Label(text, "MAX", 32, Color.White);
         badge.SetActive(false);
         return badge;
     }

@@ -12,11 +12,14 @@ public static partial class Prefabs
     /// <summary>How far in front of the shelf's centre the carpet, the trigger and the customers are.</summary>
     public const float StallFront = 1.5f;
 
+    /// <summary>Depth of the carpet in front of a stall, which is also the depth of its trigger.</summary>
+    public const float CarpetDepth = 1.6f;
+
     /// <summary>
     /// A stall: a shelf (solid) with <paramref name="columns"/> × <paramref name="tiers"/> product models, a
-    /// carpet in front of it inside the trigger volume, <paramref name="waits"/> customer wait positions on the
-    /// carpet facing the shelf, and the staff's restock point at its side. The stall faces local −z: with no yaw,
-    /// toward the camera.
+    /// carpet in front of it that is exactly its trigger volume, <paramref name="waits"/> customer wait positions
+    /// in a file beside the shelf's left end facing it (off the carpet, so customers never stand where a carrier
+    /// must), and the staff's restock point at its right end. The stall faces local −z: with no yaw, toward the camera.
     /// </summary>
     public static StallController Stall(string name, Vector3 position, int idProduct, ItemProduct product, TypeStall typeStall,
         int columns = 4, int tiers = 2, int waits = 2, float yaw = 0f)
@@ -51,17 +54,19 @@ public static partial class Prefabs
 
         var carpet = Make.Object("Carpet", root.transform, new Vector3(0f, 0f, -StallFront));
         Make.Visual(carpet)
-            .Add(PrimitiveShape.Box, new Vector3(0f, 0.015f, 0f), new Vector3(width, 0.03f, 1.3f), Palette.Carpet)
-            .Add(PrimitiveShape.Box, new Vector3(0f, 0.032f, 0f), new Vector3(width - 0.3f, 0.005f, 1.0f), Color.FromHex("#F7DC7A"));
-        Make.Trigger(root, new Vector3(width, 2f, 1.6f), new Vector3(0f, 0f, -StallFront));
+            .Add(PrimitiveShape.Box, new Vector3(0f, 0.015f, 0f), new Vector3(width, 0.03f, CarpetDepth), Palette.Carpet)
+            .Add(PrimitiveShape.Box, new Vector3(0f, 0.032f, 0f), new Vector3(width - 0.3f, 0.005f, CarpetDepth - 0.3f), Color.FromHex("#F7DC7A"));
+        Make.Trigger(root, new Vector3(width, 2f, CarpetDepth), new Vector3(0f, 0f, -StallFront));
 
+        // Beside the left end, clear of the carpet by a customer's width, the first nearest the shelf's front.
         var customerWait = new CustomerBuyProduct[waits];
         for (var i = 0; i < waits; i++)
-        {
-            var x = waits == 1 ? 0f : (i - (waits - 1) * 0.5f) * (width - 0.5f) / (waits - 1);
-            customerWait[i] = new CustomerBuyProduct { posWait = Make.Point($"CustomerWait{i}", root.transform, new Vector3(x, 0f, -StallFront - 0.3f)) };
-        }
-        var posWait = Make.Point("PosWait", root.transform, new Vector3(width * 0.5f + 0.6f, 0f, -0.9f), -90f);
+            customerWait[i] = new CustomerBuyProduct
+            {
+                posWait = Make.Point($"CustomerWait{i}", root.transform, new Vector3(-width * 0.5f - 0.45f, 0f, -0.1f - 0.85f * i), 90f),
+            };
+        // Behind the right end, out of the way of the next stall's customers.
+        var posWait = Make.Point("PosWait", root.transform, new Vector3(width * 0.5f + 0.5f, 0f, 0.6f), -90f);
 
         return root.AddComponent(new StallController
         {

@@ -35,7 +35,8 @@ public static partial class Prefabs
             .Add(PrimitiveShape.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(0.9f, 0.02f, 0.9f), Palette.Signal);
         floor.AddComponent(new AnimFloorUnlock { FromScale = Vector3.One, ToScale = new Vector3(1.06f, 1f, 1.06f), timeScale = 0.7f, ease = Ease.InOutSine });
 
-        var tag = Make.WorldCanvas("PriceTag", look.transform, new Vector3(0f, 1.3f, 0f), new Vector2(200f, 110f));
+        // Over the patch's far edge: seen from the follow camera it stands behind the patch, not over it.
+        var tag = Make.WorldCanvas("PriceTag", look.transform, new Vector3(0f, 1.0f, size.Y * 0.5f + 0.3f), new Vector2(200f, 110f));
         var back = tag.rectTransform.CreateChild("Back");
         back.Stretch();
         UIBuild.Image(back, "ui/rounded-panel", Palette.Ink.WithAlpha(0.75f));
@@ -45,6 +46,8 @@ public static partial class Prefabs
         UIBuild.Image(coin, "icon/coin", Color.White);
         var amount = UIBuild.Element(tag.rectTransform, "Price", new Vector2(0f, 0f), new Vector2(66f, 8f), new Vector2(126f, 52f), new Vector2(0f, 0f));
         var txtPrice = UIBuild.Label(amount, price.ToString(System.Globalization.CultureInfo.InvariantCulture) + "$", 40, Color.White, Sprout.Engine.UI.TextAnchor.MiddleLeft);
+
+        zone.AddComponent(new LabelFocus { label = tag });
 
         var set = flags ?? new ZoneFlags();
         return zone.AddComponent(new UnlockItem

@@ -14,10 +14,10 @@ internal static class Texts
 
     public static string Of(int id) => Table.Value.data[id].eng;
 
-    /// <summary>A label showing text <paramref name="id"/>, marked with it.</summary>
+    /// <summary>A label showing text <paramref name="id"/>, marked with it; drawn smaller when a language's text is too long for it.</summary>
     public static Text Label(RectTransform rt, int id, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var label = UIBuild.Label(rt, Of(id), fontSize, color, alignment);
+        var label = UIBuild.Label(rt, Of(id), fontSize, color, alignment, shrinkToFit: true);
         rt.gameObject.AddComponent(new ItemChangeLanguage { txt = label, id = id });
         return label;
     }

@@ -46,9 +46,11 @@ internal static class UIBuild
         return image;
     }
 
-    public static Text Label(RectTransform rt, string text, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    /// <summary>A one-line label; <paramref name="shrinkToFit"/> draws a line too long for its rectangle smaller.</summary>
+    public static Text Label(RectTransform rt, string text, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool shrinkToFit = false)
     {
         var label = rt.gameObject.AddComponent<Text>();
+        label.shrinkToFit = shrinkToFit;
         label.text = text;
         label.fontSize = fontSize;
         label.color = color;

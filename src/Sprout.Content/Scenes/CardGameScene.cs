@@ -1,73 +1,198 @@
+using System.Globalization;
 using Sprout.Engine;
 using Sprout.Engine.UI;
 using Sprout.Game;
 
 namespace Sprout.Content;
 
-/// <summary>Scene 2 until the card game is made: a notice, and any click or key goes back to the first map.</summary>
+/// <summary>
+/// Scene 2, the card game: the player's money top left and the back button top right, the level's title, a
+/// board container per level (a grid of the level's cell size and columns) in the middle, the farmer's sprout
+/// under it, and the win popup with its reward, its advert, home and next buttons and a burst of confetti.
+/// </summary>
 public static class CardGameScene
 {
     public const int BuildIndex = 2;
     public const string Name = "CardGame";
-    public const string Notice = "Card game — coming soon";
+
+    private static readonly Color Felt = Color.FromHex("#2E6B4F");
+    private static readonly Color FeltDark = Color.FromHex("#24563F");
+    private static readonly Color PanelColor = new(0.10f, 0.14f, 0.09f, 0.72f);
+    private static readonly Color MoneyColor = new(1f, 0.96f, 0.78f);
+    private static readonly Color CardFace = Color.White;
+    private static readonly Color CardBack = Color.FromHex("#F2A541");
+    private static readonly Color CardBackMark = Color.FromHex("#FFF4D6");
+    private static readonly Color PopupColor = Color.FromHex("#FFF4D6");
+    private static readonly Color Ink = Color.FromHex("#4E3B26");
+    private static readonly Color Green = Color.FromHex("#5DBB46");
+    private static readonly Color Blue = Color.FromHex("#3F8FD9");
+    private static readonly Color Orange = Color.FromHex("#F08A24");
+    private static readonly Color[] Confetti = [Color.FromHex("#FFD54F"), Color.FromHex("#EF5350"), Color.FromHex("#66BB6A"), Color.FromHex("#42A5F5"), Color.FromHex("#AB47BC")];
+
+    /// <summary>Where the board's grids are centred, below the title.</summary>
+    public static readonly Vector2 BoardCentre = new(0f, -40f);
 
     public static void Register(World world) => world.Scenes.Register(BuildIndex, Name, Build);
 
     public static void Build(Scene scene)
     {
+        var (cards, levels) = ContentTables.LoadCards();
+        // The first of a run stays for good; this one goes away at once when the loading screen made one.
+        AudioManagerPrefab.Build();
+
+        using var building = World.Current.BeginConstruction();
         var canvas = UIBuild.Canvas("CardGameCanvas");
         var root = canvas.rectTransform;
         var background = root.CreateChild("Background");
         background.Stretch();
-        UIBuild.Image(background, null, Color.FromHex("#2E5E4E"));
+        UIBuild.Image(background, null, Felt);
+        var table = UIBuild.Element(root, "Table", new Vector2(0.5f, 0.5f), BoardCentre, new Vector2(1020f, 1240f));
+        UIBuild.Image(table, "ui/rounded-panel", FeltDark);
 
-        var card = UIBuild.Element(root, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(300f, 420f));
-        UIBuild.Image(card, "ui/rounded-panel", Color.FromHex("#FFF4D6"));
-        var mark = UIBuild.Element(card, "Mark", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 200f));
-        UIBuild.Image(mark, "product/tomato", Color.White);
+        var money = UIBuild.Element(root, "MoneyCounter", new Vector2(0f, 1f), new Vector2(40f, -60f), new Vector2(380f, 110f));
+        UIBuild.Image(money, "ui/rounded-panel", PanelColor);
+        var coin = UIBuild.Element(money, "Coin", new Vector2(0f, 0.5f), new Vector2(65f, 0f), new Vector2(90f, 90f), new Vector2(0.5f, 0.5f));
+        UIBuild.Image(coin, "icon/coin", Color.White);
+        var amount = UIBuild.Element(money, "TxtMoney", new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(230f, 90f), new Vector2(0f, 0.5f));
+        var txtMoney = UIBuild.Label(amount, "0", 56, MoneyColor, TextAnchor.MiddleLeft);
 
-        var notice = UIBuild.Element(root, "Notice", new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(1000f, 120f));
-        UIBuild.Label(notice, Notice, 64, Color.White);
-        var hint = UIBuild.Element(root, "Hint", new Vector2(0.5f, 0.5f), new Vector2(0f, -320f), new Vector2(1000f, 80f));
-        UIBuild.Label(hint, "Tap to go back to the farm", 44, Color.FromHex("#CFE8C9"));
+        var back = TextButton(root, "BtnBack", new Vector2(1f, 1f), new Vector2(-170f, -115f), new Vector2(260f, 110f), "Farm", Orange, 52);
 
-        canvas.gameObject.AddComponent<CardGamePlaceholder>();
+        var title = UIBuild.Element(root, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(1000f, 110f));
+        UIBuild.Label(title, LevelTitle(levels), 76, Color.White);
+        var hint = UIBuild.Element(root, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(1000f, 70f));
+        UIBuild.Label(hint, "Find the pairs", 44, Color.FromHex("#CFE8C9"));
+
+        var boards = new GameObject[levels.LevelMatches.Count];
+        for (var i = 0; i < boards.Length; i++)
+        {
+            var level = levels.LevelMatches[i];
+            var board = UIBuild.Element(root, $"Board{i}", new Vector2(0.5f, 0.5f), BoardCentre, new Vector2(1000f, 1200f));
+            board.gameObject.AddComponent(new GridLayoutGroup
+            {
+                cellSize = level.cellSize,
+                spacing = new Vector2(24f, 24f),
+                constraintCount = level.contrainCount,
+            });
+            board.gameObject.SetActive(false);
+            boards[i] = board.gameObject;
+        }
+
+        var character = UIBuild.Element(root, "IconChar", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(160f, 160f), new Vector2(0.5f, 0.5f));
+        UIBuild.Image(character, "icon/sprout", Color.White);
+
+        var popupLayer = root.CreateChild("Popups");
+        popupLayer.Stretch();
+        var popup = WinPopup(popupLayer);
+        var manager = canvas.gameObject.AddComponent(new CardManager
+        {
+            listParent = boards,
+            dataCard = cards,
+            dataLevel = levels,
+            itemMatching = CardTemplate,
+            iconChar = character.gameObject,
+            popupWin = popup.popup,
+            txtReward = popup.txtReward,
+            btnAds = popup.btnAds.gameObject,
+            btnHome = popup.btnHome.gameObject,
+            btnNext = popup.btnNext.gameObject,
+            btnBack = back.gameObject,
+            fx = popup.fx,
+            txtMoney = txtMoney,
+        });
+        back.onClick.AddListener(() => manager.ButtonHome(false));
+        popup.btnHome.onClick.AddListener(() => manager.ButtonHome(true));
+        popup.btnNext.onClick.AddListener(manager.ButtonNext);
+        popup.btnAds.onClick.AddListener(manager.ButtonAds);
+        popup.popup.eventHide.AddListener(manager.OnPopupWinClosed);
     }
-}
 
-/// <summary>
-/// Leaves the placeholder card game for the first map on the first click or key, and loads the scene the
-/// new state asks for, as the card game will: the first map for <c>Map1</c>, itself again for <c>MiniGame</c>.
-/// </summary>
-public sealed class CardGamePlaceholder : Component
-{
-    private static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
-
-    private bool leaving;
-
-    protected override void OnEnable() => GameStateManager.OnStateChanged += OnStateChanged;
-
-    protected override void OnDisable() => GameStateManager.OnStateChanged -= OnStateChanged;
-
-    protected override void Update()
+    /// <summary>"Level N" of the saved level, counted from one, the last level's number once past the table.</summary>
+    private static string LevelTitle(DataLevelMatch levels)
     {
-        if (leaving || !Pressed()) return;
-        leaving = true;
-        AudioManager.instance?.OutMiniGame();
-        GameStateManager.Map1();
+        var index = Math.Clamp(PlayerPrefSave.LevelCardMatching, 0, levels.LevelMatches.Count - 1);
+        return "Level " + (index + 1).ToString(CultureInfo.InvariantCulture);
     }
 
-    private static bool Pressed()
+    /// <summary>The card every board deals.</summary>
+    public static readonly Prefab CardTemplate = new("Card", Card);
+
+    /// <summary>One card: a white face with the picture (spinning only once matched) under an orange back.</summary>
+    private static GameObject Card()
     {
-        if (Input.GetMouseButtonDown(0) || Input.backPressed) return true;
-        foreach (var key in Keys)
-            if (Input.GetKeyDown(key)) return true;
-        return false;
+        var card = new GameObject("Card");
+        var rt = card.AddComponent<RectTransform>();
+        UIBuild.Image(rt, null, Color.Clear, raycastTarget: true);
+        var button = card.AddComponent<Button>();
+
+        var face = rt.CreateChild("Face");
+        face.Stretch();
+        UIBuild.Image(face, "ui/rounded-panel", CardFace);
+        face.gameObject.AddComponent(new AutoRotate { enabled = false });
+        var icon = face.CreateChild("Icon");
+        icon.anchorMin = new Vector2(0.1f, 0.1f);
+        icon.anchorMax = new Vector2(0.9f, 0.9f);
+        icon.sizeDelta = Vector2.Zero;
+        var picture = UIBuild.Image(icon, null, Color.White);
+
+        var backSide = rt.CreateChild("Back");
+        backSide.Stretch();
+        UIBuild.Image(backSide, "ui/rounded-panel", CardBack);
+        var mark = backSide.CreateChild("Mark");
+        mark.anchorMin = new Vector2(0.2f, 0.2f);
+        mark.anchorMax = new Vector2(0.8f, 0.8f);
+        mark.sizeDelta = Vector2.Zero;
+        UIBuild.Image(mark, "icon/sprout", CardBackMark);
+
+        var item = card.AddComponent(new ItemMatching { objLock = backSide.gameObject, objUnlock = face.gameObject, imgIcon = picture });
+        button.onClick.AddListener(item.OnClickCard);
+        return card;
     }
 
-    private void OnStateChanged(GameState current, GameState last, object? data)
+    private sealed record WinParts(BaseUI popup, Text txtReward, Button btnAds, Button btnHome, Button btnNext, GameObject fx);
+
+    /// <summary>The win popup over a dimmed board, closed until the level is won; it has no close button, only its choices.</summary>
+    private static WinParts WinPopup(RectTransform layer)
     {
-        if (current == GameState.Map1) SceneController.Load(Map1.BuildIndex);
-        else if (current == GameState.MiniGame) SceneController.Load(CardGameScene.BuildIndex);
+        var parts = PopupPrefab.Build(layer, "PopupWin", "Well done!", new Vector2(820f, 900f));
+        parts.btnClose.gameObject.SetActive(false);
+        var content = parts.content;
+
+        var fx = parts.baseUI.GetComponent<RectTransform>()!.CreateChild("Confetti");
+        fx.anchorMin = fx.anchorMax = new Vector2(0.5f, 0.5f);
+        fx.sizeDelta = new Vector2(900f, 900f);
+        for (var i = 0; i < 18; i++)
+        {
+            var angle = i * MathF.Tau / 18f;
+            var radius = i % 2 == 0 ? 520f : 470f;
+            var size = i % 3 == 0 ? 44f : 30f;
+            var bit = UIBuild.Element(fx, $"Bit{i}", new Vector2(0.5f, 0.5f), new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius, new Vector2(size, size));
+            UIBuild.Image(bit, "ui/circle", Confetti[i % Confetti.Length]);
+        }
+        fx.gameObject.AddComponent(new AutoRotate { degreesPerSecond = 40f });
+        fx.gameObject.SetActive(false);
+        // Over the dim backdrop, under the panel.
+        fx.transform.SetAsFirstSibling();
+
+        var rewardRow = UIBuild.Element(content, "Reward", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(600f, 150f));
+        var rewardCoin = UIBuild.Element(rewardRow, "Coin", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(130f, 130f), new Vector2(0.5f, 0.5f));
+        UIBuild.Image(rewardCoin, "icon/coin", Color.White);
+        var rewardText = UIBuild.Element(rewardRow, "TxtReward", new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(400f, 140f), new Vector2(0f, 0.5f));
+        var txtReward = UIBuild.Label(rewardText, "0", 104, Ink, TextAnchor.MiddleLeft);
+
+        var btnAds = TextButton(content, "BtnAds", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(620f, 150f), "Watch ad: x2", Blue, 56);
+        var btnHome = TextButton(content, "BtnHome", new Vector2(0.5f, 0f), new Vector2(-170f, 100f), new Vector2(300f, 150f), "Home", Orange, 58);
+        var btnNext = TextButton(content, "BtnNext", new Vector2(0.5f, 0f), new Vector2(170f, 100f), new Vector2(300f, 150f), "Next", Green, 58);
+        return new WinParts(parts.baseUI, txtReward, btnAds, btnHome, btnNext, fx.gameObject);
+    }
+
+    private static Button TextButton(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label, Color color, int fontSize)
+    {
+        var rt = UIBuild.Element(parent, name, anchor, position, size, new Vector2(0.5f, 0.5f));
+        UIBuild.Image(rt, "ui/button", color, raycastTarget: true);
+        var text = rt.CreateChild("Label");
+        text.Stretch();
+        UIBuild.Label(text, label, fontSize, Color.White);
+        return rt.gameObject.AddComponent<Button>();
     }
 }

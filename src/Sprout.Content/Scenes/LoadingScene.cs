@@ -6,7 +6,8 @@ namespace Sprout.Content;
 
 /// <summary>
 /// Scene 0, the loading screen: a logo badge, a bar that fills over five seconds with a sprout travelling
-/// along it and the percentage under it, and the managers that stay for the whole run (audio, language, notices).
+/// along it and the percentage under it, and the managers that stay for the whole run (audio, language, notices,
+/// adverts, analytics) with the no-connection panel.
 /// </summary>
 public static class LoadingScene
 {
@@ -28,6 +29,8 @@ public static class LoadingScene
         LanguageManagerPrefab.Build();
         NotiManagerPrefab.Build();
         AdManagerPrefab.Build();
+        new GameObject("AnalyticManager").AddComponent<AnalyticManager>();
+        NoInternetPrefab.Build();
 
         var canvas = UIBuild.Canvas("LoadingCanvas");
         var root = canvas.rectTransform;

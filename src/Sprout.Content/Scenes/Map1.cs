@@ -66,15 +66,16 @@ public static partial class Map1
         new("StallTomato", "Tomato", TypeStall.StallField, new Vector3(-StallSpacing, 0f, StallRowZ), 0f, new("Map1_StallTomato", 300f)),
         new("StallCabbage", "Cabbage", TypeStall.StallField, new Vector3(2f * StallSpacing, 0f, StallRowZ), 0f, new("Map1_StallCabbage", 800f)),
         new("StallEgg", "Egg", TypeStall.StallAnimal, new Vector3(-2f * StallSpacing, 0f, StallRowZ), 0f, new("Map1_StallEgg", 450f)),
-        // The front row, against the entrance wall and facing into the shop.
-        new("StallMilk", "Milk", TypeStall.StallAnimal, new Vector3(-5.4f, 0f, FrontRowZ), 180f, new("Map1_StallMilk", 900f)),
-        new("StallApple", "Apple", TypeStall.StallField, new Vector3(-3.3f, 0f, FrontRowZ), 180f, new("Map1_StallApple", 600f)),
-        new("StallBread", "Bread", TypeStall.StallMachine, new Vector3(3.3f, 0f, FrontRowZ), 180f, new("Map1_StallBread", 700f)),
-        new("StallJuice", "Juice", TypeStall.StallMachine, new Vector3(5.4f, 0f, FrontRowZ), 180f, new("Map1_StallJuice", 1000f)),
+        // The market row outside the shop's east wall, facing the street, cheapest nearest the shop: off every way
+        // the farmer walks in the shop, and each is walked to past the cheaper ones only.
+        new("StallApple", "Apple", TypeStall.StallField, new Vector3(11f, 0f, MarketRowZ), 0f, new("Map1_StallApple", 600f)),
+        new("StallBread", "Bread", TypeStall.StallMachine, new Vector3(13.5f, 0f, MarketRowZ), 0f, new("Map1_StallBread", 700f)),
+        new("StallMilk", "Milk", TypeStall.StallAnimal, new Vector3(16f, 0f, MarketRowZ), 0f, new("Map1_StallMilk", 900f)),
+        new("StallJuice", "Juice", TypeStall.StallMachine, new Vector3(18.5f, 0f, MarketRowZ), 0f, new("Map1_StallJuice", 1000f)),
     ];
 
-    /// <summary>The row of stalls along the shop's entrance wall.</summary>
-    public const float FrontRowZ = 9.9f;
+    /// <summary>The row of stalls east of the shop, along the street.</summary>
+    public const float MarketRowZ = 8.8f;
 
     /// <summary>
     /// An animal pen and the feed field beside it: the field harvests into the pen's trough, the animals eat from
@@ -86,11 +87,11 @@ public static partial class Map1
     public static readonly PenPlan[] Pens =
     [
         new("PenChicken", AnimalKind.Hen, 3, "Chicken", "Wheat", "Egg", new Vector3(9f, 0f, -3f), new Vector2(5f, 5f), 12,
-            new Vector3(8.1f, 0f, -6.2f), 12, "FieldWheat", new Vector3(14.3f, 0f, -3f), 2, 3, 6f,
-            new("Map1_PenChicken", 500f, new(strNoti: "Animal")), new Vector3(5.4f, 0f, -3.2f)),
+            new Vector3(6.9f, 0f, -6.2f), 12, "FieldWheat", new Vector3(14.3f, 0f, -3f), 2, 3, 6f,
+            new("Map1_PenChicken", 500f, new(strNoti: "Animal")), new Vector3(9f, 0f, -3f)),
         new("PenCow", AnimalKind.Cow, 2, "Cow", "Hay", "Milk", new Vector3(9f, 0f, -13.6f), new Vector2(5f, 5f), 8,
             new Vector3(9f, 0f, -10.45f), 6, "FieldHay", new Vector3(14.3f, 0f, -13.6f), 2, 3, 10f,
-            new("Map1_PenCow", 1600f, new(strNoti: "Animal")), new Vector3(5.4f, 0f, -14.2f)),
+            new("Map1_PenCow", 1300f, new(strNoti: "Animal")), new Vector3(9f, 0f, -13.6f)),
     ];
 
     /// <summary>Fruit trees in a row, sold together by one zone at the orchard's west end.</summary>
@@ -110,6 +111,10 @@ public static partial class Map1
         new("Juicer", "Juicer", "Juice", [("Apple", 2), ("Carrot", 1)], new Vector3(-12f, 0f, -7.4f), "#FF8A65",
             new("Map1_Juicer", 2200f, new(strNoti: "Machine"))),
     ];
+
+    /// <summary>Where a stall's unlock zone lies on its shelf's spot (stall-local) and how big it is.</summary>
+    public static readonly Vector3 StallZoneCentre = new(0f, 0f, -0.5f);
+    public static readonly Vector2 StallZoneSize = new(1.6f, 0.9f);
 
     public static readonly Vector3 TrashBinAt = new(4.5f, 0f, 7.9f);
 
@@ -187,8 +192,9 @@ public static partial class Map1
             var id = MapCoreBuilder.ProductId(products, plan.product);
             var stall = stalls[plan.name] = Prefabs.Stall(plan.name, plan.position, id, products.listProduct[id], plan.type, StallColumns, yaw: plan.yaw);
             if (plan.zone != null)
-                // On the shelf's own spot, free while it is locked: walking along the carpets does not pay into it.
-                forSale.Add((plan.zone, plan.product + " stall", stall.transform.position, new Vector2(1.2f, 0.6f),
+                // On the front half of the shelf's own spot, free while it is locked: walking along the carpets does
+                // not pay into it, and the shelf that appears pushes the farmer out to its front, onto its carpet.
+                forSale.Add((plan.zone, plan.product + " stall", stall.transform.TransformPoint(StallZoneCentre), StallZoneSize,
                     stall.gameObject, [stall.gameObject]));
         }
 
@@ -213,7 +219,7 @@ public static partial class Map1
             var pen = Prefabs.Pen(plan.name, plan.pen, plan.size, plan.kind, plan.animals, plan.nameUpgrade, feedId, products.listProduct[feedId],
                 goodId, products.listProduct[goodId], plan.troughSlots, plan.crate, plan.crateSlots);
             var field = Prefabs.Field(plan.fieldName, plan.field, products.listProduct[feedId], plan.columns, plan.rows, pen.trough, plan.timeGrow);
-            // Outside the fence: whoever buys it is not shut in with the animals.
+            // In the pen's middle, off every walking route (the fence is on the navigation grid while it is locked).
             forSale.Add((plan.zone, plan.kind == AnimalKind.Hen ? "Chickens" : "Cows", plan.zoneAt, new Vector2(2f, 2f), pen.root, [pen.root, field.gameObject]));
             upgraded[plan.nameUpgrade] = pen.root;
         }
@@ -261,8 +267,9 @@ public static partial class Map1
     /// <summary>Ground, street, paths, the shop's shell and the marked ground kept for what comes later.</summary>
     private static void Scenery()
     {
-        Prefabs.Ground(50f, 48f);
-        Prefabs.Street("Street", -25f, 25f, StreetZ, StreetWidth);
+        // Grass and street reach well past the walkable map, so the follow camera never looks past their edge.
+        Prefabs.Ground(120f, 110f);
+        Prefabs.Street("Street", -60f, 60f, StreetZ, StreetWidth);
         Prefabs.PathStrip("FarmPath", new Vector3(0f, 0f, -21.5f), new Vector3(0f, 0f, StreetZ - StreetWidth * 0.5f), FarmPathWidth);
         Prefabs.PathStrip("ShopWalk", new Vector3(0f, 0f, StreetZ + StreetWidth * 0.5f), new Vector3(0f, 0f, ShopZMin), ShopDoor);
         Prefabs.PathStrip("PenPath", new Vector3(0.8f, 0f, -8.75f), new Vector3(13f, 0f, -8.75f), 1.4f);
@@ -280,7 +287,8 @@ public static partial class Map1
 
         // The order car parks on the street by the farm gate; the car to the second map waits at the east end.
         var bay = Prefabs.PathStrip("OrderCarBay", new Vector3(-15f, 0f, StreetZ - 0.9f), new Vector3(-11f, 0f, StreetZ - 0.9f), 1.8f, Palette.RoadLine.WithAlpha(0.6f), 0.02f);
-        Prefabs.Sign("OrderCarSign", new Vector3(-13f, 0f, StreetZ - StreetWidth * 0.5f - 0.6f), "Order car").transform.SetParent(bay.transform, true);
+        // West of the bay's zone, so the sign and the zone's price tag stand apart.
+        Prefabs.Sign("OrderCarSign", new Vector3(-16.4f, 0f, StreetZ - StreetWidth * 0.5f - 0.6f), "Order car").transform.SetParent(bay.transform, true);
         var pad = Make.Object("MapChangePad", null, MapChangePadAt);
         Make.Visual(pad)
             .Add(PrimitiveShape.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(3f, 0.06f, 3f), Palette.Asphalt)

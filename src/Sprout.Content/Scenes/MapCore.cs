@@ -31,6 +31,8 @@ public static class MapCoreBuilder
         NotiManagerPrefab.Build();
 
         var hud = HudPrefab.Build();
+        // The HUD's mini-game button comes and goes on its own cycle.
+        hud.canvas.gameObject.AddComponent(new ControlShowButtonMiniGame { btnMiniGame = hud.uIController.btnMiniGame });
         var joystick = hud.canvas.gameObject.AddComponent(new Joystick
         {
             center = hud.joystickBase.rectTransform,
@@ -49,6 +51,7 @@ public static class MapCoreBuilder
             dataUpgrade = upgrades,
         });
         var effects = EffectManagerPrefab.Build(hud.moneyFxUI);
+        GuidePrefab.Build(hud);
         return new MapCore(products, upgrades, hud, joystick, farmer, cameras, gameManager, effects, audio);
     }
 

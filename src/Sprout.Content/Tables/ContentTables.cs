@@ -26,6 +26,10 @@ public static class ContentTables
 
     private sealed record UpgradesFile(UpgradeJson[] upgrades);
 
+    private sealed record LevelMatchJson(int idLevel, int totalCard, float Reward, float[] cellSize, int contrainCount);
+
+    private sealed record CardsFile(string[] cards, LevelMatchJson[] levels);
+
     /// <summary>The longest card title that fits the card and the banner on one line.</summary>
     public const int MaxAdTitle = 34;
 
@@ -95,6 +99,35 @@ public static class ContentTables
             });
         }
         return table;
+    }
+
+    /// <summary>The card game's pictures and levels; every level has pairs, a grid, and no more pairs than pictures.</summary>
+    public static (DataCard cards, DataLevelMatch levels) LoadCards()
+    {
+        var file = Read<CardsFile>("cards.json");
+        if (file.cards is not { Length: > 0 }) throw new ContentException("cards.json: there are no pictures.");
+        if (file.cards.Distinct().Count() != file.cards.Length) throw new ContentException("cards.json: a picture is listed twice.");
+        if (file.levels is not { Length: > 0 }) throw new ContentException("cards.json: there are no levels.");
+        var levels = new DataLevelMatch();
+        for (var i = 0; i < file.levels.Length; i++)
+        {
+            var row = file.levels[i];
+            var owner = $"cards.json level {i}";
+            if (row.totalCard < 1 || row.totalCard > file.cards.Length)
+                throw new ContentException($"{owner}: {row.totalCard} pairs, but there are {file.cards.Length} pictures.");
+            if (row.contrainCount < 1) throw new ContentException($"{owner}: the grid needs at least one column.");
+            if (row.cellSize is not { Length: 2 } || row.cellSize.Any(v => v <= 0f)) throw new ContentException($"{owner}: the cell size is not two positive numbers.");
+            if (row.Reward < 0f) throw new ContentException($"{owner}: the reward is negative.");
+            levels.LevelMatches.Add(new LevelMatch
+            {
+                idLevel = row.idLevel,
+                totalCard = row.totalCard,
+                Reward = row.Reward,
+                cellSize = new Vector2(row.cellSize[0], row.cellSize[1]),
+                contrainCount = row.contrainCount,
+            });
+        }
+        return (new DataCard { cards = file.cards }, levels);
     }
 
     /// <summary>The language table; row n must carry id n, since lookups go by position.</summary>

@@ -174,6 +174,12 @@ public sealed unsafe class DesktopAudio : IDisposable
         musicPlaying = false;
     }
 
+    /// <summary>Silences everything while the game is paused in the background, and brings it back after.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsReady) Raylib.SetMasterVolume(paused ? 0f : 1f);
+    }
+
     /// <summary>Once a frame: keeps the tune fed, starts looped voices over and lets finished ones go.</summary>
     public void Update()
     {

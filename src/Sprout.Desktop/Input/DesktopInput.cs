@@ -11,10 +11,19 @@ namespace Sprout.Desktop.Input;
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
+    private bool pressOnCovered;
+
+    /// <summary>Window area drawn over the game (the save notices): a left press that starts there never reaches the game.</summary>
+    public Rectangle covered;
+
     public void Poll(InputSample sample)
     {
-        sample.pointerPosition = WindowSpace.Current().ToEngine(Raylib.GetMousePosition());
-        sample.SetButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        var mouse = Raylib.GetMousePosition();
+        sample.pointerPosition = WindowSpace.Current().ToEngine(mouse);
+        var left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) pressOnCovered = Raylib.CheckCollisionPointRec(mouse, covered);
+        if (!left) pressOnCovered = false;
+        sample.SetButton(0, left && !pressOnCovered);
         sample.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
         sample.SetButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
 

@@ -9,17 +9,16 @@ namespace Sprout.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's 2D layer over the 3D view: first the world-space canvases (labels, price tags, rings over
-/// objects) far to near, as upright panels facing the camera, sized by their distance; then every overlay canvas
+/// objects) far to near, as upright panels facing the camera, sized and placed by <see cref="WorldLabelLayout"/>;
+/// then every overlay canvas
 /// in its draw order. Element output is engine pixels (bottom-left origin, y up); everything is turned into
 /// window units (top-left origin, y down) here. One visitor, reused every frame.
 /// </summary>
 public sealed class ScreenLayer : IUIVisitor
 {
-    private static readonly Comparison<Panel> FarFirst = static (a, b) => a.PixelsPerUnit.CompareTo(b.PixelsPerUnit);
-
     private readonly TextRenderer text;
     private readonly SpriteDrawer sprites;
-    private readonly List<Panel> panels = new();
+    private readonly WorldLabelLayout layout = new();
     private ScreenSpace space;
 
     // Output space to engine pixels for the canvas being walked: origin + output × scale.
@@ -49,22 +48,20 @@ public sealed class ScreenLayer : IUIVisitor
 
     private void DrawWorldPanels(CanvasRegistry registry, in Matrix4x4 view, in Matrix4x4 projection)
     {
-        panels.Clear();
+        layout.Begin();
         var canvases = registry.canvases;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (canvas.renderMode != RenderMode.WorldSpace || !canvas.isRootCanvas) continue;
             if (!UiGeometry.ProjectPanel(canvas.worldPosition, view, projection, space.RenderWidth, space.RenderHeight, out var pixel, out var perUnit)) continue;
-            panels.Add(new Panel(canvas, pixel, perUnit));
+            layout.Add(canvas, pixel, perUnit);
         }
-        if (panels.Count == 0) return;
-        panels.Sort(FarFirst);
-        foreach (var panel in panels)
+        foreach (var label in layout.Arrange(registry, space))
         {
-            origin = panel.Pixel;
-            scale = panel.Canvas.worldUnitsPerPixel * panel.PixelsPerUnit;
-            panel.Canvas.Walk(this);
+            origin = label.Origin;
+            scale = label.Scale;
+            label.Canvas.Walk(this);
         }
     }
 
@@ -117,6 +114,11 @@ public sealed class ScreenLayer : IUIVisitor
         ItemsDrawn++;
         var box = BoxOf(item, item.rect);
         var measured = text.Measure(label.text, size);
+        if (label.shrinkToFit && measured.X > box.Size.X && box.Size.X > 0f)
+        {
+            size *= box.Size.X / measured.X;
+            measured = text.Measure(label.text, size);
+        }
         var at = UiGeometry.Align(box.TopLeft, box.Size, measured, label.alignment);
         // Light text gets a soft shadow so it reads over the 3D view; dark text sits on panels and needs none.
         var light = color.R * 0.3f + color.G * 0.59f + color.B * 0.11f > 160f;
@@ -140,6 +142,4 @@ public sealed class ScreenLayer : IUIVisitor
         // Turned counter-clockwise with y up is the same turn with y down, counted the other way.
         return new WindowBox(topLeft, new Vector2(rect.width * s.X, rect.height * s.Y), pivot, MathF.Abs(rotation) < 0.01f ? 0f : -rotation);
     }
-
-    private readonly record struct Panel(Canvas Canvas, Vector2 Pixel, float PixelsPerUnit);
 }

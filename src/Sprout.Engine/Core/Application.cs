@@ -32,6 +32,9 @@ public sealed class AppState
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The host's network state; online until the host attaches its own.</summary>
+    public INetworkReachabilityPort Network { get; set; } = new FixedNetworkReachability();
+
     /// <summary>Raised with true when the application goes to the background, false when it returns.</summary>
     public event Action<bool>? PauseChanged;
 
@@ -77,6 +80,8 @@ public static class Application
     public static bool isFocused => World.Current.App.IsFocused;
 
     public static bool isDevelopment => World.Current.App.IsDevelopment;
+
+    public static NetworkReachability internetReachability => World.Current.App.Network.reachability;
 
     public static void Quit() => World.Current.App.RequestQuit();
 }

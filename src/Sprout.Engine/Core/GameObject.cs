@@ -53,11 +53,16 @@ public sealed class GameObject
     /// <summary>What the lifecycle last told the components: true between OnEnable and OnDisable.</summary>
     internal bool notifiedActive;
 
+    /// <summary>Set by the object pool on its copies: switching such a copy off hands it back.</summary>
+    internal Pooling.PoolMember? poolMember;
+
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;
         activeSelf = value;
         world.Sync(this);
+        // A copy switched off under a parent that is already off is back all the same.
+        if (!value && !isDestroyed) poolMember?.Return();
     }
 
     public bool CompareTag(string otherTag) => tag == otherTag;

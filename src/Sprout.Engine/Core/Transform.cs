@@ -183,6 +183,14 @@ public sealed class Transform
 
     public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? 0;
 
+    /// <summary>Moves to <paramref name="index"/> in the parent's child order, clamped to the children there are.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent == null) return;
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+    }
+
     /// <summary>Depth-first search by object name through the descendants.</summary>
     public Transform? Find(string name)
     {

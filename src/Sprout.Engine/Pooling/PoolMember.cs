@@ -1,6 +1,6 @@
 namespace Sprout.Engine.Pooling;
 
-/// <summary>Marks a pooled copy and hands it back to its pool's free list when the copy is deactivated.</summary>
+/// <summary>Marks a pooled copy; <see cref="GameObject.SetActive"/> hands the copy back through it when the copy is switched off.</summary>
 internal sealed class PoolMember : Component
 {
     internal PrefabPool pool = null!;
@@ -8,9 +8,6 @@ internal sealed class PoolMember : Component
     internal Quaternion templateLocalRotation;
     internal bool queued;
 
-    protected internal override void OnDisable()
-    {
-        // Disabled by a parent, or destroyed, is not a return.
-        if (!gameObject.activeSelf && !gameObject.isDestroyed) pool.Return(this);
-    }
+    /// <summary>Switched off by itself, not by a parent, nor destroyed: back to the free list.</summary>
+    internal void Return() => pool.Return(this);
 }

@@ -38,6 +38,7 @@ internal sealed class PrefabPool
             templateLocalRotation = copy.transform.localRotation,
         };
         copy.AddComponent(member);
+        copy.poolMember = member;
         if (!copy.activeSelf) copy.SetActive(true);
         return copy;
     }

@@ -56,6 +56,9 @@ internal sealed class PreferenceCommitter : IDisposable
         transaction.Commit();
     }
 
+    /// <summary>Copies every committed change from the WAL into the main file.</summary>
+    public void Checkpoint() => PreferenceConnection.Execute(connection, "PRAGMA wal_checkpoint(PASSIVE)");
+
     public void Dispose()
     {
         upsert.Dispose();

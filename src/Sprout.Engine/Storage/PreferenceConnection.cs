@@ -8,8 +8,12 @@ internal static class PreferenceConnection
     /// <summary>The preferences table, for a CREATE TABLE statement; the value column has no type so each value keeps its own.</summary>
     public const string Table = "prefs (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value NOT NULL) WITHOUT ROWID";
 
-    /// <summary>Opens <paramref name="path"/> as it is; with <paramref name="create"/> false a missing file is an error.</summary>
-    public static SqliteConnection Open(string path, bool create)
+    /// <summary>
+    /// Opens <paramref name="path"/> as it is, in exclusive locking mode; with <paramref name="create"/> false a missing
+    /// file is an error. <paramref name="onConnect"/> sees the connection before anything is read (tests use it to
+    /// make the disk refuse writes).
+    /// </summary>
+    public static SqliteConnection Open(string path, bool create, Action<SqliteConnection>? onConnect = null)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -23,6 +27,36 @@ internal static class PreferenceConnection
         try
         {
             connection.Open();
+            // Set before the first read: the file stays locked by this connection until it closes, and the WAL
+            // index lives in this process's memory instead of a shared-memory file that others could truncate.
+            Execute(connection, "PRAGMA locking_mode=EXCLUSIVE");
+            onConnect?.Invoke(connection);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Opens <paramref name="path"/> for reading only, as a file nothing changes while it is open: SQLite takes no
+    /// lock and touches no journal, so it reads on a read-only disk. Changes still in a WAL beside it are not seen.
+    /// </summary>
+    public static SqliteConnection OpenUnchanging(string path, Action<SqliteConnection>? onConnect = null)
+    {
+        var uri = new UriBuilder { Scheme = Uri.UriSchemeFile, Host = "", Path = Path.GetFullPath(path), Query = "immutable=1" }.Uri.AbsoluteUri;
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = uri,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            onConnect?.Invoke(connection);
             return connection;
         }
         catch

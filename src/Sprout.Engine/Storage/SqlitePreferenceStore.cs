@@ -1,3 +1,5 @@
+using Microsoft.Data.Sqlite;
+
 namespace Sprout.Engine.Storage;
 
 /// <summary>
@@ -5,6 +7,9 @@ namespace Sprout.Engine.Storage;
 /// Every entry is loaded at open and read from memory; a write changes memory at once and is queued, and
 /// <see cref="EndFrame"/> hands the frame's writes to a background thread that commits them, so the frame
 /// never waits for the disk. A killed process loses at most the writes not yet committed (its last frame or so).
+/// One store per data directory: opening takes an exclusive hold on it (<see cref="SaveInUseException"/> when
+/// another process or store has it), kept until <see cref="Dispose"/>. What the player must know about the save
+/// (damage found, writes refused or given up) is in <see cref="Health"/>.
 /// Use from the main thread only; <see cref="Dispose"/> at quit commits everything and closes the file.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore
@@ -14,32 +19,56 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private readonly Dictionary<string, StoredValue> entries;
     private readonly List<PreferenceWrite> frameWrites = new();
     private readonly PreferenceWriter? writer;
+    private readonly string directory;
+    private SaveLock? hold;
     private bool disposed;
 
     /// <param name="directory">Data directory, created if missing (see <see cref="DataDirectory.Default"/>).</param>
     /// <param name="log">Where problems with the file are reported; the console by default.</param>
     /// <param name="retryDelay">Wait before retrying after the disk refused a commit; a second by default.</param>
+    /// <exception cref="SaveInUseException">Another game or simulator has the save; nothing was read or written.</exception>
     public SqlitePreferenceStore(string directory, ILogSink? log = null, TimeSpan? retryDelay = null)
+        : this(directory, log, retryDelay, onConnect: null)
+    {
+    }
+
+    /// <param name="onConnect">
+    /// Sees every connection the store opens to its file, before anything is read or written; tests make the disk
+    /// refuse writes with it (a read-only connection, a size limit).
+    /// </param>
+    public SqlitePreferenceStore(string directory, ILogSink? log, TimeSpan? retryDelay, Action<SqliteConnection>? onConnect)
     {
         log ??= ConsoleLogSink.Instance;
+        this.directory = directory;
         FilePath = Path.Combine(directory, FileName);
         PreferenceFile.Opened opened;
         try
         {
             Directory.CreateDirectory(directory);
-            opened = PreferenceFile.Open(FilePath, log);
+            hold = TakeHold();
+            opened = PreferenceFile.Open(FilePath, log, Health, onConnect);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not SaveInUseException)
         {
+            hold?.Dispose();
             log.Write(LogLevel.Error, $"Preferences directory {directory} is unusable ({e.Message}); this session plays from memory and is not saved.");
-            opened = new PreferenceFile.Opened(null, new Dictionary<string, StoredValue>(StringComparer.Ordinal));
+            Health.AddOpeningProblem($"The save folder {directory} cannot be used ({e.Message}). This session is played from memory and will not be saved.");
+            Health.SetWriting(SaveWriting.NotSaved, e.Message);
+            opened = new PreferenceFile.Opened(null, new Dictionary<string, StoredValue>(StringComparer.Ordinal), false, e.Message, []);
         }
         entries = opened.Entries;
-        if (opened.Committer != null)
-            writer = new PreferenceWriter(opened.Committer, FilePath, log, retryDelay ?? TimeSpan.FromSeconds(1));
+        if (opened.Writable)
+        {
+            // A file that did not exist when the session began may be created by a retry; one that did is only reopened.
+            var create = opened.Committer == null && !File.Exists(FilePath);
+            writer = new PreferenceWriter(opened.Committer, () => Reopen(create, onConnect), FilePath, log, Health,
+                retryDelay ?? TimeSpan.FromSeconds(1), opened.WriteFailure, opened.Unsaved);
+        }
     }
 
     public string FilePath { get; }
+
+    public SaveHealth Health { get; } = new();
 
     public IEnumerable<PreferenceEntry> Entries => entries.Select(e => new PreferenceEntry(e.Key, e.Value.Type, e.Value.Boxed));
 
@@ -93,6 +122,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         EndFrame();
         disposed = true;
         writer?.Dispose();
+        hold?.Dispose();
     }
 
     private void Write(string key, StoredValue value)
@@ -100,5 +130,28 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         ObjectDisposedException.ThrowIf(disposed, this);
         entries[key] = value;
         frameWrites.Add(new PreferenceWrite(key, value));
+    }
+
+    /// <summary>
+    /// The hold on the directory. A directory where the lock file cannot be made (a read-only disk) is played
+    /// without it: nothing can write there, and the writer takes the hold before its first commit.
+    /// </summary>
+    private SaveLock? TakeHold()
+    {
+        try
+        {
+            return SaveLock.Take(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not SaveInUseException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The writer's way back to the file after a failure (on the writer thread).</summary>
+    private PreferenceCommitter Reopen(bool create, Action<SqliteConnection>? onConnect)
+    {
+        hold ??= SaveLock.Take(directory);
+        return PreferenceFile.OpenForWriting(FilePath, create, onConnect);
     }
 }

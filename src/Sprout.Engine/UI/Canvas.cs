@@ -45,6 +45,9 @@ public sealed class Canvas : Component
 
     public bool faceCamera { get; set; } = true;
 
+    /// <summary>A world-space panel the renderer moves off the overlay canvases' elements rather than draw under them.</summary>
+    public bool keepClearOfOverlay { get; set; }
+
     public RectTransform rectTransform => rectTransformCache ??= GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>False for a canvas inside another canvas's tree; such a canvas lays out as a plain element.</summary>

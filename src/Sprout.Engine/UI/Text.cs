@@ -30,4 +30,7 @@ public sealed class Text : Graphic, ITextTarget
     public int fontSize { get; set; } = 36;
 
     public TextAnchor alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    /// <summary>A line wider than the label's rectangle is drawn smaller to fit it (texts of any language on one line).</summary>
+    public bool shrinkToFit { get; set; }
 }

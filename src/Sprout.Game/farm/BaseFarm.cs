@@ -74,6 +74,22 @@ public abstract class BaseFarm : Component
     public string GetValueStringFollowPosition(string key, string defaultValue) =>
         PlayerPrefs.GetString(KeyFollowPosition(key), defaultValue);
 
+    /// <summary>
+    /// A saved count of this object's that can be no more than <paramref name="most"/> (its room): 0 when never
+    /// saved; a count outside 0 .. <paramref name="most"/> is clamped into it, saved so, and logged once.
+    /// </summary>
+    protected int SavedCount(string key, int most)
+    {
+        var saved = GetValueIntFollowPosition(key, 0);
+        var count = Math.Clamp(saved, 0, Math.Max(0, most));
+        if (count != saved)
+        {
+            Log.Warning($"Saved value \"{KeyFollowPosition(key)}\": {saved} is outside 0..{most}; it reads as {count}.");
+            SaveFollowPosition(key, count);
+        }
+        return count;
+    }
+
     /// <summary>The key, then this object's world x and z as they are now.</summary>
     protected string KeyFollowPosition(string key) => PositionKey.Of(key, transform.position);
 }

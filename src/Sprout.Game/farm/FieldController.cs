@@ -45,6 +45,7 @@ public sealed class FieldController : BaseFarm
             objTimer?.SetActive(false);
             if (currentStatus != StatusField.growing) return;
             ChangeItemOnField(StatusField.havest);
+            HideWaterOnRipe();
             CheckChangeStatusFree();
         });
     }
@@ -88,6 +89,7 @@ public sealed class FieldController : BaseFarm
                 PostAnim(StatusPlayer.thuhoach);
                 watering = false;
             }
+            HideWaterOnRipe();
             CheckChangeStatusFree();
         });
 
@@ -126,6 +128,12 @@ public sealed class FieldController : BaseFarm
             var fill = DataTimeGrow > 0f ? (DataTimeGrow - time) / DataTimeGrow : 1f;
             imgTime?.DOFillAmount(fill, 1f);
         });
+    }
+
+    /// <summary>The water button is for a growing field only: a crop that ripens under the player takes it away.</summary>
+    private void HideWaterOnRipe()
+    {
+        if (playerOnField) ShowWater(false, () => watering = false);
     }
 
     /// <summary>The watering button's action: a press lets the player water this field's plots.</summary>

@@ -29,7 +29,7 @@ public sealed class StorageField : BaseFarm
     protected override void Start()
     {
         GameManager.instance?.AddStorageFieldUnlocked(this);
-        totalCurrent = GetValueIntFollowPosition("CurrentProductStorageField", 0);
+        totalCurrent = SavedCount("CurrentProductStorageField", capacity);
         CheckShowItem();
     }
 

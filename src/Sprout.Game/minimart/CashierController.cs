@@ -14,6 +14,8 @@ namespace Sprout.Game;
 /// <para>The pile can show fewer models than the total holds (a payment lays out only its own whole
 /// models). So that such a desk stays collectable, a step with no model on the desk and none on its way
 /// there collects <see cref="moneyPerModel"/> all the same.</para>
+/// <para>The pile shows at most <see cref="maxMoneyModels"/> models, however much the desk holds: the total stays
+/// exact, and each model collected from a capped pile is put back on it while the total still fills it.</para>
 /// </summary>
 public sealed class CashierController : Component
 {
@@ -52,6 +54,9 @@ public sealed class CashierController : Component
     /// <summary>Money one model stands for.</summary>
     public int moneyPerModel = 5;
 
+    /// <summary>Most models the pile shows at once.</summary>
+    public int maxMoneyModels = 40;
+
     public Transform? player;
 
     /// <summary>Least time between two collection steps.</summary>
@@ -67,17 +72,7 @@ public sealed class CashierController : Component
     protected override void Start()
     {
         TotalMoney = PlayerPrefs.GetFloat(SaveKey, 0f);
-        if (TotalMoney > moneyPerModel)
-        {
-            var count = (int)MathF.Floor(TotalMoney) / moneyPerModel;
-            for (var i = 0; i < count; i++)
-            {
-                var model = SpawnMoneyModel();
-                if (model == null) break;
-                model.transform.position = PilePosition(listMoney.Count);
-                listMoney.Add(model);
-            }
-        }
+        if (TotalMoney > moneyPerModel) TopUpPile();
         player = GameManager.instance?.player?.transform;
         GameManager.instance?.AddCashierUnlocked(this);
     }
@@ -112,7 +107,7 @@ public sealed class CashierController : Component
         TotalMoney += count;
         Save();
 
-        var models = (int)MathF.Floor(count) / moneyPerModel;
+        var models = Math.Min((int)MathF.Floor(count) / moneyPerModel, maxMoneyModels - listMoney.Count - moneyFlying);
         for (var i = 0; i < models; i++)
         {
             var model = SpawnMoneyModel();
@@ -171,6 +166,7 @@ public sealed class CashierController : Component
                 model.transform.DOMove(player?.position ?? other.transform.position, CollectTime).SetEase(Ease.Linear)
                     .OnComplete(() => model.SetActive(false));
                 Collect(gameManager, moneyPerModel);
+                TopUpPile();
             }
             else if (moneyFlying == 0)
             {
@@ -192,6 +188,19 @@ public sealed class CashierController : Component
         TotalMoney -= amount;
         if (TotalMoney < 0f) TotalMoney = 0f;
         Save();
+    }
+
+    /// <summary>Lays models straight onto the pile until it shows the total's whole models, at most <see cref="maxMoneyModels"/>.</summary>
+    private void TopUpPile()
+    {
+        var wanted = Math.Min(maxMoneyModels, (int)Math.Min(MathF.Floor(TotalMoney) / moneyPerModel, int.MaxValue));
+        while (listMoney.Count + moneyFlying < wanted)
+        {
+            var model = SpawnMoneyModel();
+            if (model == null) return;
+            model.transform.position = PilePosition(listMoney.Count);
+            listMoney.Add(model);
+        }
     }
 
     private void Save() => PlayerPrefs.SetFloat(SaveKey, TotalMoney);

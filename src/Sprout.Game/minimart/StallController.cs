@@ -42,7 +42,7 @@ public sealed class StallController : BaseFarm
 
     protected override void Start()
     {
-        currentProduct = GetValueIntFollowPosition("CurrentProductStall", 0);
+        currentProduct = SavedCount("CurrentProductStall", listObjectOnStall.Length);
         GameManager.instance?.AddProductUnlocked(this);
         CheckShowStall();
         if (carpet != null) originScaleCarpet = carpet.localScale;

@@ -48,6 +48,7 @@ public sealed class AdManager : Component
         }
         Instance = this;
         DontDestroyOnLoad(gameObject);
+        if (!Application.isDevelopment) InAppUpdate.getInstance();
         if (mediationAds != null) mediationAds.RewardNotEarned += () => Timers.Once(this, OpenAdsDelay, DelayOpenAdsAvailable);
     }
 

@@ -54,7 +54,12 @@ public sealed class UIController : Component
             Log.Warning("UIController: no money counter; the balance is not shown");
             return;
         }
-        if (_anim && _endValue <= 9999) txtMoney.DOAnimation(_startValue, _endValue, 0.5f, 0f, "{0}", null);
+        if (_anim && _endValue <= 9999)
+        {
+            // The count starts from what the counter shows: the old total, from the first frame on.
+            txtMoney.Text = _startValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (_startValue != _endValue) txtMoney.DOAnimation(_startValue, _endValue, 0.5f, 0f, "{0}", null);
+        }
         else txtMoney.Text = CurrencyManager.Convert(_endValue);
     }
 
@@ -107,8 +112,12 @@ public sealed class UIController : Component
     public void StartMiniGame()
     {
         AudioManager.instance?.EnterMiniGame();
+        AnalyticManager.LogEventMini_Game_Play();
         GameStateManager.MiniGame();
     }
+
+    /// <summary>Advert-customers button: the customer manager's advert rush, when the map has one.</summary>
+    public void BtnAdsCustomer() => CustomerManager.instance?.OnAdsCustomer();
 
     /// <summary>Map-change button: between the two maps; in any other state nothing.</summary>
     public void OnChangeMap()

@@ -126,4 +126,21 @@ public sealed class ObjectPoolTests
         Assert.Same(copy, first);
         Assert.NotSame(copy, second);
     }
+
+    [Fact]
+    public void ACopySwitchedOffWhileItsParentIsAlreadyOffIsHandedOutAgain()
+    {
+        using var kit = new Kit();
+        var holder = new GameObject(kit.world, "holder").transform;
+        var copy = ObjectPool.Spawn(kit.coin, holder);
+        holder.gameObject.SetActive(false);
+        copy.SetActive(false);
+
+        var next = ObjectPool.Spawn(kit.coin);
+
+        Assert.Same(copy, next);
+        Assert.Null(next.transform.parent);
+        Assert.True(next.activeInHierarchy);
+        Assert.Equal(1, kit.builds);
+    }
 }

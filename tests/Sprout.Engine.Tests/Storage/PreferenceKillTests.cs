@@ -52,12 +52,18 @@ public sealed class PreferenceKillTests : IDisposable
         if (store.HasKey($"k{n + 1}")) Assert.Equal(n + 1, store.GetInt($"k{n + 1}"));
     }
 
-    private Process StartWriter()
+    private Process StartWriter() => StoreWriterProcess.Start(dir.Path);
+}
+
+/// <summary>The child process that writes preferences until it is killed (tests/Sprout.StoreWriter).</summary>
+public static class StoreWriterProcess
+{
+    public static Process Start(string dataDirectory)
     {
         var dll = typeof(PreferenceKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single(a => a.Key == "StoreWriterPath").Value!;
         Assert.True(File.Exists(dll), $"the child writer was not built at {dll}");
-        var start = new ProcessStartInfo(DotnetHost(), [dll, dir.Path])
+        var start = new ProcessStartInfo(DotnetHost(), [dll, dataDirectory])
         {
             RedirectStandardOutput = true,
             UseShellExecute = false,

@@ -139,7 +139,8 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(250, store.GetInt("money"));
 
         store.Flush();
-        using var second = Open();
+        using var copy = new TempDirectory();
+        using var second = SaveFiles.OpenCopy(store.FilePath, copy, log);
         Assert.Equal(250, second.GetInt("money"));
         Assert.Equal("now", second.GetString("timeExit"));
     }
@@ -171,11 +172,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         {
             PlayerPrefs.SetInt("CountEnterGame", 3);
             world.Step(1 / 60f);
-            using var reader = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={store.FilePath};Pooling=False");
-            reader.Open();
-            using var command = reader.CreateCommand();
-            command.CommandText = "SELECT value FROM prefs WHERE key = 'CountEnterGame'";
-            Assert.True(SpinWait.SpinUntil(() => command.ExecuteScalar() is 3L, TimeSpan.FromSeconds(30)));
+            Assert.True(SpinWait.SpinUntil(() => SaveFiles.ReadCopy(store.FilePath, withWal: true).GetValueOrDefault("CountEnterGame") is 3, TimeSpan.FromSeconds(30)));
         }
         using var reopened = Open();
         Assert.Equal(3, reopened.GetInt("CountEnterGame"));

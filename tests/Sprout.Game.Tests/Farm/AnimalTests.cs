@@ -1,5 +1,7 @@
 using Sprout.Engine;
+using Sprout.Content;
 using Sprout.Engine.Animation;
+using Sprout.Engine.Audio;
 using Sprout.Engine.Navigation;
 using Sprout.Engine.Storage;
 using Sprout.Engine.UI;
@@ -22,14 +24,18 @@ public class AnimalTests
         public StorageField trough = null!;
         public StorageField crate = null!;
 
-        public Pen(int feed, int crateSlots = 8, int savedStack = 0, int savedSpeed = 0)
+        public readonly RecordingAudioOutput sounds = new();
+
+        public Pen(int feed, int crateSlots = 8, int savedStack = 0, int savedSpeed = 0, int good = Good)
         {
+            AudioSystem.For(world).Output = sounds;
             PlayerPrefs.SetInt("LevelUpgradeStack" + Row, savedStack);
             PlayerPrefs.SetInt("LevelUpgradeSpeed" + Row, savedSpeed);
             PlayerPrefs.SetInt(PositionKey.Of("CurrentProductStorageField", new Vector3(3, 0, 0)), feed);
             LoadScene(world, () =>
             {
                 gameManager = GameManager(out _);
+                AudioManagerPrefab.Build();
                 gameManager.dataUpgrade.listInfoUpgrade.Add(new InfoUpgrade
                 {
                     targetName = Row,
@@ -46,7 +52,7 @@ public class AnimalTests
                 var timer = new GameObject("Timer");
                 hen = body.AddComponent(new Animal
                 {
-                    idProduct = Good,
+                    idProduct = good,
                     agent = body.AddComponent<NavMeshAgent>(),
                     anim = body.AddComponent<Animator>(),
                     posEat = posEat,
@@ -128,6 +134,23 @@ public class AnimalTests
         pen.crate.RemoveItemStorage();
         pen.world.StepSeconds(1f);
         Assert.Equal(StatusAnimal.hungry, pen.hen.statusAnimal);
+    }
+
+    [Theory]
+    [InlineData(5, 5)]
+    [InlineData(6, 6)]
+    [InlineData(4, -1)]
+    [InlineData(7, -1)]
+    public void Hens_and_cows_call_when_full_and_after_laying_their_last_good_and_no_other_animal_does(int good, int sound)
+    {
+        var pen = new Pen(feed: 4, good: good);
+        var clips = AudioManager.instance!.audioClips;
+        List<string?> Calls() => pen.sounds.Records.Where(r => r.call == AudioCall.OneShot).Select(r => r.clip).ToList();
+
+        Assert.True(pen.world.StepUntil(() => pen.hen.statusAnimal == StatusAnimal.full, 2f));
+        Assert.Equal(sound < 0 ? [] : [clips[sound]!.name], Calls());
+        Assert.True(pen.world.StepUntil(() => pen.hen.currentHarvest == 0 && pen.hen.statusAnimal == StatusAnimal.hungry && pen.crate.totalCurrent == 4, 25f));
+        Assert.Equal(sound < 0 ? 0 : 2, Calls().Count);
     }
 
     [Theory]

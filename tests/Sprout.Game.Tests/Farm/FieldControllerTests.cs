@@ -170,6 +170,42 @@ public class FieldControllerTests
         Assert.Equal(StatusField.havest, farm.field.currentStatus);
     }
 
+    /// <summary>
+    /// The water button is there exactly while the farmer stands on a growing field. Steps: "enter", "leave",
+    /// "sow" (every plot), "ripen" (the growth runs out), "harvest" (every plot).
+    /// </summary>
+    [Theory]
+    [InlineData("enter sow", true)]
+    [InlineData("enter sow ripen", false)]
+    [InlineData("enter sow ripen harvest", false)]
+    [InlineData("enter sow leave", false)]
+    [InlineData("sow enter", true)]
+    [InlineData("sow enter leave enter", true)]
+    [InlineData("enter sow leave ripen enter", false)]
+    [InlineData("enter", false)]
+    public void The_water_button_shows_only_while_the_farmer_stands_on_a_growing_field(string steps, bool shown)
+    {
+        var farm = new Farm(plots: 2, timeGrow: 4f);
+        var water = new GameObject("BtnWater").AddComponent<Button>();
+        water.gameObject.SetActive(false);
+        farm.gameManager.uIController.btnWater = water;
+
+        foreach (var step in steps.Split(' '))
+        {
+            switch (step)
+            {
+                case "enter": Contacts.Enter(farm.field, farm.player); break;
+                case "leave": Contacts.Exit(farm.field, farm.player); break;
+                case "sow": farm.SowAll(farm.player); break;
+                case "ripen": farm.world.StepSeconds(4.5f); break;
+                case "harvest": farm.HarvestAll(farm.player); break;
+            }
+            farm.world.Step(1f / 60f);
+        }
+
+        Assert.Equal(shown, water.gameObject.activeSelf);
+    }
+
     [Fact]
     public void Plots_are_not_watered_before_the_button_is_pressed_nor_by_staff()
     {

@@ -56,6 +56,28 @@ public class StorageFieldTests
         Assert.Equal(saved == 6, pile.storage.CheckStorageFull());
     }
 
+    [Theory]
+    [InlineData(-4, 0)]
+    [InlineData(1_000_000, 6)]
+    public void A_saved_count_beyond_the_slots_is_clamped_saved_so_and_logged_once(int saved, int expected)
+    {
+        var log = new MemoryLogSink();
+        var world = TestWorlds.Make(log);
+        PlayerPrefs.SetInt(PositionKey.Of("CurrentProductStorageField", At), saved);
+        StorageField storage = null!;
+        LoadScene(world, () =>
+        {
+            GameManager(out _);
+            storage = Storage(At, 6, idProduct: 3);
+        });
+        world.Step(1f / 60f);
+
+        Assert.Equal(expected, storage.totalCurrent);
+        Assert.Equal(expected, SavedInt("CurrentProductStorageField", storage));
+        var key = PositionKey.Of("CurrentProductStorageField", At);
+        Assert.Single(log.Lines, l => l.Message.Contains(key, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_full_storage_after_one_hand_over_shows_five_slots_no_marker_and_five_sixths()
     {

@@ -95,6 +95,40 @@ public class CashierControllerTests
     }
 
     [Fact]
+    public void A_desk_holding_a_fortune_shows_a_capped_pile_and_is_still_collected_five_at_a_time_to_the_coin()
+    {
+        using var shop = WithDeskMoney(SavedValues.MaxDeskMoney);
+        var desk = shop.cashier!;
+        Assert.Equal(desk.maxMoneyModels, desk.listMoney.Count);
+        var before = PlayerPrefSave.Money;
+        shop.player.transform.position = Shop.DeskAt;
+
+        shop.Step(30);
+
+        var collected = PlayerPrefSave.Money - before;
+        Assert.True(collected >= 5 * 20, $"only {collected} collected in 30 frames");
+        Assert.Equal(0, collected % 5);
+        Assert.Equal(SavedValues.MaxDeskMoney - (float)collected, desk.TotalMoney);
+        Assert.Equal(desk.TotalMoney, shop.SavedDeskMoney(desk));
+        // The pile stays full while the total still fills it.
+        Assert.Equal(desk.maxMoneyModels, desk.listMoney.Count);
+    }
+
+    [Fact]
+    public void Payments_onto_a_full_pile_add_to_the_total_but_no_models()
+    {
+        using var shop = WithDeskMoney(5f * 40 + 1);
+        var desk = shop.cashier!;
+        Assert.Equal(40, desk.listMoney.Count);
+
+        desk.SpawnMoney(500f, new GameObject("payer").transform);
+        shop.world.StepSeconds(0.7f);
+
+        Assert.Equal(701f, desk.TotalMoney);
+        Assert.Equal(40, desk.listMoney.Count);
+    }
+
+    [Fact]
     public void A_desk_whose_models_cannot_be_made_is_collected_in_full()
     {
         using var shop = WithDeskMoney(12f, effects: false);

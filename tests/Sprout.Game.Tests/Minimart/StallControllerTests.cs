@@ -36,6 +36,18 @@ public class StallControllerTests
         public CustomerController NewCustomer() => new GameObject("Customer") { tag = "Customer" }.AddComponent<CustomerController>();
     }
 
+    [Theory]
+    [InlineData(-2, 0, "----")]
+    [InlineData(1_000_000, 4, "xxxx")]
+    public void A_saved_count_beyond_the_shelf_is_clamped_and_saved_so(int saved, int expected, string shelf)
+    {
+        var shop = new Shop(4, saved);
+
+        Assert.Equal(expected, shop.stall.currentProduct);
+        Assert.Equal(shelf, shop.Shelf());
+        Assert.Equal(expected, SavedInt("CurrentProductStall", shop.stall));
+    }
+
     [Fact]
     public void Activation_makes_fresh_wait_records_and_lists_them_before_the_stall()
     {
@@ -80,7 +92,6 @@ public class StallControllerTests
     [InlineData(0, "----", 0f)]
     [InlineData(3, "xxx-", 0.75f)]
     [InlineData(4, "xxxx", 1f)]
-    [InlineData(6, "xxxx", 1.5f)]
     public void The_saved_count_shows_one_model_per_unit(int saved, string shelf, float percent)
     {
         var shop = new Shop(4, saved);
@@ -93,7 +104,6 @@ public class StallControllerTests
     [InlineData(0, true, 1)]
     [InlineData(3, true, 4)]
     [InlineData(4, true, 4)]
-    [InlineData(6, true, 6)]
     [InlineData(0, false, 0)]
     [InlineData(4, false, 3)]
     public void Adding_stops_at_the_capacity_and_removing_at_zero(int saved, bool add, int expected)
@@ -183,7 +193,9 @@ public class StallControllerTests
     [Fact]
     public void A_count_above_the_shelf_size_counts_as_full_until_it_drops_below()
     {
-        var shop = new Shop(3, saved: 4);
+        // A saved count is clamped to the shelf as it loads; the count itself can still be set above it.
+        var shop = new Shop(3, saved: 3);
+        shop.stall.currentProduct = 4;
         Load(shop.player, Product, 2);
         shop.stall.AddCarrier(shop.player);
         shop.world.StepSeconds(1f);

@@ -91,3 +91,39 @@ public class AnalyticManagerTests
         public void LogEvent(string eventName, IReadOnlyList<AnalyticsParameter> parameters) => throw new InvalidOperationException("offline");
     }
 }
+
+public class AnalyticEventTests
+{
+    public static TheoryData<string, Action, string[], long[]> Events() => new()
+    {
+        { "Mini_Game_Complete", () => AnalyticManager.LogEventMini_Game_Complete(42, 250), ["level_complete", "mini_game_reward", "mini_game_time_play"], [4, 250, 42] },
+        { "Mini_Game_Next", () => AnalyticManager.LogEventMini_Game_Next(), ["level_play"], [5] },
+        { "Mini_Game_Play", () => AnalyticManager.LogEventMini_Game_Play(), ["level_play", "time_play"], [5, 77] },
+        { "Support_Use", () => AnalyticManager.LogEventSupport_Use("x2_money", 10, 3), ["suppport_type_use", "money_earned", "time_play", "total_time_use"], [0, 10, 77, 3] },
+        { "Unlock_Skin", () => AnalyticManager.LogEventUnlock_Skin("ads", 3), ["skin_type_unlock", "time_play", "money_unlock"], [0, 77, 3] },
+        { "Open_SpinLucky", () => AnalyticManager.LogEventOpen_SpinLucky(), ["time_play"], [77] },
+        { "Spin_by_Ads", () => AnalyticManager.LogEventSpin_by_Ads(), ["time_play"], [77] },
+        { "Spin_by_Free", () => AnalyticManager.LogEventSpin_by_Free(), ["time_play"], [77] },
+        { "level_fail", () => AnalyticManager.LogEventLevelFail(9), ["level"], [9] },
+        { "inter_ads", () => AnalyticManager.LogEventAdsInter("minigame"), ["position"], [0] },
+        { "open_ads", () => AnalyticManager.LogEventAdsOpen(), [], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Events))]
+    public void Each_event_carries_its_parameters_by_name_in_order(string eventName, Action send, string[] names, long[] numbers)
+    {
+        var world = TestWorlds.Make();
+        var port = new RecordingAnalyticsPort();
+        AnalyticManager.SetPort(world, port);
+        PlayerPrefSave.LevelCardMatching = 5;
+        PlayerPrefSave.TotalTimePlayGame = 77;
+
+        send();
+
+        var (name, parameters) = Assert.Single(port.events);
+        Assert.Equal(eventName, name);
+        Assert.Equal(names, parameters.Select(p => p.name));
+        Assert.Equal(numbers, parameters.Select(p => p.number));
+    }
+}

@@ -33,6 +33,9 @@ internal sealed class Map1Run : IDisposable
 
     public ScriptedInputSource input { get; }
 
+    /// <summary>Called after every frame of <see cref="WalkTo"/>, to watch the walk.</summary>
+    public Action? afterWalkFrame { get; set; }
+
     public GameManager gameManager => GameManager.instance!;
 
     public Transform farmer => gameManager.player.transform;
@@ -63,6 +66,7 @@ internal sealed class Map1Run : IDisposable
             var direction = Vector3.Normalize(toward);
             input.SetAxis(new Vector2(direction.X, direction.Z));
             world.Step(Frame);
+            afterWalkFrame?.Invoke();
         }
         Stop();
         Assert.Fail($"the farmer did not reach {what} within {maxSeconds} s: he is at {farmer.position}, it is at {target}");

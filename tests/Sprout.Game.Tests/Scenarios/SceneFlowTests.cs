@@ -33,10 +33,12 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void The_card_game_placeholder_returns_to_the_first_map_on_a_key()
+    public void The_card_game_is_entered_from_the_farm_and_its_back_button_leads_to_the_farm_again()
     {
         var (world, input) = Start();
         using var _w = world;
+        // Answered before, so no consent dialog lies over the screen.
+        PlayerPrefSave.Consent = ConsentAnswer.Agreed;
         Assert.True(world.StepUntil(() => Active(world) == Map1.BuildIndex, 6f));
         world.Step(1f / 60f);
 
@@ -45,10 +47,13 @@ public class SceneFlowTests
         Assert.Equal(CardGameScene.BuildIndex, Active(world));
         world.StepSeconds(0.5f);
         Assert.Equal(CardGameScene.BuildIndex, Active(world));
+        Assert.NotNull(CardManager.instance);
 
-        input.KeyDown(KeyCode.Space);
+        var back = CardManager.instance!.btnBack!.GetComponent<Sprout.Engine.UI.RectTransform>()!.screenRect.center;
+        input.Press(back);
         world.Step(1f / 60f);
-        input.KeyUp(KeyCode.Space);
+        input.Release();
+        world.Step(1f / 60f);
         world.Step(1f / 60f);
         Assert.Equal(Map1.BuildIndex, Active(world));
         Assert.Equal(GameState.Map1, GameStateManager.CurrentState);

@@ -126,6 +126,23 @@ public sealed class EffectManagerTests
     }
 
     [Fact]
+    public void An_effect_whose_parent_went_back_to_its_pool_first_is_reused_by_the_next_spawn()
+    {
+        using var map = new HudWorld();
+        map.Step();
+        var customer = Point("Customer", Vector3.Zero);
+        map.effects.SpawnFx(5, customer.transform, 3f, customer.transform);
+        var fx = customer.transform.Children[^1].gameObject;
+
+        customer.SetActive(false);
+        map.Seconds(3.1f);
+        map.effects.SpawnFx(5, map.player.transform, 3f, null);
+
+        Assert.Same(fx, map.effects.transform.Children[^1].gameObject);
+        Assert.Empty(customer.transform.Children);
+    }
+
+    [Fact]
     public void Each_effect_keeps_its_own_timer_and_the_latest_is_remembered()
     {
         using var map = new HudWorld();

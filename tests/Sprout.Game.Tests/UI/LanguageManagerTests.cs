@@ -83,4 +83,26 @@ public sealed class LanguageManagerTests
             Assert.False(string.IsNullOrWhiteSpace(table.data[i].vni));
         }
     }
+
+    [Fact]
+    public void Marked_labels_take_their_text_in_the_new_language_on_the_change_notice_and_only_while_enabled()
+    {
+        using var world = TestWorlds.Make();
+        LanguageManagerPrefab.Build();
+        var hud = HudPrefab.Build();
+        world.Step(1f / 60f);
+        var title = hud.settings.popup.title;
+        var labels = world.FindObjectsOfType<ItemChangeLanguage>(includeInactive: true);
+        Assert.Contains(labels, l => l.txt == title);
+        Assert.Equal("Settings", title.text);
+
+        PlayerPrefSave.IdLanguage = 1;
+        EventDispatcher.Instance.PostEvent(EventID.OnChangeLaguage);
+        Assert.Equal("Cài đặt", title.text);
+
+        title.GetComponent<ItemChangeLanguage>()!.enabled = false;
+        PlayerPrefSave.IdLanguage = 0;
+        EventDispatcher.Instance.PostEvent(EventID.OnChangeLaguage);
+        Assert.Equal("Cài đặt", title.text);
+    }
 }

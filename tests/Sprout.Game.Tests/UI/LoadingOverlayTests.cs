@@ -49,3 +49,37 @@ public sealed class LoadingOverlayTests
         }
     }
 }
+
+public sealed class LoadingOverlayFlowTests
+{
+    [Fact]
+    public void The_overlay_stays_off_on_the_way_in_from_the_loading_screen_and_covers_each_map_change_until_the_next_map_starts()
+    {
+        using var world = TestWorlds.Make();
+        GameScenes.Register(world);
+        world.Scenes.LoadSceneNow(LoadingScene.BuildIndex);
+        var overlay = () => NotiManager.instance!.objLoading!.activeSelf;
+        var seen = false;
+        Assert.True(world.StepUntil(() =>
+        {
+            seen |= overlay();
+            return world.Scenes.ActiveScene.buildIndex == Map1.BuildIndex;
+        }, 6f));
+        world.Step(1f / 60f);
+        Assert.False(seen);
+
+        GameManager.instance!.uIController.OnChangeMap();
+        Assert.True(overlay());
+        world.Step(1f / 60f);
+        world.Step(1f / 60f);
+        Assert.Equal(Map2.BuildIndex, world.Scenes.ActiveScene.buildIndex);
+        Assert.False(overlay());
+
+        GameManager.instance!.uIController.OnChangeMap();
+        Assert.True(overlay());
+        world.Step(1f / 60f);
+        world.Step(1f / 60f);
+        Assert.Equal(Map1.BuildIndex, world.Scenes.ActiveScene.buildIndex);
+        Assert.False(overlay());
+    }
+}

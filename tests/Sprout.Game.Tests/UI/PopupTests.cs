@@ -233,4 +233,26 @@ public sealed class PopupTests
         w.Step(Sprout.Game.Tests.Services.AdWorld.Frame);
         Assert.Same(popup.baseUI, stack.top);
     }
+
+    [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(540, 960, 1.5f)]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(360, 640, 1.5f)]
+    public void An_open_popup_stays_whole_on_screen_whatever_the_window_and_UI_scale(int width, int height, float uiScale)
+    {
+        using var map = new HudWorld();
+        map.world.App.ScreenWidth = width;
+        map.world.App.ScreenHeight = height;
+        map.world.App.UiScale = uiScale;
+        var settings = map.hud.settings;
+        settings.popup.baseUI.ShowPopup();
+        map.Seconds(0.6f);
+
+        foreach (var part in new[] { settings.popup.panel, settings.popup.btnClose.GetComponent<RectTransform>()! })
+        {
+            var r = part.screenRect;
+            Assert.True(r.xMin >= 0f && r.yMin >= 0f && r.xMax <= width && r.yMax <= height, $"{part.name} at {r} on {width}x{height}");
+        }
+    }
 }

@@ -7,12 +7,12 @@ public sealed class UIControllerTests
 {
     // ---- money counter ---------------------------------------------------------------------------
 
-    public static TheoryData<int, int, bool, string?, string> MoneyCases => new()
+    public static TheoryData<int, int, bool, string, string> MoneyCases => new()
     {
-        // start, end, animated, text right after the call (null: not yet changed), text once settled
-        { 100, 250, true, null, "250" },
-        { 0, 9999, true, null, "9999" },
-        { 20000, 9999, true, null, "9999" },
+        // start, end, animated, text right after the call, text once settled
+        { 100, 250, true, "100", "250" },
+        { 0, 9999, true, "0", "9999" },
+        { 20000, 9999, true, "20000", "9999" },
         { 9990, 10010, true, "10K", "10K" },
         { 500, 1500, false, "1,5K", "1,5K" },
         { 5, 300, false, "300", "300" },
@@ -23,15 +23,14 @@ public sealed class UIControllerTests
     [Theory]
     [MemberData(nameof(MoneyCases))]
     public void Money_change_counts_up_below_ten_thousand_and_otherwise_shows_the_short_text_at_once(
-        int start, int end, bool anim, string? atOnce, string settled)
+        int start, int end, bool anim, string atOnce, string settled)
     {
         using var map = new HudWorld();
         map.Seconds(1f);
-        var before = map.moneyText;
 
         map.hud.uIController.ChangeUiMoney(start, end, anim);
 
-        Assert.Equal(atOnce ?? before, map.moneyText);
+        Assert.Equal(atOnce, map.moneyText);
         var seen = new List<string>();
         for (var i = 0; i < 40; i++)
         {
@@ -39,7 +38,7 @@ public sealed class UIControllerTests
             seen.Add(map.moneyText);
         }
         Assert.Equal(settled, map.moneyText);
-        if (atOnce == null)
+        if (anim && end <= 9999)
         {
             // Counted: every step shows a plain integer between the two totals, moving one way only.
             var numbers = seen.Select(int.Parse).ToList();
@@ -74,6 +73,9 @@ public sealed class UIControllerTests
     public void The_balance_shown_from_the_game_managers_creation_reaches_the_counter_before_the_HUD_woke(double money, string shown)
     {
         using var map = new HudWorld(money);
+        // From the first frame on: the counter never shows 0 before the saved balance.
+        map.Step();
+        Assert.Equal(shown, map.moneyText);
         map.Seconds(0.6f);
         Assert.Equal(shown, map.moneyText);
     }
