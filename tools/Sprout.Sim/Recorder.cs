@@ -33,7 +33,9 @@ public sealed class Recorder
     private readonly SortedDictionary<string, int> angryFor = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, int> adsShown = new(StringComparer.Ordinal);
     private readonly HashSet<string> adsUp = new(StringComparer.Ordinal);
-    private readonly Dictionary<Component, StaffFigures> staffSeen = new();
+    private readonly Dictionary<Component, (string name, StaffFigures figures)> staffSeen = new();
+    private double deskMoneyStart = double.NaN;
+    private double deskMoney;
     private readonly HashSet<CustomerController> paid = new();
     private int servedWithoutFarmer;
     private bool rewardEarnedSeen;
@@ -79,6 +81,7 @@ public sealed class Recorder
         WatchUpgrades(sight, seconds);
         WatchCustomers(sight);
         WatchStaff(sight, seconds);
+        WatchDesks(sight);
         WatchAdverts(sight);
         WatchCards();
     }
@@ -99,8 +102,18 @@ public sealed class Recorder
         {
             if (StaffKind(worker) is not { } kind) continue;
             var log = JobLog(worker);
-            staffSeen[worker] = new StaffFigures(kind, 1, log?.jobsDone ?? 0, log?.jobsGivenUp ?? 0, Math.Round(log?.LongestJob(seconds) ?? 0, 3));
+            staffSeen[worker] = (worker.gameObject.name, new StaffFigures(kind, 1, log?.jobsDone ?? 0, log?.jobsGivenUp ?? 0, Math.Round(log?.LongestJob(seconds) ?? 0, 3)));
         }
+    }
+
+    /// <summary>The money lying on the map's desks, not yet collected (the saved desk totals).</summary>
+    private void WatchDesks(Sight sight)
+    {
+        if (!sight.onMap) return;
+        double total = 0;
+        foreach (var desk in sight.desks) total += desk.TotalMoney;
+        if (double.IsNaN(deskMoneyStart)) deskMoneyStart = total;
+        deskMoney = total;
     }
 
     private static string? StaffKind(Component worker) => worker switch
@@ -287,8 +300,12 @@ public sealed class Recorder
             customersServed = customersServed,
             customersAngry = customersAngry,
             customersServedWithoutFarmer = servedWithoutFarmer,
-            staff = staffSeen.Values.GroupBy(f => f.kind).OrderBy(g => g.Key, StringComparer.Ordinal)
-                .ToDictionary(g => g.Key, g => new StaffFigures(g.Key, g.Sum(f => f.workers), g.Sum(f => f.jobsDone), g.Sum(f => f.jobsGivenUp), g.Max(f => f.longestJobSeconds))),
+            // A worker comes back with every load of its map: one worker per name, its jobs summed over the loads.
+            staff = staffSeen.Values.GroupBy(w => w.figures.kind).OrderBy(g => g.Key, StringComparer.Ordinal)
+                .ToDictionary(g => g.Key, g => new StaffFigures(g.Key, g.Select(w => w.name).Distinct().Count(),
+                    g.Sum(w => w.figures.jobsDone), g.Sum(w => w.figures.jobsGivenUp), g.Max(w => w.figures.longestJobSeconds))),
+            deskMoneyStart = double.IsNaN(deskMoneyStart) ? 0 : Math.Round(deskMoneyStart, 2),
+            deskMoneyEnd = Math.Round(deskMoney, 2),
             customersAngryFor = new SortedDictionary<string, int>(angryFor, StringComparer.Ordinal),
             unitsProduced = new SortedDictionary<string, int>(produced, StringComparer.Ordinal),
             stuck = stuck,

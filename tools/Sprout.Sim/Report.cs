@@ -47,6 +47,10 @@ public sealed record RunReport
     public double? longestGapBetweenPurchasesSeconds { get; init; }
 
     public int customersServed { get; init; }
+
+    /// <summary>Money lying on the desks, not yet collected, when the run began and when it ended.</summary>
+    public double deskMoneyStart { get; init; }
+    public double deskMoneyEnd { get; init; }
     public int customersAngry { get; init; }
 
     /// <summary>Customers who paid while the farmer was not at their desk (a cashier served them).</summary>
@@ -128,6 +132,7 @@ public sealed record BatchReport
         ("upgrades", r => r.upgrades.Count),
         ("longestGapBetweenPurchasesSeconds", r => r.longestGapBetweenPurchasesSeconds),
         ("customersServed", r => r.customersServed),
+        ("deskMoneyPiled", r => r.deskMoneyEnd - r.deskMoneyStart),
         ("customersAngry", r => r.customersAngry),
         ("unitsProduced", r => r.unitsTotal),
         ("servedWithoutFarmerShare", r => r.servedWithoutFarmerShare),
@@ -207,6 +212,8 @@ public static class ReportWriter
             var r = report.runs[0];
             text.AppendLine(inv, $"bot {r.bot}, seed {r.seed}, {Minutes(r.gameSeconds)} game minutes, {(r.freshSave ? "fresh save" : "continued save")}");
             text.AppendLine(inv, $"  balance        {r.startBalance:0.##} -> {r.finalBalance:0.##} (earned {r.moneyEarned:0.##}, spent {r.moneySpent:0.##})");
+            var piled = r.deskMoneyEnd - r.deskMoneyStart;
+            text.AppendLine(inv, $"  on the desks   {r.deskMoneyStart:0.##} -> {r.deskMoneyEnd:0.##} ({(r.gameSeconds > 0 ? piled / (r.gameSeconds / 60) : 0):+0.##;-0.##;0} per minute)");
             text.AppendLine(inv, $"  unlocks        {r.unlockCount}, first at {Clock(r.firstUnlockSeconds)}, longest gap {Clock(r.longestGapBetweenUnlocksSeconds)} (with the start {Clock(r.longestGapSeconds)})");
             foreach (var u in r.unlocks) text.AppendLine(inv, $"    {Clock(u.seconds)}  {u.zone} ({u.price:0.##})");
             text.AppendLine(inv, $"  upgrades       {r.upgrades.Count}, longest gap between purchases {Clock(r.longestGapBetweenPurchasesSeconds)}");

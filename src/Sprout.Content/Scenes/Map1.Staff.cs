@@ -17,11 +17,14 @@ public static partial class Map1
     public static readonly HirePlan MachineWorker = new("MachineWorker", "Machine worker", new(-8.3f, 0f, -17f), new("Map1_StaffMachine", 1300f, new(strNoti: "Worker")));
     public static readonly HirePlan TreeWorker = new("TreeWorker", "Tree worker", new(17.6f, 0f, -19.5f), new("Map1_StaffTree", 1500f));
 
-    /// <summary>Cashiers, one per desk in order, each sold by a zone in the shop's front corner on its desk's side.</summary>
+    /// <summary>
+    /// Cashiers, one per desk in order, hired at the staff house's plot like every worker (the shop has no corner off
+    /// the farmer's ways); each walks from there to its desk.
+    /// </summary>
     public static readonly HirePlan[] Cashiers =
     [
-        new("CashierWorker1", "Cashier", new(7.9f, 0f, 10.3f), new("Map1_StaffCashier1", 350f)),
-        new("CashierWorker2", "Cashier", new(-7.9f, 0f, 10.3f), new("Map1_StaffCashier2", 450f)),
+        new("CashierWorker1", "Cashier", new(-13.7f, 0f, -14.4f), new("Map1_StaffCashier1", 350f)),
+        new("CashierWorker2", "Cashier", new(-8.3f, 0f, -14.4f), new("Map1_StaffCashier2", 450f)),
     ];
 
     private static readonly Vector2 HireZoneSize = new(1.6f, 1.6f);

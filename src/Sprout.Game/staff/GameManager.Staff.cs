@@ -5,7 +5,7 @@ namespace Sprout.Game;
 
 /// <summary>
 /// Staff scheduling: once a second each kind of worker gets work. Farm workers take the first unattended field
-/// that is free or ripe; minimart and machine workers take the most urgent delivery (lowest
+/// that is free, or ripe with room in its storage; minimart and machine workers take the most urgent delivery (lowest
 /// <see cref="WorkData.percentOfWork"/>). A job binds one worker to one destination through its <c>objStaff</c>
 /// until the worker reports it done.
 /// </summary>
@@ -83,7 +83,7 @@ public sealed partial class GameManager
         if (ListFarmStaff.Count == 0) return;
         candidateFields.Clear();
         foreach (var field in ListFieldUnlocked)
-            if (field.currentStatus != StatusField.growing) candidateFields.Add(field);
+            if (field.currentStatus != StatusField.growing && !NothingToHarvest(field)) candidateFields.Add(field);
         if (candidateFields.Count == 0) return;
 
         foreach (var staff in ListFarmStaff)
@@ -98,6 +98,13 @@ public sealed partial class GameManager
             }
         }
     }
+
+    /// <summary>
+    /// A ripe field whose storage is full: a walk over it would harvest nothing. Sent there anyway, the first
+    /// workers would walk it every second and never reach the fields after it.
+    /// </summary>
+    private static bool NothingToHarvest(FieldController field) =>
+        field.currentStatus == StatusField.havest && field.storage != null && field.storage.CheckStorageFull();
 
     private void MiniMartTick()
     {

@@ -146,6 +146,28 @@ public class StaffSchedulingTests
         Assert.True(fields[1].isAuto);
     }
 
+    [Theory]
+    [InlineData(8, false)]
+    [InlineData(7, true)]
+    public void A_ripe_field_with_a_full_storage_is_passed_over_for_the_next(int inStorage, bool ripeTaken)
+    {
+        var fields = new FieldController[2];
+        FarmStaffController worker = null!;
+        using var world = Scene(saved: () =>
+        {
+            PlayerPrefs.SetString(PositionKey.Of("statusField", Vector3.Zero), "havest");
+            PlayerPrefs.SetInt(PositionKey.Of("CurrentProductStorageField", new Vector3(-8f, 0f, 0f)), inStorage);
+        }, build: () =>
+        {
+            GameManager(out _);
+            for (var i = 0; i < fields.Length; i++)
+                fields[i] = Field(new Vector3(0f, 0f, 6f * i), 2, Storage(new Vector3(-8f, 0f, 6f * i), 8));
+            worker = FarmWorker(Far);
+        });
+        Assert.True(world.StepUntil(() => worker.isWorking, GameManager.FarmerStaffDelay + 1.5f, Frame));
+        Assert.Same(fields[ripeTaken ? 0 : 1], worker.field);
+    }
+
     [Fact]
     public void With_no_workers_of_a_kind_its_tick_leaves_the_job_list_alone()
     {
