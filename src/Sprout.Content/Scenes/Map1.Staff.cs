@@ -15,6 +15,7 @@ public static partial class Map1
 
     public static readonly HirePlan SecondFarmWorker = new("FarmWorker2", "Field worker", new(-13.7f, 0f, -17f), new("Map1_StaffFarmer2", 900f, new(strNoti: "Worker")));
     public static readonly HirePlan MachineWorker = new("MachineWorker", "Machine worker", new(-8.3f, 0f, -17f), new("Map1_StaffMachine", 1300f, new(strNoti: "Worker")));
+    public static readonly HirePlan SecondShelfWorker = new("ShelfWorker2", "Shelf worker", new(-11f, 0f, -14.4f), new("Map1_StaffShelf2", 1100f, new(strNoti: "Worker")));
     public static readonly HirePlan TreeWorker = new("TreeWorker", "Tree worker", new(17.6f, 0f, -19.5f), new("Map1_StaffTree", 1500f));
 
     /// <summary>
@@ -33,8 +34,8 @@ public static partial class Map1
     private static readonly Vector3 Arrival = new(0f, 0f, 1.6f);
 
     /// <summary>
-    /// The staff: the house with its first two workers behind its zone; a second field worker and a machine worker sold
-    /// from the house's own zones; a tree worker bound to the first apple tree, the apple stall and the juicer, sold by
+    /// The staff: the house with its first two workers behind its zone; a second field worker, a second shelf worker and a
+    /// machine worker sold from the house's own zones; a tree worker bound to the first apple tree, the apple stall and the juicer, sold by
     /// the orchard once it is bought; a cashier for each desk, the second desk's sold only once that desk is.
     /// </summary>
     private static void Staff(List<(Zone zone, string label, Vector3 at, Vector2 size, GameObject target, GameObject[] follow)> forSale,
@@ -46,6 +47,7 @@ public static partial class Map1
         forSale.Add((StaffHouseZone, "Staff", StaffHouseZoneAt, new Vector2(2.4f, 2.4f), house, [house, farmer.gameObject, shelf.gameObject]));
 
         Hire(SecondFarmWorker, house.transform, Prefabs.FarmWorker(SecondFarmWorker.name, SecondFarmWorker.at + Arrival, StaffUpgradeRows[0]).gameObject);
+        Hire(SecondShelfWorker, house.transform, Prefabs.ShelfWorker(SecondShelfWorker.name, SecondShelfWorker.at + Arrival, StaffUpgradeRows[1]).gameObject);
         var machine = Prefabs.MachineWorker(MachineWorker.name, MachineWorker.at + Arrival, StaffUpgradeRows[2]);
         Hire(MachineWorker, house.transform, machine.gameObject);
         upgraded[StaffUpgradeRows[0]] = farmer.gameObject;

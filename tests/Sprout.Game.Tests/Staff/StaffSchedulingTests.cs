@@ -139,8 +139,7 @@ public class StaffSchedulingTests
         });
         foreach (var plot in fields[0].ListItemOnField) plot.onTree = true;
 
-        Assert.False(world.StepUntil(() => workers[0].isWorking, GameManager.FarmerStaffDelay + GameManager.SchedulingPeriod - 0.1f, Frame));
-        Assert.True(world.StepUntil(() => workers[0].isWorking, 0.3f, Frame));
+        world.StepUntil(() => workers[0].isWorking, 10f, Frame);
         Assert.Equal([null, workers[0].gameObject, workers[1].gameObject, null], fields.Select(f => f.objStaff));
         Assert.Same(fields[1], workers[0].field);
         Assert.True(fields[1].isAuto);
@@ -166,6 +165,43 @@ public class StaffSchedulingTests
         });
         Assert.True(world.StepUntil(() => worker.isWorking, GameManager.FarmerStaffDelay + 1.5f, Frame));
         Assert.Same(fields[ripeTaken ? 0 : 1], worker.field);
+    }
+
+    /// <summary>The ticks begin 2 s (field and shelf workers) and 3 s (machine workers) after the start, the first a second later.</summary>
+    [Theory]
+    [InlineData("field", 3f)]
+    [InlineData("shelf", 3f)]
+    [InlineData("machine", 4f)]
+    public void The_first_job_of_each_kind_comes_a_second_after_its_tick_begins(string kind, float firstJobAt)
+    {
+        Func<bool> working = () => false;
+        using var world = Scene(saved: () => SaveCount("CurrentProductStorageField", Vector3.Zero, 10), build: () =>
+        {
+            var manager = GameManager(out _);
+            manager.recyle = Bin(new Vector3(0f, 0f, 12f));
+            Storage(Vector3.Zero, 16, idProduct: 1);
+            switch (kind)
+            {
+                case "field":
+                    Field(new Vector3(0f, 0f, -8f), 2, Storage(new Vector3(-8f, 0f, -8f), 8));
+                    var farmer = FarmWorker(Far);
+                    working = () => farmer.isWorking;
+                    break;
+                case "shelf":
+                    Stall(new Vector3(10f, 0f, 0f), 6, idProduct: 1);
+                    var shelf = ShelfWorker(Far);
+                    working = () => shelf.isWorking;
+                    break;
+                default:
+                    Machine(new Vector3(12f, 0f, 0f), 8, (1, 1));
+                    var machine = MachineWorker(Far);
+                    working = () => machine.isWorking;
+                    break;
+            }
+        });
+        // The scene started one frame ago.
+        Assert.False(world.StepUntil(working, firstJobAt - Frame - 0.05f, Frame));
+        Assert.True(world.StepUntil(working, 0.1f, Frame));
     }
 
     [Fact]
