@@ -61,6 +61,33 @@ public class StaffOnMap1Tests
     }
 
     [Fact]
+    public void A_worker_hired_while_another_is_on_a_job_takes_the_next_stall_not_the_same_one()
+    {
+        using var run = new Map1Run(customers: false, saved: () =>
+        {
+            PlayerPrefSave.UnlockItem(Map1.StaffHouseZone.name);
+            PlayerPrefSave.UnlockItem("Map1_FieldCarrot");
+            PlayerPrefSave.UnlockItem("Map1_StallCarrot");
+            PlayerPrefs.SetInt(PositionKey.Of("CurrentProductStorageField", Crates("Corn")), 10);
+            PlayerPrefs.SetInt(PositionKey.Of("CurrentProductStorageField", Crates("Carrot")), 10);
+        });
+        var first = run.Named<MiniMartStaffController>("ShelfWorker1");
+        run.Until(() => first.isWorking, "the first shelf worker's job", 4f);
+        var firstStall = first.stall!;
+
+        run.Named<UnlockItem>(Map1.SecondShelfWorker.zone.name).ActionUnlock();
+        var second = run.Named<MiniMartStaffController>(Map1.SecondShelfWorker.name);
+        run.Until(() => second.isWorking, "the second shelf worker's job", 3f);
+        Assert.True(first.isWorking);
+        Assert.NotSame(firstStall, second.stall);
+        Assert.Equal(first.gameObject, firstStall.objStaff);
+        Assert.Equal(second.gameObject, second.stall!.objStaff);
+        run.Until(() => !first.isWorking && !second.isWorking, "both jobs done", 60f);
+        Assert.Null(firstStall.objStaff);
+        Assert.Equal(0, first.jobLog.jobsGivenUp + second.jobLog.jobsGivenUp);
+    }
+
+    [Fact]
     public void The_machine_worker_feeds_the_bakery_from_the_corn_crates()
     {
         using var run = new Map1Run(customers: false, saved: () =>
