@@ -37,6 +37,7 @@ public sealed class TreeStaffController : Component
     public readonly StaffJobLog jobLog = new();
 
     private float walkSince;
+    private Vector3? fruitAt;
 
     protected override void Awake()
     {
@@ -79,7 +80,12 @@ public sealed class TreeStaffController : Component
         if (fruit.rigid != null && fruit.rigid.velocity.Length() >= SettledSpeed) return;
 
         var at = new Vector3(fruit.transform.position.X, transform.position.Y, fruit.transform.position.Z);
-        if (Vector3.DistanceSquared(agent.destination, at) > 1e-4f || !agent.hasPath) agent.SetDestination(at);
+        // A path is searched when the fruit's place changes, not every frame.
+        if (fruitAt is not { } sent || Vector3.DistanceSquared(sent, at) > 1e-4f)
+        {
+            fruitAt = at;
+            agent.SetDestination(at);
+        }
         if (!StaffWalk.Arrived(transform, at, ArriveDistance))
         {
             anim.SetFloat(Velocity, 1f);
