@@ -25,6 +25,9 @@ public sealed record RunReport
 {
     public int seed { get; init; }
     public string bot { get; init; } = "";
+
+    /// <summary>The bot took the rewarded offers (boosts, bags, paid spins, unlock by advert).</summary>
+    public bool takeRewards { get; init; }
     public bool freshSave { get; init; }
     public double gameSeconds { get; init; }
     public double startBalance { get; init; }
@@ -73,6 +76,13 @@ public sealed record RunReport
     /// <summary>Rewarded breaks sat through to the end of their countdown.</summary>
     public int rewardedWatched { get; init; }
 
+    /// <summary>Money the rewards paid: bags, wheel spins, paid interstitials and the doubled half of gains under x2 income.</summary>
+    public double moneyFromRewards { get; init; }
+
+    public IReadOnlyDictionary<string, double> moneyFromRewardsBySource { get; init; } = new SortedDictionary<string, double>(StringComparer.Ordinal);
+
+    /// <summary>Zones bought by watching the unlock-by-advert offer.</summary>
+    public int unlocksByAdvert { get; init; }
     /// <summary>Card-game levels the bot cleared, and the rewards their win popups offered.</summary>
     public int cardLevelsWon { get; init; }
     public double cardRewards { get; init; }
@@ -113,6 +123,7 @@ public sealed record Spread(double min, double median, double max, int count)
 public sealed record BatchReport
 {
     public string bot { get; init; } = "";
+    public bool takeRewards { get; init; }
     public double minutes { get; init; }
     public int firstSeed { get; init; }
     public bool freshSave { get; init; }
@@ -141,6 +152,8 @@ public sealed record BatchReport
         ("staffLongestJobSeconds", r => r.staff.Count == 0 ? null : r.staff.Values.Max(s => s.longestJobSeconds)),
         ("stuck", r => r.stuck),
         ("adsShown", r => r.adsTotal),
+        ("rewardedWatched", r => r.rewardedWatched),
+        ("moneyFromRewards", r => r.moneyFromRewards),
         ("cardLevelsWon", r => r.cardLevelsWon),
         ("errorsLogged", r => r.errorsLogged),
         ("gameSecondsPerRealSecond", r => r.speed?.gameSecondsPerRealSecond),
@@ -151,6 +164,7 @@ public sealed record BatchReport
     public static BatchReport Of(SimOptions options, IReadOnlyList<RunReport> runs) => new()
     {
         bot = options.Bot,
+        takeRewards = options.TakeRewards,
         minutes = options.Minutes,
         firstSeed = options.Seed,
         freshSave = options.Fresh,
@@ -210,7 +224,7 @@ public static class ReportWriter
         if (report.runs.Count == 1)
         {
             var r = report.runs[0];
-            text.AppendLine(inv, $"bot {r.bot}, seed {r.seed}, {Minutes(r.gameSeconds)} game minutes, {(r.freshSave ? "fresh save" : "continued save")}");
+            text.AppendLine(inv, $"bot {r.bot}{(r.takeRewards ? " taking rewards" : "")}, seed {r.seed}, {Minutes(r.gameSeconds)} game minutes, {(r.freshSave ? "fresh save" : "continued save")}");
             text.AppendLine(inv, $"  balance        {r.startBalance:0.##} -> {r.finalBalance:0.##} (earned {r.moneyEarned:0.##}, spent {r.moneySpent:0.##})");
             var piled = r.deskMoneyEnd - r.deskMoneyStart;
             text.AppendLine(inv, $"  on the desks   {r.deskMoneyStart:0.##} -> {r.deskMoneyEnd:0.##} ({(r.gameSeconds > 0 ? piled / (r.gameSeconds / 60) : 0):+0.##;-0.##;0} per minute)");
@@ -226,6 +240,8 @@ public static class ReportWriter
             text.AppendLine(inv, $"  produced       {units}");
             var ads = r.adsShown.Count == 0 ? "none" : string.Join(", ", r.adsShown.Select(p => $"{p.Key} {p.Value}"));
             text.AppendLine(inv, $"  adverts        {ads}; rewarded watched to the end {r.rewardedWatched}");
+            var sources = r.moneyFromRewardsBySource.Count == 0 ? "" : " (" + string.Join(", ", r.moneyFromRewardsBySource.Select(p => $"{p.Key} {p.Value:0.##}")) + ")";
+            text.AppendLine(inv, $"  rewards        money {r.moneyFromRewards:0.##}{sources}; zones bought by advert {r.unlocksByAdvert}");
             text.AppendLine(inv, $"  card game      {r.cardLevelsWon} levels won ({r.cardRewards:0.##} in rewards)");
             text.AppendLine(inv, $"  stuck          {r.stuck}; log: {r.errorsLogged} errors, {r.warningsLogged} warnings");
             foreach (var e in r.firstErrors) text.AppendLine(inv, $"    {e}");
@@ -237,7 +253,7 @@ public static class ReportWriter
             return text.ToString();
         }
 
-        text.AppendLine(inv, $"bot {report.bot}, {report.runs.Count} runs (seeds {report.firstSeed}..{report.firstSeed + report.runs.Count - 1}), {report.minutes:0.##} game minutes each");
+        text.AppendLine(inv, $"bot {report.bot}{(report.takeRewards ? " taking rewards" : "")}, {report.runs.Count} runs (seeds {report.firstSeed}..{report.firstSeed + report.runs.Count - 1}), {report.minutes:0.##} game minutes each");
         text.AppendLine(inv, $"  {"figure",-34} {"min",12} {"median",12} {"max",12}  runs");
         foreach (var (name, _) in BatchReport.Figures)
         {
