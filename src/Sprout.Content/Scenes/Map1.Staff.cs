@@ -15,7 +15,18 @@ public static partial class Map1
 
     public static readonly HirePlan SecondFarmWorker = new("FarmWorker2", "Field worker", new(-13.7f, 0f, -17f), new("Map1_StaffFarmer2", 900f, new(strNoti: "Worker")));
     public static readonly HirePlan MachineWorker = new("MachineWorker", "Machine worker", new(-8.3f, 0f, -17f), new("Map1_StaffMachine", 1300f, new(strNoti: "Worker")));
-    public static readonly HirePlan SecondShelfWorker = new("ShelfWorker2", "Shelf worker", new(-11f, 0f, -14.4f), new("Map1_StaffShelf2", 1100f, new(strNoti: "Worker")));
+    /// <summary>
+    /// More shelf workers, one per row of shelves in the end: jobs of equal urgency go to the storages in the order
+    /// they were bought, so with few hands the later goods wait.
+    /// </summary>
+    public static readonly HirePlan[] MoreShelfWorkers =
+    [
+        new("ShelfWorker2", "Shelf worker", new(-11f, 0f, -14.4f), new("Map1_StaffShelf2", 1100f, new(strNoti: "Worker"))),
+        new("ShelfWorker3", "Shelf worker", new(-16.3f, 0f, -17f), new("Map1_StaffShelf3", 1600f, new(strNoti: "Worker"))),
+        new("ShelfWorker4", "Shelf worker", new(-16.3f, 0f, -14.4f), new("Map1_StaffShelf4", 2100f, new(strNoti: "Worker"))),
+    ];
+
+    public static HirePlan SecondShelfWorker => MoreShelfWorkers[0];
     public static readonly HirePlan TreeWorker = new("TreeWorker", "Tree worker", new(17.6f, 0f, -19.5f), new("Map1_StaffTree", 1500f));
 
     /// <summary>
@@ -34,7 +45,7 @@ public static partial class Map1
     private static readonly Vector3 Arrival = new(0f, 0f, 1.6f);
 
     /// <summary>
-    /// The staff: the house with its first two workers behind its zone; a second field worker, a second shelf worker and a
+    /// The staff: the house with its first two workers behind its zone; a second field worker, more shelf workers and a
     /// machine worker sold from the house's own zones; a tree worker bound to the first apple tree, the apple stall and the juicer, sold by
     /// the orchard once it is bought; a cashier for each desk, the second desk's sold only once that desk is.
     /// </summary>
@@ -47,7 +58,8 @@ public static partial class Map1
         forSale.Add((StaffHouseZone, "Staff", StaffHouseZoneAt, new Vector2(2.4f, 2.4f), house, [house, farmer.gameObject, shelf.gameObject]));
 
         Hire(SecondFarmWorker, house.transform, Prefabs.FarmWorker(SecondFarmWorker.name, SecondFarmWorker.at + Arrival, StaffUpgradeRows[0]).gameObject);
-        Hire(SecondShelfWorker, house.transform, Prefabs.ShelfWorker(SecondShelfWorker.name, SecondShelfWorker.at + Arrival, StaffUpgradeRows[1]).gameObject);
+        foreach (var plan in MoreShelfWorkers)
+            Hire(plan, house.transform, Prefabs.ShelfWorker(plan.name, plan.at + Arrival, StaffUpgradeRows[1]).gameObject);
         var machine = Prefabs.MachineWorker(MachineWorker.name, MachineWorker.at + Arrival, StaffUpgradeRows[2]);
         Hire(MachineWorker, house.transform, machine.gameObject);
         upgraded[StaffUpgradeRows[0]] = farmer.gameObject;
