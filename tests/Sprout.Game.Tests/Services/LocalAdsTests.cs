@@ -106,7 +106,7 @@ public sealed class LocalAdsTests
         game.ads.ShowReward(skipped.complete, skipped.fail, AdPlacement.X2Money);
         Assert.True(screen.isShowing);
         Assert.Equal("Reward in 5 s", screen.txtCountdown!.text);
-        Assert.Equal(screen.skipText, screen.txtClose!.text);
+        Assert.Equal(LanguageManager.Text(screen.idSkip), screen.txtClose!.text);
 
         // A press anywhere hits the advert layer, and the farmer is not steered.
         var middle = new Vector2(game.world.App.ScreenWidth / 2f, game.world.App.ScreenHeight * 0.9f);
@@ -133,7 +133,7 @@ public sealed class LocalAdsTests
         Assert.True(screen.isShowing, "the reload after the skipped break did not fill");
         game.Seconds(5.1f);
         Assert.Equal("Reward earned!", screen.txtCountdown.text);
-        Assert.Equal(screen.collectText, screen.txtClose.text);
+        Assert.Equal(LanguageManager.Text(screen.idCollect), screen.txtClose.text);
         Assert.Equal(0, watched.completed);
         game.Tap(screen.btnClose!);
         game.Seconds(0.5f);
