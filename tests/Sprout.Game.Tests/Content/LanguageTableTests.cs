@@ -60,8 +60,9 @@ public sealed class LanguageTableTests
         var marked = world.FindObjectsOfType<ItemChangeLanguage>(includeInactive: true);
         Assert.Contains(marked, m => !m.gameObject.activeInHierarchy);
         foreach (var item in marked.Where(m => m.gameObject.activeInHierarchy)) Assert.Equal(table.data[item.id].vni, item.txt!.text);
-        // A label built with a literal English word stays English.
-        var english = world.FindObjectsOfType<Text>()
+        // A label built with a literal English word stays English; a hidden one is marked to be relabelled when shown.
+        var english = world.FindObjectsOfType<Text>(includeInactive: true)
+            .Where(t => t.gameObject.activeInHierarchy || t.GetComponent<ItemChangeLanguage>() == null)
             .Where(t => table.data.Any(row => row.eng == t.text && row.vni != row.eng))
             .Select(t => $"{t.gameObject.name}: \"{t.text}\"");
         Assert.Empty(english);
