@@ -117,6 +117,9 @@ public static class AdManagerPrefab
             imgCountdown = fill,
             btnClose = close,
             txtClose = closeLabel,
+            imgClose = countdown ? close.GetComponent<Image>() : null,
+            skipColor = Quiet,
+            collectColor = Go,
             btnCard = cardButton,
             idClose = closeId,
         });
@@ -127,10 +130,10 @@ public static class AdManagerPrefab
         var holder = Layer(root, "Consent");
         var (panel, card) = DimmedCard(holder);
         Texts.Mark(Label(card, "Heading", new Vector2(0f, -90f), Texts.Of(45), 64, Heading), 45);
-        Texts.Mark(Label(card, "Body", new Vector2(0f, -420f), Texts.Of(46), 44, Ink, height: 460f), 46);
-        var (agree, agreeLabel) = CardButton(card, "BtnAgree", new Vector2(0f, 260f), Texts.Of(47), Go);
+        Texts.Mark(Label(card, "Body", new Vector2(0f, -400f), Texts.Of(46), 44, Ink, height: 400f), 46);
+        var (agree, agreeLabel) = CardButton(card, "BtnAgree", new Vector2(0f, 310f), Texts.Of(47), Go);
         Texts.Mark(agreeLabel, 47);
-        var (decline, declineLabel) = CardButton(card, "BtnDecline", new Vector2(0f, 100f), Texts.Of(48), Quiet);
+        var (decline, declineLabel) = CardButton(card, "BtnDecline", new Vector2(0f, 150f), Texts.Of(48), Quiet);
         Texts.Mark(declineLabel, 48);
         return holder.gameObject.AddComponent(new AdConsentDialog { panel = panel.gameObject, btnAgree = agree, btnDecline = decline });
     }
@@ -149,7 +152,7 @@ public static class AdManagerPrefab
         var panel = holder.CreateChild("Panel");
         panel.Stretch();
         UIBuild.Image(panel, null, Dim, raycastTarget: true);
-        var card = UIBuild.Element(panel, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(920f, 1060f));
+        var card = UIBuild.Element(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 1060f));
         UIBuild.Image(card, "ui/panel", Card, raycastTarget: true);
         return (panel, card);
     }

@@ -11,7 +11,7 @@ namespace Sprout.Content;
 /// north-south path (x = 0): crop fields west of the path, each field's crates across the path from it, and
 /// open ground kept for pens, orchard, machines and staff. The whole map fits in 48 × 45 units.
 /// </summary>
-public static class Map1
+public static partial class Map1
 {
     public const int BuildIndex = 1;
     public const string Name = "Map1";
@@ -139,7 +139,6 @@ public static class Map1
     /// <summary>The places kept for later, each already for sale.</summary>
     public static readonly LaterPlan[] Later =
     [
-        new("StaffHouse", "Staff", new Vector3(-11f, 0f, -17f), new Vector2(2.4f, 2.4f), new("Map1_StaffHouse", 600f, new(strNoti: "Worker"))),
         new("OrderCar", "Order car", new Vector3(-13f, 0f, 1.6f), new Vector2(2.4f, 1.8f), new("Map1_OrderCar", 800f)),
         new("RoadMap2", "To the valley", MapChangePadAt, new Vector2(2.6f, 2.6f), new("Map1_RoadMap2", 4000f, new(isUnlockChangeMap: true))),
     ];
@@ -190,10 +189,11 @@ public static class Map1
                 forSale.Add((plan.zone, plan.product + " field", plan.field + new Vector3(plan.columns * Prefabs.PlotSpacing * 0.5f - 1.2f, 0f, 0f), new Vector2(2.4f, 2.4f), field.gameObject, [field.gameObject, storage.gameObject]));
         }
 
+        var stalls = new Dictionary<string, StallController>();
         foreach (var plan in Stalls)
         {
             var id = MapCoreBuilder.ProductId(products, plan.product);
-            var stall = Prefabs.Stall(plan.name, plan.position, id, products.listProduct[id], plan.type, StallColumns, yaw: plan.yaw);
+            var stall = stalls[plan.name] = Prefabs.Stall(plan.name, plan.position, id, products.listProduct[id], plan.type, StallColumns, yaw: plan.yaw);
             if (plan.zone != null)
                 // On the front half of the shelf's own spot, free while it is locked: walking along the carpets does
                 // not pay into it, and the shelf that appears pushes the farmer out to its front, onto its carpet.
@@ -203,11 +203,13 @@ public static class Map1
 
         core.gameManager.recyle = Prefabs.TrashBin(TrashBinAt);
         Prefabs.RewardBag("RewardBag", RewardBagAt);
+        var desks = new List<CashierController>();
         foreach (var plan in Desks)
         {
             var desk = Prefabs.CashDesk(plan.name, plan.position, plan.yaw, plan.queuePlaces);
             if (plan.zone != null)
                 forSale.Add((plan.zone, "Cash desk", desk.posStaff!.position, new Vector2(1.2f, 1.8f), desk.gameObject, [desk.gameObject]));
+            desks.Add(desk);
         }
         Prefabs.CustomerManager(CustomerSpawns);
         Prefabs.SlidingDoor("ShopDoor", DoorAt, ShopDoor);
@@ -230,6 +232,7 @@ public static class Map1
         var trees = Orchard.trees.Select((at, i) => Prefabs.FruitTree($"{Orchard.name}Tree{i}", at, fruitId, products.listProduct[fruitId], Orchard.spawns).gameObject).ToArray();
         forSale.Add((Orchard.zone, "Fruit trees", Orchard.zoneAt, new Vector2(2.4f, 2.4f), trees[0], trees));
 
+        var machines = new Dictionary<string, MachineController>();
         foreach (var plan in Machines)
         {
             var outputId = MapCoreBuilder.ProductId(products, plan.output);
@@ -238,7 +241,7 @@ public static class Map1
                 var id = MapCoreBuilder.ProductId(products, m.product);
                 return new MaterialPlan(id, products.listProduct[id], m.need);
             }).ToArray();
-            var machine = Prefabs.Machine(plan.name, plan.position, Color.FromHex(plan.colour), materials, outputId, products.listProduct[outputId], plan.nameUpgrade);
+            var machine = machines[plan.name] = Prefabs.Machine(plan.name, plan.position, Color.FromHex(plan.colour), materials, outputId, products.listProduct[outputId], plan.nameUpgrade);
             forSale.Add((plan.zone, plan.name, plan.position + new Vector3(0f, 0f, -Prefabs.MachineFront), new Vector2(2f, 1.4f), machine.gameObject, [machine.gameObject]));
             upgraded[plan.nameUpgrade] = machine.gameObject;
         }
@@ -247,10 +250,8 @@ public static class Map1
         {
             var placeholder = Prefabs.Placeholder(plan.name + "Placeholder", plan.zoneAt);
             forSale.Add((plan.zone, plan.label, plan.zoneAt, plan.zoneSize, placeholder, []));
-            // The workers come with the staff house.
-            if (plan.name == "StaffHouse")
-                foreach (var row in StaffUpgradeRows) upgraded[row] = placeholder;
         }
+        Staff(forSale, upgraded, desks, trees[0].GetComponent<FruitTreeController>()!, fruitId, stalls["StallApple"], machines["Juicer"]);
         UpgradePopup(core.hud, upgraded);
 
         NavGrid.Get(World.Current).Bake(Walkable);

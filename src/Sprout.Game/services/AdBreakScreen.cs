@@ -32,6 +32,12 @@ public sealed class AdBreakScreen : Component
     public int idEarned = 51;
     public int idRewardIn = 52;
 
+    /// <summary>The close button's picture, coloured as quiet while skipping and as a go once the reward is earned.</summary>
+    public Image? imgClose;
+
+    public Color skipColor = Color.Gray;
+    public Color collectColor = Color.Green;
+
     private float countdown;
     private int shownSecond = -1;
     private float remaining;
@@ -118,6 +124,7 @@ public sealed class AdBreakScreen : Component
             imgCountdown.fillAmount = counting ? 1f - remaining / countdown : 0f;
         }
         if (txtClose != null && second != shownSecond) txtClose.text = LanguageManager.Text(!counting ? idClose : isRewardEarned ? idCollect : idSkip);
+        if (imgClose != null && counting) imgClose.color = isRewardEarned ? collectColor : skipColor;
         shownSecond = second;
     }
 }
