@@ -104,7 +104,11 @@ public static class HudPrefab
         luckySpin.onClick.AddListener(() => hud.OpenPopup(hud.popupLuckySpin, "fortune wheel"));
         adsIncome.onClick.AddListener(() => hud.NotBuilt("double income"));
         adsSpeed.onClick.AddListener(() => hud.NotBuilt("double speed"));
-        carOder.onClick.AddListener(() => hud.NotBuilt("car order"));
+        carOder.onClick.AddListener(() =>
+        {
+            if (hud.panelCarOder != null) hud.panelCarOder.OpenPopup();
+            else hud.NotBuilt("car order");
+        });
         changeMap.onClick.AddListener(hud.OnChangeMap);
         miniGame.onClick.AddListener(hud.StartMiniGame);
         foreach (var hidden in new[] { carOder, changeMap, luckySpin, miniGame }) hidden.gameObject.SetActive(false);

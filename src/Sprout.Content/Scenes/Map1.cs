@@ -86,7 +86,15 @@ public static class Map1
         new("CashDesk2", new Vector3(-6.5f, 0f, 13f), -90f, 3, new("Map1_CashDesk2", 150f, new(isUnlockSpin: true))),
     ];
 
-    public static readonly Vector3 MapChangePadAt = new(18f, 0f, 0.5f);
+    /// <summary>The order car parks on the street by the farm gate; its zone lies south of the bay, where the farmer hands over.</summary>
+    public static readonly Vector3 OrderCarParking = new(-13f, 0f, StreetZ - 0.9f);
+    public static readonly Vector3 OrderCarZoneAt = new(-13f, 0f, 1.6f);
+    public static readonly Zone OrderCarZone = new("Map1_OrderCar", 800f);
+
+    /// <summary>The road to the second map: its zone, then the car's pad east of it, the car waiting on the street.</summary>
+    public static readonly Vector3 RoadZoneAt = new(17f, 0f, 0.5f);
+    public static readonly Vector3 MapChangePadAt = new(20.5f, 0f, 0.5f);
+    public static readonly Zone RoadZone = new("Map1_RoadMap2", 4000f, new(isUnlockChangeMap: true));
     public static readonly Vector3 DoorAt = new(0f, 0f, ShopZMin);
 
     /// <summary>The places kept for later, each already for sale.</summary>
@@ -94,11 +102,9 @@ public static class Map1
     [
         new("PenChicken", "Chickens", new Vector3(9f, 0f, -3f), new Vector2(2.4f, 2.4f), new("Map1_PenChicken", 500f, new(strNoti: "Animal"))),
         new("StaffHouse", "Staff", new Vector3(-11f, 0f, -17f), new Vector2(2.4f, 2.4f), new("Map1_StaffHouse", 600f, new(strNoti: "Worker"))),
-        new("OrderCar", "Order car", new Vector3(-13f, 0f, 1.6f), new Vector2(2.4f, 1.8f), new("Map1_OrderCar", 800f)),
         new("Machines", "Machines", new Vector3(-11f, 0f, -6f), new Vector2(2.4f, 2.4f), new("Map1_Machines", 1500f, new(strNoti: "Machine"))),
         new("PenCow", "Cows", new Vector3(9f, 0f, -13f), new Vector2(2.4f, 2.4f), new("Map1_PenCow", 2000f, new(strNoti: "Animal"))),
         new("Orchard", "Fruit trees", new Vector3(11f, 0f, -19.5f), new Vector2(2.4f, 2.4f), new("Map1_Orchard", 2500f)),
-        new("RoadMap2", "To the valley", MapChangePadAt, new Vector2(2.6f, 2.6f), new("Map1_RoadMap2", 4000f, new(isUnlockChangeMap: true))),
     ];
 
 
@@ -152,6 +158,13 @@ public static class Map1
             forSale.Add((plan.zone, plan.label, plan.zoneAt, plan.zoneSize, placeholder, []));
         }
 
+        // The order car drives in from the west end of the street and back; the valley car leaves east.
+        var orderCar = Prefabs.OrderCar("OrderCar", OrderCarParking, new Vector3(-52f, 0f, OrderCarParking.Z), 90f, -90f, new Vector3(0f, 0f, -2.5f));
+        CarOrderPanelPrefab.Build(core.hud, orderCar.transform);
+        forSale.Add((OrderCarZone, "Order car", OrderCarZoneAt, new Vector2(2.4f, 1.8f), orderCar.gameObject, []));
+        var valleyCar = Prefabs.MapChangeCar("CarToMap2", MapChangePadAt, new Vector3(MapChangePadAt.X, 0f, StreetZ), 90f, new Vector3(62f, 0f, StreetZ), "To the valley");
+        forSale.Add((RoadZone, "To the valley", RoadZoneAt, new Vector2(2.6f, 2.6f), valleyCar.gameObject, []));
+
         NavGrid.Get(World.Current).Bake(Walkable);
 
         Transform? targetZoom = null;
@@ -187,14 +200,9 @@ public static class Map1
         Prefabs.ReservedPlot("Machines", new Vector3(-11f, 0f, -6f), new Vector2(6f, 9f), "Machines");
         Prefabs.ReservedPlot("StaffHouse", new Vector3(-11f, 0f, -17f), new Vector2(6f, 7f), "Staff");
 
-        // The order car parks on the street by the farm gate; the car to the second map waits at the east end.
+        // The order car's bay on the street by the farm gate.
         var bay = Prefabs.PathStrip("OrderCarBay", new Vector3(-15f, 0f, StreetZ - 0.9f), new Vector3(-11f, 0f, StreetZ - 0.9f), 1.8f, Palette.RoadLine.WithAlpha(0.6f), 0.02f);
         // West of the bay's zone, so the sign and the zone's price tag stand apart.
         Prefabs.Sign("OrderCarSign", new Vector3(-16.4f, 0f, StreetZ - StreetWidth * 0.5f - 0.6f), "Order car").transform.SetParent(bay.transform, true);
-        var pad = Make.Object("MapChangePad", null, MapChangePadAt);
-        Make.Visual(pad)
-            .Add(PrimitiveShape.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(3f, 0.06f, 3f), Palette.Asphalt)
-            .Add(PrimitiveShape.Cylinder, new Vector3(0f, 0.065f, 0f), new Vector3(2.4f, 0.01f, 2.4f), Palette.Signal);
-        Prefabs.Sign("MapChangeSign", new Vector3(18f, 0f, -1.6f), "To the valley").transform.SetParent(pad.transform, true);
     }
 }

@@ -1,28 +1,173 @@
 using Sprout.Engine;
 using Sprout.Engine.Navigation;
+using Sprout.Engine.Rendering;
+using Sprout.Game;
+using static Sprout.Content.Map1;
 
 namespace Sprout.Content;
 
-/// <summary>Scene 3 until the second map is laid out: a bare field where the farmer walks, with the camera, the HUD and a trash bin.</summary>
+/// <summary>
+/// The second map, the valley: golden autumn ground, a river along the north edge and red and orange trees. North
+/// (+z) is up the screen. A cobbled street runs east-west along the south (z = −9): the car from the first map
+/// waits at its west end and the order car comes in from the east. The minimart stands north of the street, east
+/// of the middle; the farm lies west of it along a north-south path (x = −6): wheat and tomato fields owned from
+/// the start, more for sale; pens, orchard, machines and the staff house kept north and west.
+/// <para>Every producer, stall and desk stands a quarter unit off the first map's grid, so the keys their saves are
+/// filed under (built from their positions) never meet the first map's.</para>
+/// </summary>
 public static class Map2
 {
     public const int BuildIndex = 3;
     public const string Name = "Map2";
 
-    public static readonly NavArea Walkable = new(-20f, -20f, 20f, 20f);
+    public static readonly NavArea Walkable = new(-22f, -21f, 22f, 19f);
 
-    public static readonly Vector3 PlayerStart = new(0f, 0f, -2f);
+    /// <summary>Beside the pad of the car that brought the farmer.</summary>
+    public static readonly Vector3 PlayerStart = new(-16.5f, 0f, -4.5f);
+
+    public const float StreetZ = -9f;
+    public const float StreetWidth = 4f;
+    public const float ShopXMin = 1.5f, ShopXMax = 18.5f, ShopZMin = -5f, ShopZMax = 6f, ShopDoor = 4f;
+    public const float ShopMiddle = (ShopXMin + ShopXMax) * 0.5f;
+    public const float StallRowZ = 3.55f;
+    public const float PathX = -6f;
+    public const float CratesX = -3.35f;
+
+    public static readonly Color GroundColor = Color.FromHex("#C9B45A");
+    public static readonly Color Cobble = Color.FromHex("#8D8172");
+    public static readonly Color River = Color.FromHex("#4F9FD8");
+
+    public static readonly FieldPlan[] Fields =
+    [
+        new("FieldWheat", "Wheat", 4, 3, 12f, new Vector3(-10.2f, 0f, -2.75f), new Vector3(CratesX, 0f, -2.75f), 18),
+        new("FieldTomatoValley", "Tomato", 3, 3, 16f, new Vector3(-9.45f, 0f, 3.25f), new Vector3(CratesX, 0f, 3.25f), 18),
+        new("FieldCabbageValley", "Cabbage", 4, 3, 18f, new Vector3(-10.2f, 0f, 9.25f), new Vector3(CratesX, 0f, 9.25f), 18, new("Map2_FieldCabbage", 4500f)),
+        new("FieldCarrotValley", "Carrot", 4, 3, 12f, new Vector3(-10.2f, 0f, 15.25f), new Vector3(CratesX, 0f, 15.25f), 18, new("Map2_FieldCarrot", 5600f)),
+    ];
+
+    public static readonly StallPlan[] Stalls =
+    [
+        new("StallWheat", "Wheat", TypeStall.StallField, new Vector3(ShopMiddle - 1.65f, 0f, StallRowZ)),
+        new("StallTomatoValley", "Tomato", TypeStall.StallField, new Vector3(ShopMiddle + 1.65f, 0f, StallRowZ)),
+        new("StallCabbageValley", "Cabbage", TypeStall.StallField, new Vector3(ShopMiddle - 4.95f, 0f, StallRowZ), 0f, new("Map2_StallCabbage", 4800f)),
+        new("StallCarrotValley", "Carrot", TypeStall.StallField, new Vector3(ShopMiddle + 4.95f, 0f, StallRowZ), 0f, new("Map2_StallCarrot", 6000f)),
+    ];
+
+    public static readonly DeskPlan[] Desks =
+    [
+        new("CashDeskValley1", new Vector3(ShopXMax - 2.25f, 0f, -1.25f), 90f, 4),
+        new("CashDeskValley2", new Vector3(ShopXMin + 2.25f, 0f, -1.25f), -90f, 3, new("Map2_CashDesk2", 5200f)),
+    ];
+
+    public static readonly Vector3 TrashBinAt = new(-1.25f, 0f, -5.75f);
+    public static readonly Vector3[] CustomerSpawns = [new(4f, 0f, StreetZ), new(16f, 0f, StreetZ)];
+    public static readonly Vector3 DoorAt = new(ShopMiddle, 0f, ShopZMin);
+
+    public static readonly Vector3 OrderCarParking = new(-13f, 0f, StreetZ + 0.9f);
+    public static readonly Vector3 MapChangePadAt = new(-19f, 0f, -5f);
+
+    public static readonly LaterPlan[] Later =
+    [
+        new("PenSheep", "Sheep", new Vector3(5f, 0f, 12f), new Vector2(2.4f, 2.4f), new("Map2_PenSheep", 7000f, new(strNoti: "Animal"))),
+        new("MachinesValley", "Machines", new Vector3(-17.5f, 0f, 4f), new Vector2(2.4f, 2.4f), new("Map2_Machines", 8000f, new(strNoti: "Machine"))),
+        new("OrchardValley", "Fruit trees", new Vector3(14f, 0f, 12.5f), new Vector2(2.4f, 2.4f), new("Map2_Orchard", 9000f)),
+        new("StaffHouseValley", "Staff", new Vector3(-17.5f, 0f, 13f), new Vector2(2.4f, 2.4f), new("Map2_StaffHouse", 10000f, new(strNoti: "Worker"))),
+    ];
 
     public static void Register(World world) => world.Scenes.Register(BuildIndex, Name, Build);
 
     public static void Build(Scene scene)
     {
-        Prefabs.Ground(40f, 40f, Color.FromHex("#A5C95A"));
-        Prefabs.PathStrip("ValleyRoad", new Vector3(0f, 0f, -18f), new Vector3(0f, 0f, 18f), 2.5f);
-        Prefabs.FenceRect("ValleyFence", Vector3.Zero, new Vector2(36f, 36f), gap: 3f);
-        Prefabs.Sign("ComingSoon", new Vector3(2.5f, 0f, 2f), "Coming soon");
+        Scenery();
         var core = MapCoreBuilder.Build(PlayerStart);
-        core.gameManager.recyle = Prefabs.TrashBin(new Vector3(-3f, 0f, -6f));
+        var products = core.products;
+        var forSale = new List<(Zone zone, string label, Vector3 at, Vector2 size, GameObject target, GameObject[] follow)>();
+
+        foreach (var plan in Fields)
+        {
+            var id = MapCoreBuilder.ProductId(products, plan.product);
+            var product = products.listProduct[id];
+            var storage = Prefabs.Storage("Crates" + plan.product, plan.crates, id, product, plan.slots, new Vector3(-1.6f, 0f, 0f));
+            var field = Prefabs.Field(plan.name, plan.field, product, plan.columns, plan.rows, storage, plan.timeGrow);
+            if (plan.zone != null)
+                forSale.Add((plan.zone, plan.product + " field", plan.field + new Vector3(plan.columns * Prefabs.PlotSpacing * 0.5f - 1.2f, 0f, 0f),
+                    new Vector2(2.4f, 2.4f), field.gameObject, [field.gameObject, storage.gameObject]));
+        }
+
+        foreach (var plan in Stalls)
+        {
+            var id = MapCoreBuilder.ProductId(products, plan.product);
+            var stall = Prefabs.Stall(plan.name, plan.position, id, products.listProduct[id], plan.type, 4, yaw: plan.yaw);
+            if (plan.zone != null)
+                forSale.Add((plan.zone, plan.product + " stall", stall.transform.TransformPoint(StallZoneCentre), StallZoneSize, stall.gameObject, [stall.gameObject]));
+        }
+
+        core.gameManager.recyle = Prefabs.TrashBin(TrashBinAt);
+        foreach (var plan in Desks)
+        {
+            var desk = Prefabs.CashDesk(plan.name, plan.position, plan.yaw, plan.queuePlaces);
+            if (plan.zone != null)
+                forSale.Add((plan.zone, "Cash desk", desk.posStaff!.position, new Vector2(1.2f, 1.8f), desk.gameObject, [desk.gameObject]));
+        }
+        Prefabs.CustomerManager(CustomerSpawns);
+        Prefabs.SlidingDoor("ShopDoorValley", DoorAt, ShopDoor);
+
+        foreach (var plan in Later)
+        {
+            var placeholder = Prefabs.Placeholder(plan.name + "Placeholder", plan.zoneAt);
+            forSale.Add((plan.zone, plan.label, plan.zoneAt, plan.zoneSize, placeholder, []));
+        }
+
+        // The order car comes in along the street from the east and leaves the same way; it serves from the start.
+        var orderCar = Prefabs.OrderCar("OrderCarValley", OrderCarParking, new Vector3(62f, 0f, OrderCarParking.Z), -90f, 90f, new Vector3(0f, 0f, 2.5f));
+        CarOrderPanelPrefab.Build(core.hud, orderCar.transform);
+        // The car back to the farm waits at the street's west end and leaves west.
+        Prefabs.MapChangeCar("CarToMap1", MapChangePadAt, new Vector3(MapChangePadAt.X, 0f, StreetZ), -90f, new Vector3(-64f, 0f, StreetZ), "To the farm");
+
         NavGrid.Get(World.Current).Bake(Walkable);
+
+        foreach (var item in forSale)
+        {
+            item.target.SetActive(false);
+            foreach (var follow in item.follow) follow.SetActive(false);
+            Prefabs.UnlockZone(item.zone.name, item.at, item.size, item.zone.price, item.label, item.target, item.follow, item.zone.flags);
+        }
+    }
+
+    /// <summary>Golden ground, the cobbled street, the farm path, the river, autumn trees, the shop and the plots kept for later.</summary>
+    private static void Scenery()
+    {
+        Prefabs.Ground(130f, 120f, GroundColor);
+        Prefabs.Street("StreetValley", -70f, 70f, StreetZ, StreetWidth, Cobble);
+        Prefabs.PathStrip("FarmPathValley", new Vector3(PathX, 0f, 18f), new Vector3(PathX, 0f, StreetZ + StreetWidth * 0.5f), 1.6f);
+        Prefabs.PathStrip("ShopWalkValley", new Vector3(ShopMiddle, 0f, StreetZ + StreetWidth * 0.5f), new Vector3(ShopMiddle, 0f, ShopZMin), ShopDoor);
+        Prefabs.PathStrip("PenPathValley", new Vector3(PathX + 0.8f, 0f, 9.5f), new Vector3(18f, 0f, 9.5f), 1.4f);
+        Prefabs.PathStrip("River", new Vector3(-70f, 0f, 22f), new Vector3(70f, 0f, 22f), 4f, River, 0.02f);
+        Prefabs.ShopBuilding("MinimartValley", ShopXMin, ShopXMax, ShopZMin, ShopZMax, ShopDoor);
+
+        Prefabs.ReservedPlot("PenSheep", new Vector3(5f, 0f, 13f), new Vector2(6f, 5f), "Sheep");
+        Prefabs.ReservedPlot("OrchardValley", new Vector3(14f, 0f, 14f), new Vector2(8f, 6f), "Fruit trees");
+        Prefabs.ReservedPlot("MachinesValley", new Vector3(-17.5f, 0f, 5f), new Vector2(5f, 8f), "Machines");
+        Prefabs.ReservedPlot("StaffHouseValley", new Vector3(-17.5f, 0f, 14f), new Vector2(5f, 6f), "Staff");
+        Prefabs.PathStrip("OrderCarBayValley", new Vector3(-15f, 0f, OrderCarParking.Z), new Vector3(-11f, 0f, OrderCarParking.Z), 1.8f, Palette.RoadLine.WithAlpha(0.6f), 0.02f);
+
+        // Autumn trees round the edges, clear of everything walked to.
+        var crowns = new[] { Color.FromHex("#D84315"), Color.FromHex("#F9A825"), Color.FromHex("#EF6C00"), Color.FromHex("#C62828") };
+        var spots = new (float x, float z)[]
+        {
+            (-21f, -14f), (-14f, -15f), (-6f, -14.5f), (3f, -15f), (11f, -14f), (19f, -15f), (23.5f, -4f), (23.5f, 4f),
+            (23.5f, 11f), (21f, 19f), (9f, 19.5f), (-1f, 19f), (-9f, 19.5f), (-20f, 19f), (-24f, 9f), (-24f, -1f),
+        };
+        for (var i = 0; i < spots.Length; i++)
+        {
+            var (x, z) = spots[i];
+            var tree = Make.Object($"AutumnTree{i}", null, new Vector3(x, 0f, z));
+            var size = 1.6f + (i % 3) * 0.35f;
+            Make.Visual(tree, size * 0.5f)
+                .Add(PrimitiveShape.Cylinder, new Vector3(0f, 0.8f, 0f), new Vector3(0.35f, 1.6f, 0.35f), Palette.WoodDark)
+                .Add(PrimitiveShape.Sphere, new Vector3(0f, 1.6f + size * 0.45f, 0f), new Vector3(size, size * 0.9f, size), crowns[i % crowns.Length])
+                .Add(PrimitiveShape.Sphere, new Vector3(size * 0.3f, 1.5f + size * 0.25f, 0.2f), new Vector3(size * 0.6f, size * 0.55f, size * 0.6f), crowns[(i + 1) % crowns.Length]);
+        }
+        Prefabs.Sign("ValleySign", new Vector3(-8.5f, 0f, StreetZ + StreetWidth * 0.5f + 0.4f), "The Valley", Color.FromHex("#A1663A"));
     }
 }

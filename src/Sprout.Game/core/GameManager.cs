@@ -50,7 +50,7 @@ public sealed class GameManager : Component
 
     protected override void OnApplicationQuit() => StampTimeExit();
 
-    private static void StampTimeExit() => PlayerPrefSave.TimeExit = SaveText.FromDate(DateTime.Now);
+    private static void StampTimeExit() => PlayerPrefSave.TimeExit = SaveText.FromDate(Time.localNow);
 
     public void AddProductUnlocked(StallController _stall)
     {
