@@ -27,6 +27,9 @@ public sealed class GreedyBot : IBot
     /// <summary>The plot being stepped off before it is walked onto again.</summary>
     private ItemOnField? stepOff;
 
+    private const double TapGap = 0.25;
+    private double lastTap = double.NegativeInfinity;
+
     private Errand? current;
     private double plannedAt = double.NegativeInfinity;
     private double progressAt;
@@ -47,6 +50,18 @@ public sealed class GreedyBot : IBot
         {
             current = null;
             steering.Stop(input);
+            return;
+        }
+
+        if (sight.manager?.uIController.panelCarOder is { isComlete: true } panel)
+        {
+            // A filled order: take the plain reward; the car drives off.
+            steering.Stop(input);
+            if (panel.btnCollect?.GetComponent<Sprout.Engine.UI.RectTransform>() is { } button && seconds - lastTap >= TapGap)
+            {
+                input.TapOn(button);
+                lastTap = seconds;
+            }
             return;
         }
 
@@ -130,6 +145,13 @@ public sealed class GreedyBot : IBot
             .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
             .FirstOrDefault();
         if (buy != null) return buy;
+
+        // The road is bought: ride to the valley and play on there.
+        if (sight.mapCar is { } mapCar && GameStateManager.CurrentState == GameState.Map1)
+        {
+            var ride = new Errand(Kind.Ride, mapCar);
+            if (Allowed(ride)) return ride;
+        }
         var cheapest = wanted.Count > 0 ? wanted.Min(z => z.price) : double.PositiveInfinity;
 
         // Serve: a customer waits at the till of a desk nobody serves.
@@ -144,11 +166,19 @@ public sealed class GreedyBot : IBot
             .Select(d => new Errand(Kind.Desk, d)));
         if (collect != null) return collect;
 
-        // Goods: load at a crate whose product the stalls still want beyond what is carried.
+        // Deliver: the order car waits for something carried.
+        if (carried > 0 && sight.orderCar is { currentStatus: StatusCarOder.WaitOder } car
+            && stack!.ListProductCurrent.Any(u => sight.OrderNeed(u.id) > 0))
+        {
+            var deliver = new Errand(Kind.Deliver, car);
+            if (Allowed(deliver)) return deliver;
+        }
+
+        // Goods: load at a crate whose product the stalls or the order car still want beyond what is carried.
         if (room > 0)
         {
             var load = MostNeeded(sight.storages
-                .Where(s => s.isActiveAndEnabled && s.totalCurrent > 0 && sight.StallRoom(s.idProduct) > sight.Carried(s.idProduct))
+                .Where(s => s.isActiveAndEnabled && s.totalCurrent > 0 && Demand(sight, s.idProduct) > sight.Carried(s.idProduct))
                 .Select(s => new Errand(Kind.Load, s)), e => ((StorageField)e.target).idProduct);
             if (load != null) return load;
         }
@@ -193,10 +223,14 @@ public sealed class GreedyBot : IBot
     {
         var opens = zone.objUnlock;
         if (opens == null) return false;
+        if (opens.GetComponent<CarOder>() != null || opens.GetComponent<CarChangeMap>() != null) return true;
         if (opens.GetComponent<FieldController>() != null) return true;
         var stall = opens.GetComponent<StallController>();
         return stall != null && sight.storages.Any(s => s.idProduct == stall.idProduct);
     }
+
+    /// <summary>Units of a product the stalls and the waiting order car could still take.</summary>
+    private static int Demand(Sight sight, int idProduct) => sight.StallRoom(idProduct) + sight.OrderNeed(idProduct);
 
     private static float Fill(StallController stall) =>
         stall.listObjectOnStall.Length == 0 ? 1f : (float)stall.currentProduct / stall.listObjectOnStall.Length;
@@ -214,12 +248,17 @@ public sealed class GreedyBot : IBot
             case Kind.Load:
                 var storage = (StorageField)errand.target;
                 return stack == null || stack.ListProductCurrent.Count >= stack.MaxProduct || storage.totalCurrent <= 0
-                       || sight.StallRoom(storage.idProduct) <= sight.Carried(storage.idProduct);
+                       || Demand(sight, storage.idProduct) <= sight.Carried(storage.idProduct);
             case Kind.Stock:
                 var stall = (StallController)errand.target;
                 return stack == null || sight.Carried(stall.idProduct) == 0 || stall.currentProduct >= stall.listObjectOnStall.Length;
             case Kind.Trash:
                 return stack == null || stack.ListProductCurrent.Count == 0;
+            case Kind.Deliver:
+                var car = (CarOder)errand.target;
+                return stack == null || car.currentStatus != StatusCarOder.WaitOder || !stack.ListProductCurrent.Any(u => sight.OrderNeed(u.id) > 0);
+            case Kind.Ride:
+                return GameStateManager.CurrentState != GameState.Map1;
             case Kind.Desk:
                 var desk = (CashierController)errand.target;
                 return desk.TotalMoney < 1 && (desk.autoPay || desk.ListCustomerWait.Count == 0);
@@ -349,6 +388,12 @@ public sealed class GreedyBot : IBot
             case UnlockItem z:
                 hash.Add(z.price);
                 break;
+            case CarOder car:
+                foreach (var line in car.oderCars) hash.Add(line.totalCurrent);
+                break;
+            case CarChangeMap car:
+                hash.Add(car.imgFill.fillAmount);
+                break;
         }
         return hash.ToHashCode();
     }
@@ -369,6 +414,8 @@ public sealed class GreedyBot : IBot
         Trash,
         Desk,
         Unlock,
+        Deliver,
+        Ride,
     }
 
     private sealed class Errand(Kind kind, Component target)

@@ -35,6 +35,12 @@ public sealed class Sight
 
     public GameManager? manager { get; private set; }
 
+    /// <summary>The map's order car, when it is on the map (bought).</summary>
+    public CarOder? orderCar { get; private set; }
+
+    /// <summary>The car to the other map, when it is on the map (bought).</summary>
+    public CarChangeMap? mapCar { get; private set; }
+
     /// <summary>The game's own advert screens, when the local adverts run.</summary>
     public LocalAdNetwork? localAds { get; private set; }
 
@@ -75,6 +81,8 @@ public sealed class Sight
         customers.Clear();
         zones.Clear();
         manager = null;
+        orderCar = null;
+        mapCar = null;
         localAds = null;
         consentDialog = null;
         foreach (var component in world.FindObjectsOfType<Component>(includeInactive: true))
@@ -92,6 +100,8 @@ public sealed class Sight
                 case StallController s: stalls.Add(s); break;
                 case RecyleController r: bins.Add(r); break;
                 case GameManager g: manager = g; break;
+                case CarOder car: orderCar = car; break;
+                case CarChangeMap car: mapCar = car; break;
             }
         }
         var player = manager?.player;
@@ -141,6 +151,16 @@ public sealed class Sight
         foreach (var unit in stack.ListProductCurrent)
             if (unit.id == idProduct) count++;
         return count;
+    }
+
+    /// <summary>Units of a product the waiting order car still asks for.</summary>
+    public int OrderNeed(int idProduct)
+    {
+        if (orderCar is not { currentStatus: StatusCarOder.WaitOder } car) return 0;
+        var need = 0;
+        foreach (var line in car.oderCars)
+            if (line.idProduct == idProduct) need += Math.Max(0, line.totalNeed - line.totalCurrent);
+        return need;
     }
 
     /// <summary>Units of a product the active stalls could still take.</summary>

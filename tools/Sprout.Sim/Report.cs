@@ -8,8 +8,11 @@ namespace Sprout.Sim;
 /// <summary>The balance at one moment of game time.</summary>
 public sealed record BalanceSample(double seconds, double money);
 
-/// <summary>A zone bought during the run: when, and its configured price.</summary>
-public sealed record UnlockRecord(string zone, double seconds, double price);
+/// <summary>A zone bought during the run: when, its configured price and the map it is on.</summary>
+public sealed record UnlockRecord(string zone, double seconds, double price, string map = "");
+
+/// <summary>A car order that ended: filled (with the reward paid) or abandoned, on which map, when.</summary>
+public sealed record CarOrderRecord(string map, double seconds, bool filled, double reward);
 
 /// <summary>Figures that depend on the machine, not on the game: left out when two runs are compared.</summary>
 public sealed record SpeedFigures(double gameSecondsPerRealSecond, double wallSeconds, long frames, double frameMeanMs, double frameP99Ms);
@@ -51,6 +54,9 @@ public sealed record RunReport
 
     /// <summary>Card-game levels the bot cleared, and the rewards their win popups offered.</summary>
     public int cardLevelsWon { get; init; }
+
+    /// <summary>Car orders that ended, in order; the filled ones with the reward they paid.</summary>
+    public IReadOnlyList<CarOrderRecord> carOrders { get; init; } = [];
     public double cardRewards { get; init; }
 
     public int errorsLogged { get; init; }
@@ -182,7 +188,7 @@ public static class ReportWriter
             text.AppendLine(inv, $"bot {r.bot}, seed {r.seed}, {Minutes(r.gameSeconds)} game minutes, {(r.freshSave ? "fresh save" : "continued save")}");
             text.AppendLine(inv, $"  balance        {r.startBalance:0.##} -> {r.finalBalance:0.##} (earned {r.moneyEarned:0.##}, spent {r.moneySpent:0.##})");
             text.AppendLine(inv, $"  unlocks        {r.unlockCount}, first at {Clock(r.firstUnlockSeconds)}, longest gap {Clock(r.longestGapBetweenUnlocksSeconds)} (with the start {Clock(r.longestGapSeconds)})");
-            foreach (var u in r.unlocks) text.AppendLine(inv, $"    {Clock(u.seconds)}  {u.zone} ({u.price:0.##})");
+            foreach (var u in r.unlocks) text.AppendLine(inv, $"    {Clock(u.seconds)}  {u.zone} ({u.price:0.##}) on {u.map}");
             var angry = r.customersAngryFor.Count == 0 ? "" : " (" + string.Join(", ", r.customersAngryFor.Select(p => $"{p.Key} {p.Value}")) + ")";
             text.AppendLine(inv, $"  customers      {r.customersServed} served, {r.customersAngry} left angry{angry}");
             var units = r.unitsProduced.Count == 0 ? "none" : string.Join(", ", r.unitsProduced.Select(p => $"{p.Key} {p.Value}"));
@@ -190,6 +196,8 @@ public static class ReportWriter
             var ads = r.adsShown.Count == 0 ? "none" : string.Join(", ", r.adsShown.Select(p => $"{p.Key} {p.Value}"));
             text.AppendLine(inv, $"  adverts        {ads}; rewarded watched to the end {r.rewardedWatched}");
             text.AppendLine(inv, $"  card game      {r.cardLevelsWon} levels won ({r.cardRewards:0.##} in rewards)");
+            var filled = r.carOrders.Where(o => o.filled).ToList();
+            text.AppendLine(inv, $"  car orders     {filled.Count} filled ({filled.Sum(o => o.reward):0.##} in rewards), {r.carOrders.Count - filled.Count} abandoned");
             text.AppendLine(inv, $"  stuck          {r.stuck}; log: {r.errorsLogged} errors, {r.warningsLogged} warnings");
             foreach (var e in r.firstErrors) text.AppendLine(inv, $"    {e}");
             foreach (var notice in r.saveNotices) text.AppendLine(inv, $"  save           {notice}");
