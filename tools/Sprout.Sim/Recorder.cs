@@ -15,6 +15,10 @@ public sealed class Recorder
     private readonly Dictionary<StorageField, int> crateCounts = new();
     private readonly SortedDictionary<string, int> produced = new(StringComparer.Ordinal);
     private readonly List<UnlockRecord> unlocks = new();
+    private readonly HashSet<FruitController> fallen = new();
+    private readonly HashSet<FruitController> fallenNow = new();
+    private readonly Dictionary<string, int> upgradeLevels = new(StringComparer.Ordinal);
+    private readonly List<UpgradeRecord> upgrades = new();
     private double startBalance = double.NaN;
     private double lastBalance = double.NaN;
     private double earned;
@@ -70,7 +74,9 @@ public sealed class Recorder
             ForgetGone();
         }
         WatchCrates(sight);
+        WatchFruit(sight);
         WatchZones(sight, seconds);
+        WatchUpgrades(sight, seconds);
         WatchCustomers(sight);
         WatchAdverts(sight);
         WatchCards();
@@ -152,6 +158,50 @@ public sealed class Recorder
         }
     }
 
+    /// <summary>A fruit dropping to the ground counts as made; the tree's pooled fruit drop again, each drop counts.</summary>
+    private void WatchFruit(Sight sight)
+    {
+        fallenNow.Clear();
+        foreach (var tree in sight.trees)
+        {
+            foreach (var fruit in tree.listHarvest)
+            {
+                fallenNow.Add(fruit);
+                if (fallen.Contains(fruit)) continue;
+                var product = sight.ProductName(fruit.idProduct);
+                produced[product] = produced.GetValueOrDefault(product) + 1;
+            }
+        }
+        fallen.Clear();
+        fallen.UnionWith(fallenNow);
+    }
+
+    /// <summary>A saved upgrade level rising is a purchase, priced by the level's row in the table.</summary>
+    private void WatchUpgrades(Sight sight, double seconds)
+    {
+        var rows = sight.manager?.dataUpgrade?.listInfoUpgrade;
+        if (rows == null) return;
+        foreach (var row in rows)
+        {
+            foreach (var action in (ReadOnlySpan<TypeActionUpgrade>)[TypeActionUpgrade.Stack, TypeActionUpgrade.Speed])
+            {
+                var key = row.targetName + " " + action;
+                var level = PlayerPrefSave.GetLevelUpgrade(row.targetName, action);
+                if (!upgradeLevels.TryGetValue(key, out var before))
+                {
+                    upgradeLevels[key] = level;
+                    continue;
+                }
+                if (level <= before) continue;
+                upgradeLevels[key] = level;
+                var ladder = action == TypeActionUpgrade.Stack ? row.totalLevelUpgradeStack : row.totalLevelUpgradeSpeed;
+                var paid = level < ladder.Length ? ladder[level] : null;
+                upgrades.Add(new UpgradeRecord(row.targetName, action.ToString(), level, Math.Round(seconds, 6),
+                    paid?.price ?? 0, paid?.type.ToString() ?? ""));
+            }
+        }
+    }
+
     /// <summary>A customer going home after paying was served; one going home from a stall gave up, angry.</summary>
     private void WatchCustomers(Sight sight)
     {
@@ -207,6 +257,8 @@ public sealed class Recorder
         // The last sample is the end of the run, whatever the sampling step.
         if (samples.Count == 0 || samples[^1].seconds < gameSeconds - 1e-6) samples.Add(new BalanceSample(Math.Round(gameSeconds, 6), lastBalance));
         var (first, between, withStart) = UnlockGaps.Of(unlocks);
+        var purchases = unlocks.Concat(upgrades.Select(u => new UnlockRecord(u.target, u.seconds, u.price))).ToList();
+        var (_, betweenPurchases, _) = UnlockGaps.Of(purchases);
         return new RunReport
         {
             seed = seed,
@@ -222,6 +274,8 @@ public sealed class Recorder
             firstUnlockSeconds = first,
             longestGapBetweenUnlocksSeconds = between,
             longestGapSeconds = withStart,
+            upgrades = upgrades.ToArray(),
+            longestGapBetweenPurchasesSeconds = betweenPurchases,
             customersServed = customersServed,
             customersAngry = customersAngry,
             customersAngryFor = new SortedDictionary<string, int>(angryFor, StringComparer.Ordinal),

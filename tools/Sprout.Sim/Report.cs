@@ -14,6 +14,9 @@ public sealed record UnlockRecord(string zone, double seconds, double price, str
 /// <summary>A car order that ended: filled (with the reward paid) or abandoned, on which map, when.</summary>
 public sealed record CarOrderRecord(string map, double seconds, bool filled, double reward);
 
+/// <summary>An upgrade level bought during the run: the row, the ladder, the level reached, when, and what it cost.</summary>
+public sealed record UpgradeRecord(string target, string action, int level, double seconds, double price, string paidWith);
+
 /// <summary>Figures that depend on the machine, not on the game: left out when two runs are compared.</summary>
 public sealed record SpeedFigures(double gameSecondsPerRealSecond, double wallSeconds, long frames, double frameMeanMs, double frameP99Ms);
 
@@ -37,6 +40,11 @@ public sealed record RunReport
 
     /// <summary>The longest stretch without an unlock, the one from the start to the first counted too.</summary>
     public double? longestGapSeconds { get; init; }
+
+    public IReadOnlyList<UpgradeRecord> upgrades { get; init; } = [];
+
+    /// <summary>Longest time between two consecutive purchases, unlocks and upgrade levels alike; null with fewer than two.</summary>
+    public double? longestGapBetweenPurchasesSeconds { get; init; }
 
     public int customersServed { get; init; }
     public int customersAngry { get; init; }
@@ -111,6 +119,8 @@ public sealed record BatchReport
         ("firstUnlockSeconds", r => r.firstUnlockSeconds),
         ("longestGapBetweenUnlocksSeconds", r => r.longestGapBetweenUnlocksSeconds),
         ("longestGapSeconds", r => r.longestGapSeconds),
+        ("upgrades", r => r.upgrades.Count),
+        ("longestGapBetweenPurchasesSeconds", r => r.longestGapBetweenPurchasesSeconds),
         ("customersServed", r => r.customersServed),
         ("customersAngry", r => r.customersAngry),
         ("unitsProduced", r => r.unitsTotal),
@@ -189,6 +199,8 @@ public static class ReportWriter
             text.AppendLine(inv, $"  balance        {r.startBalance:0.##} -> {r.finalBalance:0.##} (earned {r.moneyEarned:0.##}, spent {r.moneySpent:0.##})");
             text.AppendLine(inv, $"  unlocks        {r.unlockCount}, first at {Clock(r.firstUnlockSeconds)}, longest gap {Clock(r.longestGapBetweenUnlocksSeconds)} (with the start {Clock(r.longestGapSeconds)})");
             foreach (var u in r.unlocks) text.AppendLine(inv, $"    {Clock(u.seconds)}  {u.zone} ({u.price:0.##}) on {u.map}");
+            text.AppendLine(inv, $"  upgrades       {r.upgrades.Count}, longest gap between purchases {Clock(r.longestGapBetweenPurchasesSeconds)}");
+            foreach (var u in r.upgrades) text.AppendLine(inv, $"    {Clock(u.seconds)}  {u.target} {u.action} {u.level} ({u.price:0.##} {u.paidWith})");
             var angry = r.customersAngryFor.Count == 0 ? "" : " (" + string.Join(", ", r.customersAngryFor.Select(p => $"{p.Key} {p.Value}")) + ")";
             text.AppendLine(inv, $"  customers      {r.customersServed} served, {r.customersAngry} left angry{angry}");
             var units = r.unitsProduced.Count == 0 ? "none" : string.Join(", ", r.unitsProduced.Select(p => $"{p.Key} {p.Value}"));

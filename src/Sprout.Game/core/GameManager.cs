@@ -24,7 +24,9 @@ public sealed class GameManager : Component
 
     public readonly List<StallController> ListStallUnlocked = new();
     public readonly List<FieldController> ListFieldUnlocked = new();
+    public readonly List<Animal> ListAnimal = new();
     public readonly List<StorageField> ListStorageFieldUnlocked = new();
+    public readonly List<MachineController> ListMachineUnlocked = new();
     public readonly List<CashierController> ListCashierUnlocked = new();
     public readonly List<CustomerBuyProduct> ListPosCustomerWaitProduct = new();
 
@@ -60,7 +62,11 @@ public sealed class GameManager : Component
 
     public void AddFieldUnlocked(FieldController _field) => ListFieldUnlocked.Add(_field);
 
+    public void AddAnimalUnlocked(Animal _animal) => ListAnimal.Add(_animal);
+
     public void AddStorageFieldUnlocked(StorageField _storage) => ListStorageFieldUnlocked.Add(_storage);
+
+    public void AddMachineUnlocked(MachineController _machine) => ListMachineUnlocked.Add(_machine);
 
     public void AddCashierUnlocked(CashierController _cashier) => ListCashierUnlocked.Add(_cashier);
 
