@@ -100,7 +100,7 @@ public static partial class Prefabs
         Make.Visual(padLook)
             .Add(PrimitiveShape.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(2.6f, 0.06f, 2.6f), Palette.Asphalt)
             .Add(PrimitiveShape.Cylinder, new Vector3(0f, 0.065f, 0f), new Vector3(2.1f, 0.01f, 2.1f), Palette.Signal);
-        Sign(name + "Sign", pad + new Vector3(0f, 0f, -2f), label).transform.SetParent(padLook.transform, true);
+        Sign(name + "Sign", pad + new Vector3(-2.1f, 0f, -1f), label).transform.SetParent(padLook.transform, true);
 
         var target = Make.Object(name + "Target", null, destination).transform;
         target.SetParent(root.transform, true);

@@ -135,9 +135,13 @@ public static class Map1
     public static readonly Vector3 OrderCarZoneAt = new(-13f, 0f, 1.6f);
     public static readonly Zone OrderCarZone = new("Map1_OrderCar", 800f);
 
-    /// <summary>The road to the second map: its zone, then the car's pad east of it, the car waiting on the street.</summary>
-    public static readonly Vector3 RoadZoneAt = new(17.6f, 0f, 1.2f);
-    public static readonly Vector3 MapChangePadAt = new(20.5f, 0f, 0.5f);
+    /// <summary>
+    /// The road to the second map, at the map's east edge clear of the market row's ways: its zone, the car's pad
+    /// south of it and the car waiting south of the pad on the track that leaves east.
+    /// </summary>
+    public static readonly Vector3 RoadZoneAt = new(21.5f, 0f, -1.5f);
+    public static readonly Vector3 MapChangePadAt = new(21.5f, 0f, -5f);
+    public const float ValleyTrackZ = -8f;
     public static readonly Zone RoadZone = new("Map1_RoadMap2", 4000f, new(isUnlockChangeMap: true));
     public static readonly Vector3 DoorAt = new(0f, 0f, ShopZMin);
 
@@ -255,11 +259,11 @@ public static class Map1
         }
         UpgradePopup(core.hud, upgraded);
 
-        // The order car drives in from the west end of the street and back; the valley car leaves east.
+        // The order car drives in from the west end of the street and back; the valley car leaves east by its track.
         var orderCar = Prefabs.OrderCar("OrderCar", OrderCarParking, new Vector3(-52f, 0f, OrderCarParking.Z), 90f, -90f, new Vector3(0f, 0f, -2.5f));
         CarOrderPanelPrefab.Build(core.hud, orderCar.transform);
         forSale.Add((OrderCarZone, "Order car", OrderCarZoneAt, new Vector2(2.4f, 1.8f), orderCar.gameObject, []));
-        var valleyCar = Prefabs.MapChangeCar("CarToMap2", MapChangePadAt, new Vector3(MapChangePadAt.X, 0f, StreetZ), 90f, new Vector3(62f, 0f, StreetZ), "To the valley");
+        var valleyCar = Prefabs.MapChangeCar("CarToMap2", MapChangePadAt, new Vector3(MapChangePadAt.X, 0f, ValleyTrackZ), 90f, new Vector3(64f, 0f, ValleyTrackZ), "To the valley");
         forSale.Add((RoadZone, "To the valley", RoadZoneAt, new Vector2(2.6f, 2.6f), valleyCar.gameObject, []));
 
         NavGrid.Get(World.Current).Bake(Walkable);
@@ -297,6 +301,8 @@ public static class Map1
         Prefabs.ReservedPlot("Machines", new Vector3(-11.5f, 0f, -5.5f), new Vector2(8f, 9f), "Machines");
         Prefabs.ReservedPlot("StaffHouse", new Vector3(-11f, 0f, -17f), new Vector2(6f, 7f), "Staff");
 
+        // The track the valley car leaves by.
+        Prefabs.PathStrip("ValleyTrack", new Vector3(19.5f, 0f, ValleyTrackZ), new Vector3(70f, 0f, ValleyTrackZ), 3f, Palette.Asphalt);
         // The order car's bay on the street by the farm gate.
         var bay = Prefabs.PathStrip("OrderCarBay", new Vector3(-15f, 0f, StreetZ - 0.9f), new Vector3(-11f, 0f, StreetZ - 0.9f), 1.8f, Palette.RoadLine.WithAlpha(0.6f), 0.02f);
         // West of the bay's zone, so the sign and the zone's price tag stand apart.
