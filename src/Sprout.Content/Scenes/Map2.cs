@@ -11,7 +11,8 @@ namespace Sprout.Content;
 /// (+z) is up the screen. A cobbled street runs east-west along the south (z = −9): the car from the first map
 /// waits at its west end and the order car comes in from the east. The minimart stands north of the street, east
 /// of the middle; the farm lies west of it along a north-south path (x = −6): wheat and tomato fields owned from
-/// the start, more for sale; pens, orchard, machines and the staff house kept north and west.
+/// the start, more for sale; an orange orchard and a cow pen to the north, a bakery for the valley's wheat to the
+/// west, and a market row across the street for their goods; the staff house's ground kept in the north-west.
 /// <para>Every producer, stall and desk stands a quarter unit off the first map's grid, so the keys their saves are
 /// filed under (built from their positions) never meet the first map's.</para>
 /// </summary>
@@ -41,22 +42,22 @@ public static class Map2
     [
         new("FieldWheat", "Wheat", 4, 3, 12f, new Vector3(-10.2f, 0f, -2.75f), new Vector3(CratesX, 0f, -2.75f), 18),
         new("FieldTomatoValley", "Tomato", 3, 3, 16f, new Vector3(-9.45f, 0f, 3.25f), new Vector3(CratesX, 0f, 3.25f), 18),
-        new("FieldCabbageValley", "Cabbage", 4, 3, 18f, new Vector3(-10.2f, 0f, 9.25f), new Vector3(CratesX, 0f, 9.25f), 18, new("Map2_FieldCabbage", 4500f)),
-        new("FieldCarrotValley", "Carrot", 4, 3, 12f, new Vector3(-10.2f, 0f, 15.25f), new Vector3(CratesX, 0f, 15.25f), 18, new("Map2_FieldCarrot", 5600f)),
+        new("FieldCabbageValley", "Cabbage", 4, 3, 18f, new Vector3(-10.2f, 0f, 9.25f), new Vector3(CratesX, 0f, 9.25f), 18, new("Map2_FieldCabbage", 2400f)),
+        new("FieldCarrotValley", "Carrot", 4, 3, 12f, new Vector3(-10.2f, 0f, 15.25f), new Vector3(CratesX, 0f, 15.25f), 18, new("Map2_FieldCarrot", 3500f)),
     ];
 
     public static readonly StallPlan[] Stalls =
     [
         new("StallWheat", "Wheat", TypeStall.StallField, new Vector3(ShopMiddle - 1.65f, 0f, StallRowZ)),
         new("StallTomatoValley", "Tomato", TypeStall.StallField, new Vector3(ShopMiddle + 1.65f, 0f, StallRowZ)),
-        new("StallCabbageValley", "Cabbage", TypeStall.StallField, new Vector3(ShopMiddle - 4.95f, 0f, StallRowZ), 0f, new("Map2_StallCabbage", 4800f)),
-        new("StallCarrotValley", "Carrot", TypeStall.StallField, new Vector3(ShopMiddle + 4.95f, 0f, StallRowZ), 0f, new("Map2_StallCarrot", 6000f)),
+        new("StallCabbageValley", "Cabbage", TypeStall.StallField, new Vector3(ShopMiddle - 4.95f, 0f, StallRowZ), 0f, new("Map2_StallCabbage", 2600f)),
+        new("StallCarrotValley", "Carrot", TypeStall.StallField, new Vector3(ShopMiddle + 4.95f, 0f, StallRowZ), 0f, new("Map2_StallCarrot", 3800f)),
     ];
 
     public static readonly DeskPlan[] Desks =
     [
         new("CashDeskValley1", new Vector3(ShopXMax - 2.25f, 0f, -1.25f), 90f, 4),
-        new("CashDeskValley2", new Vector3(ShopXMin + 2.25f, 0f, -1.25f), -90f, 3, new("Map2_CashDesk2", 5200f)),
+        new("CashDeskValley2", new Vector3(ShopXMin + 2.25f, 0f, -1.25f), -90f, 3, new("Map2_CashDesk2", 3200f)),
     ];
 
     public static readonly Vector3 TrashBinAt = new(-1.25f, 0f, -5.75f);
@@ -66,12 +67,31 @@ public static class Map2
     public static readonly Vector3 OrderCarParking = new(-13f, 0f, StreetZ + 0.9f);
     public static readonly Vector3 MapChangePadAt = new(-19f, 0f, -5f);
 
+    /// <summary>The stalls across the street from the shop, facing it: goods of the orchard, the pen and the bakery.</summary>
+    public const float MarketRowZ = -12.75f;
+
+    public static readonly StallPlan[] MarketStalls =
+    [
+        new("StallOrange", "Orange", TypeStall.StallField, new Vector3(3.75f, 0f, MarketRowZ), 180f, new("Map2_StallOrange", 3000f)),
+        new("StallMilkValley", "Milk", TypeStall.StallAnimal, new Vector3(6.25f, 0f, MarketRowZ), 180f, new("Map2_StallMilk", 4500f)),
+        new("StallBreadValley", "Bread", TypeStall.StallMachine, new Vector3(8.75f, 0f, MarketRowZ), 180f, new("Map2_StallBread", 5400f)),
+    ];
+
+    public static readonly OrchardPlan Orchard = new("OrchardValley", "Orange",
+        [new Vector3(3.75f, 0f, 14.25f), new Vector3(6.55f, 0f, 14.25f), new Vector3(9.35f, 0f, 14.25f)], 4,
+        new("Map2_Orchard", 2800f), new Vector3(1.05f, 0f, 14.25f));
+
+    public static readonly PenPlan Pen = new("PenCowValley", AnimalKind.Cow, 2, "Cow", "Hay", "Milk", new Vector3(15.25f, 0f, 13.75f), new Vector2(5f, 5f), 8,
+        new Vector3(15.25f, 0f, 10.6f), 6, "FieldHayValley", new Vector3(20.05f, 0f, 13.75f), 2, 3, 10f,
+        new("Map2_PenCow", 4200f, new(strNoti: "Animal")), new Vector3(15.25f, 0f, 13.75f));
+
+    /// <summary>The valley's bakery bakes its own wheat.</summary>
+    public static readonly MachinePlan Bakery = new("BakeryValley", "Bakery", "Bread", [("Wheat", 2)], new Vector3(-17.25f, 0f, 3.25f), "#D7A86E",
+        new("Map2_Bakery", 5000f, new(strNoti: "Machine")));
+
     public static readonly LaterPlan[] Later =
     [
-        new("PenSheep", "Sheep", new Vector3(5f, 0f, 12f), new Vector2(2.4f, 2.4f), new("Map2_PenSheep", 7000f, new(strNoti: "Animal"))),
-        new("MachinesValley", "Machines", new Vector3(-17.5f, 0f, 4f), new Vector2(2.4f, 2.4f), new("Map2_Machines", 8000f, new(strNoti: "Machine"))),
-        new("OrchardValley", "Fruit trees", new Vector3(14f, 0f, 12.5f), new Vector2(2.4f, 2.4f), new("Map2_Orchard", 9000f)),
-        new("StaffHouseValley", "Staff", new Vector3(-17.5f, 0f, 13f), new Vector2(2.4f, 2.4f), new("Map2_StaffHouse", 10000f, new(strNoti: "Worker"))),
+        new("StaffHouseValley", "Staff", new Vector3(-17.5f, 0f, 13f), new Vector2(2.4f, 2.4f), new("Map2_StaffHouse", 6000f, new(strNoti: "Worker"))),
     ];
 
     public static void Register(World world) => world.Scenes.Register(BuildIndex, Name, Build);
@@ -94,7 +114,7 @@ public static class Map2
                     new Vector2(2.4f, 2.4f), field.gameObject, [field.gameObject, storage.gameObject]));
         }
 
-        foreach (var plan in Stalls)
+        foreach (var plan in Stalls.Concat(MarketStalls))
         {
             var id = MapCoreBuilder.ProductId(products, plan.product);
             var stall = Prefabs.Stall(plan.name, plan.position, id, products.listProduct[id], plan.type, 4, yaw: plan.yaw);
@@ -111,6 +131,26 @@ public static class Map2
         }
         Prefabs.CustomerManager(CustomerSpawns);
         Prefabs.SlidingDoor("ShopDoorValley", DoorAt, ShopDoor);
+
+        var fruitId = MapCoreBuilder.ProductId(products, Orchard.fruit);
+        var trees = Orchard.trees.Select((at, i) => Prefabs.FruitTree($"{Orchard.name}Tree{i}", at, fruitId, products.listProduct[fruitId], Orchard.spawns).gameObject).ToArray();
+        forSale.Add((Orchard.zone, "Fruit trees", Orchard.zoneAt, new Vector2(2.4f, 2.4f), trees[0], trees));
+
+        var feedId = MapCoreBuilder.ProductId(products, Pen.feed);
+        var goodId = MapCoreBuilder.ProductId(products, Pen.good);
+        var pen = Prefabs.Pen(Pen.name, Pen.pen, Pen.size, Pen.kind, Pen.animals, Pen.nameUpgrade, feedId, products.listProduct[feedId],
+            goodId, products.listProduct[goodId], Pen.troughSlots, Pen.crate, Pen.crateSlots);
+        var hay = Prefabs.Field(Pen.fieldName, Pen.field, products.listProduct[feedId], Pen.columns, Pen.rows, pen.trough, Pen.timeGrow);
+        forSale.Add((Pen.zone, "Cows", Pen.zoneAt, new Vector2(2f, 2f), pen.root, [pen.root, hay.gameObject]));
+
+        var breadId = MapCoreBuilder.ProductId(products, Bakery.output);
+        var materials = Bakery.materials.Select(m =>
+        {
+            var id = MapCoreBuilder.ProductId(products, m.product);
+            return new MaterialPlan(id, products.listProduct[id], m.need);
+        }).ToArray();
+        var bakery = Prefabs.Machine(Bakery.name, Bakery.position, Color.FromHex(Bakery.colour), materials, breadId, products.listProduct[breadId], Bakery.nameUpgrade);
+        forSale.Add((Bakery.zone, "Bakery", Bakery.position + new Vector3(0f, 0f, -Prefabs.MachineFront), new Vector2(2f, 1.4f), bakery.gameObject, [bakery.gameObject]));
 
         foreach (var plan in Later)
         {
@@ -145,9 +185,6 @@ public static class Map2
         Prefabs.PathStrip("River", new Vector3(-70f, 0f, 22f), new Vector3(70f, 0f, 22f), 4f, River, 0.02f);
         Prefabs.ShopBuilding("MinimartValley", ShopXMin, ShopXMax, ShopZMin, ShopZMax, ShopDoor);
 
-        Prefabs.ReservedPlot("PenSheep", new Vector3(5f, 0f, 13f), new Vector2(6f, 5f), "Sheep");
-        Prefabs.ReservedPlot("OrchardValley", new Vector3(14f, 0f, 14f), new Vector2(8f, 6f), "Fruit trees");
-        Prefabs.ReservedPlot("MachinesValley", new Vector3(-17.5f, 0f, 5f), new Vector2(5f, 8f), "Machines");
         Prefabs.ReservedPlot("StaffHouseValley", new Vector3(-17.5f, 0f, 14f), new Vector2(5f, 6f), "Staff");
         Prefabs.PathStrip("OrderCarBayValley", new Vector3(-15f, 0f, OrderCarParking.Z), new Vector3(-11f, 0f, OrderCarParking.Z), 1.8f, Palette.RoadLine.WithAlpha(0.6f), 0.02f);
 
@@ -155,7 +192,7 @@ public static class Map2
         var crowns = new[] { Color.FromHex("#D84315"), Color.FromHex("#F9A825"), Color.FromHex("#EF6C00"), Color.FromHex("#C62828") };
         var spots = new (float x, float z)[]
         {
-            (-21f, -14f), (-14f, -15f), (-6f, -14.5f), (3f, -15f), (11f, -14f), (19f, -15f), (23.5f, -4f), (23.5f, 4f),
+            (-21f, -16f), (-14f, -17f), (-6f, -16.5f), (1f, -18f), (13f, -17f), (19f, -16f), (23.5f, -4f), (23.5f, 4f),
             (23.5f, 11f), (21f, 19f), (9f, 19.5f), (-1f, 19f), (-9f, 19.5f), (-20f, 19f), (-24f, 9f), (-24f, -1f),
         };
         for (var i = 0; i < spots.Length; i++)
