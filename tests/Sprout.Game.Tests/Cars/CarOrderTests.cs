@@ -96,7 +96,7 @@ public class CarOrderTests
         Assert.True(run.panel.popup.isOpen);
 
         var products = run.gameManager.DataProduct.listProduct;
-        var reward = lines.Sum(l => products[l.idProduct].price * l.totalNeed * PanelCarOder.RewardFactor);
+        var reward = lines.Sum(l => products[l.idProduct].price * l.totalNeed * 1.2f);
         var before = PlayerPrefSave.Money;
         run.panel.Collect();
         run.panel.Collect();
@@ -135,7 +135,7 @@ public class CarOrderTests
     {
         using var run = Parked();
         var before = PlayerPrefSave.Money;
-        run.now = run.now.AddSeconds(CarOder.timeWait - 6);
+        run.now = run.now.AddSeconds(480 - 6);
         run.Run(0.1f);
         Assert.Equal(StatusCarOder.WaitOder, run.car.currentStatus);
         run.now = run.now.AddSeconds(6);
@@ -146,7 +146,7 @@ public class CarOrderTests
         run.Until(() => run.car.currentStatus == StatusCarOder.Off, "the car gone", 3f);
         Assert.Equal(before, PlayerPrefSave.Money);
 
-        run.now = run.now.AddSeconds(CarOder.timeCooldown - 2);
+        run.now = run.now.AddSeconds(300 - 2);
         run.Run(0.1f);
         Assert.Equal(StatusCarOder.Off, run.car.currentStatus);
         run.now = run.now.AddSeconds(3);
@@ -193,6 +193,6 @@ public class CarOrderTests
         }
         Assert.Equal(saved, again.car.oderCars.Select(l => (l.idProduct, l.totalCurrent, l.totalNeed)).ToList());
         again.Until(() => again.car.currentStatus == StatusCarOder.WaitOder, "the car parking again", 5f);
-        Assert.InRange(CarOder.timeWait - CurrencyManager.Offline(PlayerPrefSave.TimeStartCarOder), CarOder.timeWait - 100 - awaySeconds - 6, CarOder.timeWait - 100 - awaySeconds - 3);
+        Assert.InRange(480 - CurrencyManager.Offline(PlayerPrefSave.TimeStartCarOder), 480 - 100 - awaySeconds - 6, 480 - 100 - awaySeconds - 3);
     }
 }

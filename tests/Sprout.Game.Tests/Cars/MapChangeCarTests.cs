@@ -24,7 +24,7 @@ public class MapChangeCarTests
         Assert.Equal(Map2.BuildIndex, run.world.Scenes.ActiveScene.buildIndex);
 
         run.PutFarmerAt(car.transform.position);
-        run.Run(CarChangeMap.TimeBoard + 0.1f);
+        run.Run(2.1f);
         Assert.Equal(Vector3.Zero, run.gameManager.player.transform.localScale);
         Assert.True(run.gameManager.OffControl);
         Assert.False(car.transform.GetChild(2).gameObject.activeSelf);
