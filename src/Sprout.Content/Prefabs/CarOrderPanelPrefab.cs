@@ -33,7 +33,7 @@ public static class CarOrderPanelPrefab
 
         var timeRow = UIBuild.Element(content, "TimeLeft", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Width - 2f * PopupPrefab.Margin, 90f), new Vector2(0.5f, 1f));
         var clock = UIBuild.Element(timeRow, "Clock", new Vector2(0.5f, 0.5f), new Vector2(-150f, 0f), new Vector2(70f, 70f));
-        UIBuild.Image(clock, "ui/ring", Ink);
+        UIBuild.Image(clock, "hud/car", Ink);
         var time = UIBuild.Element(timeRow, "TxtTimeOut", new Vector2(0.5f, 0.5f), new Vector2(60f, 0f), new Vector2(320f, 80f));
         var txtTimeOut = UIBuild.Label(time, "8m ", 56, Ink);
 

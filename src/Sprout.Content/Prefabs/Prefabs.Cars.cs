@@ -35,21 +35,20 @@ public static partial class Prefabs
         var root = Make.Object(name, null, parking);
         Make.Trigger(root, new Vector3(4.6f, 2f, 2.2f + MathF.Abs(reachSide.Z)), reachSide * 0.5f);
         var bay = Make.Object("Bay", root.transform, reachSide * 0.7f);
-        Make.Visual(bay).Add(PrimitiveShape.Box, new Vector3(0f, 0.015f, 0f), new Vector3(4.2f, 0.02f, 1.6f), Palette.Signal.WithAlpha(0.45f));
+        Make.Visual(bay).Add(PrimitiveShape.Box, new Vector3(0f, 0.015f, 0f), new Vector3(4.2f, 0.02f, 1.6f), Palette.Signal.WithAlpha(0.25f));
         var model = Van("OrderVan", root.transform, Vector3.Zero, 0f, Color.FromHex("#F4511E"));
         model.AddComponent<Animator>();
         var wait = Make.Point("PosWait", root.transform, Vector3.Zero);
         var outPoint = Make.Object("PosOut", null, posOut).transform;
         outPoint.SetParent(root.transform, true);
 
+        // One tile per line, left to right, each on its own backdrop: a short order is a short sign.
         var sign = Make.WorldCanvas("OrderSign", root.transform, new Vector3(0f, 3.3f, 0f), new Vector2(460f, 130f));
-        var back = sign.rectTransform.CreateChild("Back");
-        back.Stretch();
-        UIBuild.Image(back, "ui/rounded-panel", Palette.Ink.WithAlpha(0.8f));
         var panels = new GameObject[CarOder.MaxSlots];
         for (var i = 0; i < panels.Length; i++)
         {
             var panel = UIBuild.Element(sign.rectTransform, $"Line{i}", new Vector2(0f, 0.5f), new Vector2(12f + i * 112f, 0f), new Vector2(104f, 118f), new Vector2(0f, 0.5f));
+            UIBuild.Image(panel, "ui/rounded-panel", Palette.Ink.WithAlpha(0.8f));
             var icon = UIBuild.Element(panel, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(64f, 64f), new Vector2(0.5f, 1f));
             UIBuild.Image(icon, "product/corn", Color.White);
             var count = UIBuild.Element(panel, "Count", new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(104f, 46f), new Vector2(0.5f, 0f));
@@ -80,7 +79,7 @@ public static partial class Prefabs
         Make.Trigger(root, new Vector3(2.4f, 2f, 2.4f));
         var car = Van("Car", root.transform, carAt - pad, carYaw, Color.FromHex("#00897B"));
 
-        var ringCanvas = Make.WorldCanvas("Ring", root.transform, new Vector3(0f, 2.2f, 0f), new Vector2(120f, 120f));
+        var ringCanvas = Make.WorldCanvas("Ring", root.transform, new Vector3(0f, 3.1f, 0f), new Vector2(120f, 120f));
         var ringBack = ringCanvas.rectTransform.CreateChild("RingBack");
         ringBack.Stretch();
         UIBuild.Image(ringBack, "ui/ring", Palette.TimerBack.WithAlpha(0.7f));
@@ -92,9 +91,9 @@ public static partial class Prefabs
         imgFill.fillOrigin = FillOrigin.RadialTop;
         imgFill.fillAmount = 0f;
         var icon = ringCanvas.rectTransform.CreateChild("Icon");
-        icon.anchorMin = new Vector2(0.25f, 0.25f);
-        icon.anchorMax = new Vector2(0.75f, 0.75f);
-        UIBuild.Image(icon, "hud/map", Color.White);
+        icon.anchorMin = new Vector2(0.3f, 0.3f);
+        icon.anchorMax = new Vector2(0.7f, 0.7f);
+        UIBuild.Image(icon, "hud/map", Palette.Signal);
 
         var padLook = Make.Object("Pad", root.transform, Vector3.Zero);
         Make.Visual(padLook)

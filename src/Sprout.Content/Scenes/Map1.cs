@@ -264,6 +264,7 @@ public static class Map1
         CarOrderPanelPrefab.Build(core.hud, orderCar.transform);
         forSale.Add((OrderCarZone, "Order car", OrderCarZoneAt, new Vector2(2.4f, 1.8f), orderCar.gameObject, []));
         var valleyCar = Prefabs.MapChangeCar("CarToMap2", MapChangePadAt, new Vector3(MapChangePadAt.X, 0f, ValleyTrackZ), 90f, new Vector3(64f, 0f, ValleyTrackZ), "To the valley");
+        valleyCar.cameraFollow = core.cameras.follow;
         forSale.Add((RoadZone, "To the valley", RoadZoneAt, new Vector2(2.6f, 2.6f), valleyCar.gameObject, []));
 
         NavGrid.Get(World.Current).Bake(Walkable);

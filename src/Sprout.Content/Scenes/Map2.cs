@@ -159,10 +159,11 @@ public static class Map2
         }
 
         // The order car comes in along the street from the east and leaves the same way; it serves from the start.
-        var orderCar = Prefabs.OrderCar("OrderCarValley", OrderCarParking, new Vector3(62f, 0f, OrderCarParking.Z), -90f, 90f, new Vector3(0f, 0f, 2.5f));
+        var orderCar = Prefabs.OrderCar("OrderCarValley", OrderCarParking, new Vector3(62f, 0f, OrderCarParking.Z), -90f, 90f, new Vector3(0f, 0f, 2f));
         CarOrderPanelPrefab.Build(core.hud, orderCar.transform);
         // The car back to the farm waits at the street's west end and leaves west.
-        Prefabs.MapChangeCar("CarToMap1", MapChangePadAt, new Vector3(MapChangePadAt.X, 0f, StreetZ), -90f, new Vector3(-64f, 0f, StreetZ), "To the farm");
+        var farmCar = Prefabs.MapChangeCar("CarToMap1", MapChangePadAt, new Vector3(MapChangePadAt.X, 0f, StreetZ), -90f, new Vector3(-64f, 0f, StreetZ), "To the farm");
+        farmCar.cameraFollow = core.cameras.follow;
 
         NavGrid.Get(World.Current).Bake(Walkable);
 

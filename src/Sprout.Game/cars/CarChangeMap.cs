@@ -9,7 +9,8 @@ namespace Sprout.Game;
 /// The car to the other map. The player boards by standing on its pad while <see cref="imgFill"/> fills over
 /// <see cref="TimeBoard"/> seconds; then the farmer vanishes into the car, the controls lock, the car drives to
 /// <see cref="target"/> and the game switches map. Leaving the pad before the ring is full cancels the trip.
-/// The third child of the car's object is the pad display, hidden once the trip starts.
+/// The third child of the car's object is the pad display, hidden once the trip starts. The follow camera rides
+/// along with the car.
 /// </summary>
 public sealed class CarChangeMap : Component
 {
@@ -20,6 +21,9 @@ public sealed class CarChangeMap : Component
     public Transform target = null!;
     public Transform Car = null!;
     public Image imgFill = null!;
+
+    /// <summary>The follow camera: it rides with the car once the farmer is in; none = it stays on the farmer.</summary>
+    public CameraFollow? cameraFollow;
 
     private Tween? fill;
 
@@ -48,6 +52,9 @@ public sealed class CarChangeMap : Component
         fill = null;
         if (transform.childCount > 2) transform.GetChild(2).gameObject.SetActive(false);
         body.localScale = Vector3.Zero;
+        // Inside the car the farmer neither walks nor falls (a body of no size stands on nothing).
+        if (body.gameObject.GetComponent<PlayerController>() is { } walker) walker.enabled = false;
+        if (cameraFollow != null) cameraFollow.camTarget = Car;
         if (GameManager.instance is { } manager) manager.OffControl = true;
         Car.DOMove(target.position, TimeDrive).SetDelay(DelayDrive).SetEase(Ease.Linear).OnComplete(() =>
         {

@@ -28,6 +28,10 @@ public class MapChangeCarTests
         Assert.Equal(Vector3.Zero, run.gameManager.player.transform.localScale);
         Assert.True(run.gameManager.OffControl);
         Assert.False(car.transform.GetChild(2).gameObject.activeSelf);
+        run.Run(1f);
+        // In the car: the farmer stays where he got in, and the camera rides with the car.
+        Assert.InRange(run.gameManager.player.transform.position.Y, -0.1f, 0.1f);
+        Assert.Same(car.Car, run.world.FindObjectOfType<CameraFollow>()!.camTarget);
         run.Until(() => run.world.Scenes.ActiveScene.buildIndex == Map1.BuildIndex, "the first map loading", 4f);
         Assert.Equal(GameState.Map1, GameStateManager.CurrentState);
     }
