@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Sprout.Engine;
 using Sprout.Engine.Physics;
 using Sprout.Engine.Storage;
@@ -97,33 +98,52 @@ public sealed class Sight
         mapCar = null;
         localAds = null;
         consentDialog = null;
-        foreach (var component in world.FindObjectsOfType<Component>(includeInactive: true))
-        {
-            if (component is UnlockItem z) zones.Add(z);
-            if (component is CustomerController c) customers.Add(c);
-            if (component is LocalAdNetwork ads) localAds = ads;
-            if (component is AdConsentDialog consent) consentDialog = consent;
-            if (!component.gameObject.activeInHierarchy) continue;
-            switch (component)
-            {
-                case CashierController d: desks.Add(d); break;
-                case FieldController f: fields.Add(f); break;
-                case StorageField s: storages.Add(s); break;
-                case StallController s: stalls.Add(s); break;
-                case RecyleController r: bins.Add(r); break;
-                case Animal a: animals.Add(a); break;
-                case FruitTreeController t: trees.Add(t); break;
-                case MachineController m: machines.Add(m); break;
-                case GameManager g: manager = g; break;
-                case CarOder car: orderCar = car; break;
-                case CarChangeMap car: mapCar = car; break;
-                case PopupUpgrade u: upgradePopup = u; break;
-            }
-        }
+        Look(world.Scenes.Persistent);
+        Look(world.Scenes.ActiveScene);
         hudUpgradeButton = manager?.uIController?.btnUpgrade?.GetComponent<RectTransform>();
         var player = manager?.player;
         farmer = player is { isDestroyed: false } ? player.transform : null;
         stack = player?.GetComponent<CarrierController>() ?? player?.GetComponentInChildren<CarrierController>();
+    }
+
+    // Walks the scene's objects in place: the look every second allocates nothing.
+    private void Look(Scene scene)
+    {
+        var roots = scene.GetRootGameObjects();
+        for (var i = 0; i < roots.Count; i++) Look(roots[i], true);
+    }
+
+    private void Look(GameObject gameObject, bool activeAbove)
+    {
+        var active = activeAbove && gameObject.activeSelf && !gameObject.isDestroyed;
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++) Sort(components[i], active);
+        var children = gameObject.transform.Children;
+        for (var i = 0; i < children.Count; i++) Look(children[i].gameObject, active);
+    }
+
+    private void Sort(Component component, bool active)
+    {
+        if (component is UnlockItem z) zones.Add(z);
+        if (component is CustomerController c) customers.Add(c);
+        if (component is LocalAdNetwork ads) localAds = ads;
+        if (component is AdConsentDialog consent) consentDialog = consent;
+        if (!active) return;
+        switch (component)
+        {
+            case CashierController d: desks.Add(d); break;
+            case FieldController f: fields.Add(f); break;
+            case StorageField s: storages.Add(s); break;
+            case StallController s: stalls.Add(s); break;
+            case RecyleController r: bins.Add(r); break;
+            case Animal a: animals.Add(a); break;
+            case FruitTreeController t: trees.Add(t); break;
+            case MachineController m: machines.Add(m); break;
+            case GameManager g: manager = g; break;
+            case CarOder car: orderCar = car; break;
+            case CarChangeMap car: mapCar = car; break;
+            case PopupUpgrade u: upgradePopup = u; break;
+        }
     }
 
     /// <summary>The balance as the HUD shows it: the saved money.</summary>
@@ -279,7 +299,11 @@ public sealed class Sight
     }
 
     /// <summary>The zone's saved "bought" entry is there.</summary>
-    public static bool Bought(UnlockItem zone) => PlayerPrefs.HasKey("UnlockItem" + zone.gameObject.name);
+    public static bool Bought(UnlockItem zone) => PlayerPrefs.HasKey(boughtKeys.GetValue(zone, BoughtKey));
+
+    // The saved key of each zone, made once: the bot and the recorder ask about every zone every frame.
+    private static readonly ConditionalWeakTable<UnlockItem, string> boughtKeys = new();
+    private static readonly ConditionalWeakTable<UnlockItem, string>.CreateValueCallback BoughtKey = zone => "UnlockItem" + zone.gameObject.name;
 
     /// <summary>A zone the farmer can walk into and pay: on the map, not bought, its trigger on.</summary>
     public static bool Open(UnlockItem zone) =>

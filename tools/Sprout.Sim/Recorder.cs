@@ -27,6 +27,8 @@ public sealed class Recorder
     private int sightVersion = -1;
     private readonly Dictionary<string, double> zonePrices = new(StringComparer.Ordinal);
     private readonly HashSet<string> boughtZones = new(StringComparer.Ordinal);
+    private readonly HashSet<UnlockItem> seenZones = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<UnlockItem> settledZones = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<CustomerController, StatusCustomer> customerStates = new();
     private readonly Dictionary<CustomerController, int> waitingFor = new();
     private readonly SortedDictionary<string, int> angryFor = new(StringComparer.Ordinal);
@@ -139,21 +141,37 @@ public sealed class Recorder
 
     /// <summary>
     /// A zone's "bought" entry appearing is an unlock. Its price is the one on its label when first seen, before
-    /// anything was paid into it; zones bought before the run began are not counted.
+    /// anything was paid into it; zones bought before the run began are not counted. Zones are known by name
+    /// (a scene load builds them anew); within one look the objects themselves stand for the names, so a frame
+    /// asks the save only about the zones still for sale.
     /// </summary>
     private void WatchZones(Sight sight, double seconds)
     {
         foreach (var zone in sight.zones)
         {
+            if (settledZones.Contains(zone)) continue;
             var name = zone.gameObject.name;
-            if (!zonePrices.ContainsKey(name))
+            if (seenZones.Add(zone))
             {
-                zonePrices[name] = zone.originPrice > 0 ? zone.originPrice : zone.price;
-                if (Sight.Bought(zone)) boughtZones.Add(name);
-                continue;
+                if (!zonePrices.ContainsKey(name))
+                {
+                    zonePrices[name] = zone.originPrice > 0 ? zone.originPrice : zone.price;
+                    if (Sight.Bought(zone))
+                    {
+                        boughtZones.Add(name);
+                        settledZones.Add(zone);
+                    }
+                    continue;
+                }
+                if (boughtZones.Contains(name))
+                {
+                    settledZones.Add(zone);
+                    continue;
+                }
             }
-            if (boughtZones.Contains(name) || !Sight.Bought(zone)) continue;
+            if (!Sight.Bought(zone)) continue;
             boughtZones.Add(name);
+            settledZones.Add(zone);
             unlocks.Add(new UnlockRecord(name, Math.Round(seconds, 6), zonePrices[name], GameStateManager.CurrentState.ToString()));
         }
     }
@@ -244,6 +262,8 @@ public sealed class Recorder
 
     private void ForgetGone()
     {
+        seenZones.Clear();
+        settledZones.Clear();
         foreach (var crate in crateCounts.Keys.Where(c => c.isDestroyed).ToList()) crateCounts.Remove(crate);
         foreach (var customer in customerStates.Keys.Where(c => c.isDestroyed).ToList())
         {
