@@ -160,14 +160,14 @@ public static class Map1
     public static readonly string[] MachineRows = ["Bakery", "Juicer"];
 
     /// <summary>The upgrade popup, opened by the HUD's upgrade button, its tab badges the HUD's news badges.</summary>
-    private static void UpgradePopup(HudParts hud, Dictionary<string, GameObject> upgraded)
+    internal static void UpgradePopup(HudParts hud, Dictionary<string, GameObject> upgraded, string[]? animalRows = null, string[]? machineRows = null)
     {
         ArrayUpgrade[] Tab(string[] rows) => rows.Select(r => new ArrayUpgrade
         {
             targetName = r,
-            target = upgraded.TryGetValue(r, out var target) ? target : throw new ContentException($"Map1: nothing is upgraded by the row '{r}'."),
+            target = upgraded.TryGetValue(r, out var target) ? target : throw new ContentException($"nothing is upgraded by the row '{r}'."),
         }).ToArray();
-        var popup = UpgradePopupPrefab.Build(hud.popupLayer, Tab(WorkerRows), Tab(AnimalRows), Tab(MachineRows));
+        var popup = UpgradePopupPrefab.Build(hud.popupLayer, Tab(WorkerRows), Tab(animalRows ?? AnimalRows), Tab(machineRows ?? MachineRows));
         hud.uIController.popupUpgrade = popup.popup.baseUI;
         hud.uIController.notiWorker = popup.badges[0];
         hud.uIController.notiAnimal = popup.badges[1];

@@ -152,11 +152,16 @@ public static class Map2
         var bakery = Prefabs.Machine(Bakery.name, Bakery.position, Color.FromHex(Bakery.colour), materials, breadId, products.listProduct[breadId], Bakery.nameUpgrade);
         forSale.Add((Bakery.zone, "Bakery", Bakery.position + new Vector3(0f, 0f, -Prefabs.MachineFront), new Vector2(2f, 1.4f), bakery.gameObject, [bakery.gameObject]));
 
+        var upgraded = new Dictionary<string, GameObject> { [Prefabs.PlayerUpgradeRow] = core.farmer.body, [Pen.nameUpgrade] = pen.root, [Bakery.nameUpgrade] = bakery.gameObject };
         foreach (var plan in Later)
         {
             var placeholder = Prefabs.Placeholder(plan.name + "Placeholder", plan.zoneAt);
             forSale.Add((plan.zone, plan.label, plan.zoneAt, plan.zoneSize, placeholder, []));
+            // The workers come with the staff house.
+            foreach (var row in StaffUpgradeRows) upgraded[row] = placeholder;
         }
+        // The valley's own animals and machines; the farmer's and the workers' rows are the same on both maps.
+        UpgradePopup(core.hud, upgraded, [Pen.nameUpgrade], [Bakery.nameUpgrade]);
 
         // The order car comes in along the street from the east and leaves the same way; it serves from the start.
         var orderCar = Prefabs.OrderCar("OrderCarValley", OrderCarParking, new Vector3(62f, 0f, OrderCarParking.Z), -90f, 90f, new Vector3(0f, 0f, 2f));
