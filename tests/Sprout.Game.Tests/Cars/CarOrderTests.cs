@@ -196,3 +196,64 @@ public class CarOrderTests
         Assert.InRange(480 - CurrencyManager.Offline(PlayerPrefSave.TimeStartCarOder), 480 - 100 - awaySeconds - 6, 480 - 100 - awaySeconds - 3);
     }
 }
+
+/// <summary>The order panel's advert collect: the tripled reward when the advert is watched, the toast when it fails, and the back key on a locked panel.</summary>
+public class CarOrderRewardTests
+{
+    private static (CarRun run, Sprout.Game.Tests.Services.ScriptedAdNetwork network, AdsMediationManager mediation, float reward) Completed()
+    {
+        var run = new CarRun(GameState.Map2);
+        var network = new Sprout.Game.Tests.Services.ScriptedAdNetwork();
+        var holder = new GameObject("AdManager");
+        var mediation = holder.AddComponent(new AdsMediationManager { network = network });
+        holder.AddComponent(new AdManager { mediationAds = mediation });
+        run.Until(() => run.car.currentStatus == StatusCarOder.WaitOder, "the first car parking", 8f);
+        run.stack.MaxProduct = 20;
+        foreach (var line in run.car.oderCars)
+            for (var i = 0; i < line.totalNeed; i++) run.stack.AddProduct(line.idProduct, () => { }, null);
+        run.PutFarmerAt(run.car.transform.position + new Vector3(0f, 0f, 1.5f));
+        run.Until(() => run.panel.isComlete, "the order filled", 5f);
+        return (run, network, mediation, run.panel.money);
+    }
+
+    [Fact]
+    public void A_watched_advert_pays_three_times_the_reward_and_sends_the_car_away()
+    {
+        var (run, _, mediation, reward) = Completed();
+        using var _run = run;
+        var before = PlayerPrefSave.Money;
+        run.panel.CollectReward();
+        var advert = (Sprout.Game.Tests.Services.ScriptedAd)mediation.rewardAd!;
+        Assert.Equal(1, advert.shows);
+        advert.Earn();
+        advert.Close();
+        // The advert layer pays a moment after the close.
+        run.Run(0.6f);
+        Assert.Equal(before + reward * 3, PlayerPrefSave.Money, 2);
+        Assert.Equal(StatusCarOder.PayOder, run.car.currentStatus);
+        Assert.False(run.panel.isComlete);
+    }
+
+    [Fact]
+    public void An_advert_that_fails_says_so_and_leaves_the_reward_to_take()
+    {
+        var (run, _, mediation, reward) = Completed();
+        using var _run = run;
+        var before = PlayerPrefSave.Money;
+        run.panel.CollectReward();
+        ((Sprout.Game.Tests.Services.ScriptedAd)mediation.rewardAd!).Fail();
+        run.Run(0.2f);
+        Assert.True(NotiManager.instance!.isShowNoti);
+        Assert.Equal(before, PlayerPrefSave.Money);
+        Assert.True(run.panel.popup.isOpen);
+        Assert.True(run.panel.btnCollect!.gameObject.activeSelf);
+        Assert.Equal(StatusCarOder.WaitOder, run.car.currentStatus);
+
+        // The back key does not close a panel with a reward waiting.
+        run.panel.popup.onBack!();
+        Assert.True(run.panel.popup.isOpen);
+
+        run.panel.Collect();
+        Assert.Equal(before + reward, PlayerPrefSave.Money, 2);
+    }
+}
