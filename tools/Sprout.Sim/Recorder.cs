@@ -36,6 +36,7 @@ public sealed class Recorder
     private readonly HashSet<string> adsUp = new(StringComparer.Ordinal);
     private bool rewardEarnedSeen;
     private int rewardedWatched;
+    private readonly RewardWatch rewards = new();
     private CardManager? wonBoard;
     private int cardLevelsWon;
     private double cardMoney;
@@ -57,13 +58,15 @@ public sealed class Recorder
     {
         var balance = sight.balance;
         if (double.IsNaN(startBalance)) startBalance = balance;
+        var gain = 0.0;
         if (!double.IsNaN(lastBalance))
         {
             var change = balance - lastBalance;
-            if (change > 0) earned += change;
+            if (change > 0) earned += gain = change;
             else spent -= change;
         }
         lastBalance = balance;
+        rewards.Observe(sight, gain);
         while (seconds + 1e-9 >= nextSampleAt)
         {
             samples.Add(new BalanceSample(Math.Round(nextSampleAt, 6), balance));
@@ -272,7 +275,7 @@ public sealed class Recorder
         }
     }
 
-    public RunReport Finish(int seed, string bot, bool fresh, double gameSeconds, int stuck, CountingLogSink log, SpeedFigures? speed)
+    public RunReport Finish(int seed, string bot, bool takeRewards, bool fresh, double gameSeconds, int stuck, CountingLogSink log, SpeedFigures? speed)
     {
         // The last sample is the end of the run, whatever the sampling step.
         if (samples.Count == 0 || samples[^1].seconds < gameSeconds - 1e-6) samples.Add(new BalanceSample(Math.Round(gameSeconds, 6), lastBalance));
@@ -283,6 +286,7 @@ public sealed class Recorder
         {
             seed = seed,
             bot = bot,
+            takeRewards = takeRewards,
             freshSave = fresh,
             gameSeconds = Math.Round(gameSeconds, 6),
             startBalance = double.IsNaN(startBalance) ? 0 : startBalance,
@@ -303,6 +307,9 @@ public sealed class Recorder
             stuck = stuck,
             adsShown = new SortedDictionary<string, int>(adsShown, StringComparer.Ordinal),
             rewardedWatched = rewardedWatched,
+            moneyFromRewards = rewards.moneyBySource.Values.Sum(),
+            moneyFromRewardsBySource = new SortedDictionary<string, double>(rewards.moneyBySource.ToDictionary(p => p.Key, p => p.Value), StringComparer.Ordinal),
+            unlocksByAdvert = rewards.unlocksByAdvert,
             cardLevelsWon = cardLevelsWon,
             cardRewards = cardMoney,
             carOrders = carOrders.ToArray(),

@@ -25,6 +25,9 @@ public sealed record RunReport
 {
     public int seed { get; init; }
     public string bot { get; init; } = "";
+
+    /// <summary>The bot took the rewarded offers (boosts, bags, paid spins, unlock by advert).</summary>
+    public bool takeRewards { get; init; }
     public bool freshSave { get; init; }
     public double gameSeconds { get; init; }
     public double startBalance { get; init; }
@@ -60,6 +63,13 @@ public sealed record RunReport
     /// <summary>Rewarded breaks sat through to the end of their countdown.</summary>
     public int rewardedWatched { get; init; }
 
+    /// <summary>Money the rewards paid: bags, wheel spins, paid interstitials and the doubled half of gains under x2 income.</summary>
+    public double moneyFromRewards { get; init; }
+
+    public IReadOnlyDictionary<string, double> moneyFromRewardsBySource { get; init; } = new SortedDictionary<string, double>(StringComparer.Ordinal);
+
+    /// <summary>Zones bought by watching the unlock-by-advert offer.</summary>
+    public int unlocksByAdvert { get; init; }
     /// <summary>Card-game levels the bot cleared, and the rewards their win popups offered.</summary>
     public int cardLevelsWon { get; init; }
 
@@ -103,6 +113,7 @@ public sealed record Spread(double min, double median, double max, int count)
 public sealed record BatchReport
 {
     public string bot { get; init; } = "";
+    public bool takeRewards { get; init; }
     public double minutes { get; init; }
     public int firstSeed { get; init; }
     public bool freshSave { get; init; }
@@ -126,6 +137,8 @@ public sealed record BatchReport
         ("unitsProduced", r => r.unitsTotal),
         ("stuck", r => r.stuck),
         ("adsShown", r => r.adsTotal),
+        ("rewardedWatched", r => r.rewardedWatched),
+        ("moneyFromRewards", r => r.moneyFromRewards),
         ("cardLevelsWon", r => r.cardLevelsWon),
         ("errorsLogged", r => r.errorsLogged),
         ("gameSecondsPerRealSecond", r => r.speed?.gameSecondsPerRealSecond),
@@ -136,6 +149,7 @@ public sealed record BatchReport
     public static BatchReport Of(SimOptions options, IReadOnlyList<RunReport> runs) => new()
     {
         bot = options.Bot,
+        takeRewards = options.TakeRewards,
         minutes = options.Minutes,
         firstSeed = options.Seed,
         freshSave = options.Fresh,
@@ -195,7 +209,7 @@ public static class ReportWriter
         if (report.runs.Count == 1)
         {
             var r = report.runs[0];
-            text.AppendLine(inv, $"bot {r.bot}, seed {r.seed}, {Minutes(r.gameSeconds)} game minutes, {(r.freshSave ? "fresh save" : "continued save")}");
+            text.AppendLine(inv, $"bot {r.bot}{(r.takeRewards ? " taking rewards" : "")}, seed {r.seed}, {Minutes(r.gameSeconds)} game minutes, {(r.freshSave ? "fresh save" : "continued save")}");
             text.AppendLine(inv, $"  balance        {r.startBalance:0.##} -> {r.finalBalance:0.##} (earned {r.moneyEarned:0.##}, spent {r.moneySpent:0.##})");
             text.AppendLine(inv, $"  unlocks        {r.unlockCount}, first at {Clock(r.firstUnlockSeconds)}, longest gap {Clock(r.longestGapBetweenUnlocksSeconds)} (with the start {Clock(r.longestGapSeconds)})");
             foreach (var u in r.unlocks) text.AppendLine(inv, $"    {Clock(u.seconds)}  {u.zone} ({u.price:0.##}) on {u.map}");
@@ -207,6 +221,8 @@ public static class ReportWriter
             text.AppendLine(inv, $"  produced       {units}");
             var ads = r.adsShown.Count == 0 ? "none" : string.Join(", ", r.adsShown.Select(p => $"{p.Key} {p.Value}"));
             text.AppendLine(inv, $"  adverts        {ads}; rewarded watched to the end {r.rewardedWatched}");
+            var sources = r.moneyFromRewardsBySource.Count == 0 ? "" : " (" + string.Join(", ", r.moneyFromRewardsBySource.Select(p => $"{p.Key} {p.Value:0.##}")) + ")";
+            text.AppendLine(inv, $"  rewards        money {r.moneyFromRewards:0.##}{sources}; zones bought by advert {r.unlocksByAdvert}");
             text.AppendLine(inv, $"  card game      {r.cardLevelsWon} levels won ({r.cardRewards:0.##} in rewards)");
             var filled = r.carOrders.Where(o => o.filled).ToList();
             text.AppendLine(inv, $"  car orders     {filled.Count} filled ({filled.Sum(o => o.reward):0.##} in rewards), {r.carOrders.Count - filled.Count} abandoned");
@@ -220,7 +236,7 @@ public static class ReportWriter
             return text.ToString();
         }
 
-        text.AppendLine(inv, $"bot {report.bot}, {report.runs.Count} runs (seeds {report.firstSeed}..{report.firstSeed + report.runs.Count - 1}), {report.minutes:0.##} game minutes each");
+        text.AppendLine(inv, $"bot {report.bot}{(report.takeRewards ? " taking rewards" : "")}, {report.runs.Count} runs (seeds {report.firstSeed}..{report.firstSeed + report.runs.Count - 1}), {report.minutes:0.##} game minutes each");
         text.AppendLine(inv, $"  {"figure",-34} {"min",12} {"median",12} {"max",12}  runs");
         foreach (var (name, _) in BatchReport.Figures)
         {

@@ -102,8 +102,6 @@ public static class HudPrefab
         upgrade.onClick.AddListener(() => hud.OpenPopup(hud.popupUpgrade, "upgrades"));
         skin.onClick.AddListener(() => hud.OpenPopup(hud.popupSkin, "skins"));
         luckySpin.onClick.AddListener(() => hud.OpenPopup(hud.popupLuckySpin, "fortune wheel"));
-        adsIncome.onClick.AddListener(() => hud.NotBuilt("double income"));
-        adsSpeed.onClick.AddListener(() => hud.NotBuilt("double speed"));
         carOder.onClick.AddListener(() =>
         {
             if (hud.panelCarOder != null) hud.panelCarOder.OpenPopup();

@@ -91,6 +91,8 @@ public static class UpgradePopupPrefab
             tabs[i].onClick.AddListener(() => upgrade.ButtonSelectUpgrade(show));
         }
         popup.baseUI.eventShow.AddListener(upgrade.ShowFirstTab);
+        // Closing by the button or the back key alike may bring the upgrade popup's interstitial.
+        popup.baseUI.eventHide.AddListener(upgrade.CloseUpgrade);
         return new UpgradePopupParts(popup, upgrade, tabs, badges);
     }
 

@@ -118,6 +118,9 @@ public static class Map1
 
     public static readonly Vector3 TrashBinAt = new(4.5f, 0f, 7.9f);
 
+    /// <summary>The reward bag, beside the farm path where it meets the street.</summary>
+    public static readonly Vector3 RewardBagAt = new(-1.9f, 0f, 2.4f);
+
     /// <summary>Where customers come from and go back to: the street on either side of the entrance.</summary>
     public static readonly Vector3[] CustomerSpawns = [new(-6f, 0f, StreetZ), new(6f, 0f, StreetZ)];
 
@@ -209,6 +212,7 @@ public static class Map1
         }
 
         core.gameManager.recyle = Prefabs.TrashBin(TrashBinAt);
+        Prefabs.RewardBag("RewardBag", RewardBagAt);
         foreach (var plan in Desks)
         {
             var desk = Prefabs.CashDesk(plan.name, plan.position, plan.yaw, plan.queuePlaces);

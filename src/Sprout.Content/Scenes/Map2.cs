@@ -61,6 +61,9 @@ public static class Map2
     ];
 
     public static readonly Vector3 TrashBinAt = new(-1.25f, 0f, -5.75f);
+
+    /// <summary>Beside the way from the car that brings the farmer to the fields.</summary>
+    public static readonly Vector3 RewardBagAt = new(-15.75f, 0f, -1.25f);
     public static readonly Vector3[] CustomerSpawns = [new(4f, 0f, StreetZ), new(16f, 0f, StreetZ)];
     public static readonly Vector3 DoorAt = new(ShopMiddle, 0f, ShopZMin);
 
@@ -123,6 +126,7 @@ public static class Map2
         }
 
         core.gameManager.recyle = Prefabs.TrashBin(TrashBinAt);
+        Prefabs.RewardBag("RewardBag", RewardBagAt);
         foreach (var plan in Desks)
         {
             var desk = Prefabs.CashDesk(plan.name, plan.position, plan.yaw, plan.queuePlaces);

@@ -129,6 +129,24 @@ public class SceneContentTests
         Assert.True(NavGrid.Get(world).IsWalkable(farmer.transform.position), "the farmer starts off the walkable floor");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_map_has_its_rewards_and_a_reward_bag_on_walkable_floor_the_farmer_can_reach(int index)
+    {
+        using var world = Load(index);
+        var hud = GameManager.instance!.uIController;
+        Assert.Single(world.FindObjectsOfType<RewardAds>(includeInactive: true));
+        Assert.Single(world.FindObjectsOfType<LogicInterFarm>(includeInactive: true));
+        Assert.Single(world.FindObjectsOfType<PanelUnlockByAds>(includeInactive: true));
+        Assert.Same(world.FindObjectOfType<FortuneWheelManager>(includeInactive: true)!.GetComponent<BaseUI>(), hud.popupLuckySpin);
+        Assert.Same(world.FindObjectOfType<PopupMainCharacter>(includeInactive: true)!.GetComponent<BaseUI>(), hud.popupSkin);
+        var bag = Assert.Single(world.FindObjectsOfType<BagRewardAds>(includeInactive: true));
+        var grid = NavGrid.Get(world);
+        Assert.True(grid.IsWalkable(bag.transform.position), "the bag stands off the walkable floor");
+        Assert.True(grid.CalculatePath(GameManager.instance.player.transform.position, bag.transform.position, new List<Vector3>()), "no path to the bag");
+    }
+
     [Fact]
     public void The_first_map_has_three_crop_fields_of_different_crops_and_a_stall_for_everything_it_makes()
     {
