@@ -85,7 +85,7 @@ public static class Map2
         new("Map2_Orchard", 2800f), new Vector3(1.05f, 0f, 14.25f));
 
     public static readonly PenPlan Pen = new("PenCowValley", AnimalKind.Cow, 2, "Cow", "Hay", "Milk", new Vector3(15.25f, 0f, 13.75f), new Vector2(5f, 5f), 8,
-        new Vector3(15.25f, 0f, 10.6f), 6, "FieldHayValley", new Vector3(20.05f, 0f, 13.75f), 2, 3, 10f,
+        new Vector3(15.25f, 0f, 16.9f), 6, "FieldHayValley", new Vector3(20.05f, 0f, 13.75f), 2, 3, 10f,
         new("Map2_PenCow", 4200f, new(strNoti: "Animal")), new Vector3(15.25f, 0f, 13.75f));
 
     /// <summary>The valley's bakery bakes its own wheat.</summary>
