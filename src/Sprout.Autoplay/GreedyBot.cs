@@ -277,7 +277,7 @@ public sealed class GreedyBot : IBot
 
     /// <summary>
     /// What the zone's label promises earns money: a field, a pen, an orchard, a machine whose materials the farm
-    /// makes, or a stall for goods the farm makes. A desk, a shelf for goods nobody makes yet, a machine with
+    /// makes, a stall for goods the farm makes, or a worker. A desk, a shelf for goods nobody makes yet, a machine with
     /// nothing to work or a plot kept for later do not.
     /// </summary>
     private static bool PaysBack(Sight sight, UnlockItem zone)
@@ -285,11 +285,20 @@ public sealed class GreedyBot : IBot
         var opens = zone.objUnlock;
         if (opens == null) return false;
         if (opens.GetComponent<CarOder>() != null || opens.GetComponent<CarChangeMap>() != null) return true;
+        if (Hires(sight, opens) || Array.Exists(zone.listUnlockFollow, o => o != null && Hires(sight, o))) return true;
         if (opens.GetComponent<FieldController>() != null || opens.GetComponent<FruitTreeController>() != null) return true;
         if (opens.GetComponentInChildren<Animal>(includeInactive: true) != null) return true;
         if (opens.GetComponent<MachineController>() is { } machine) return machine.ListMaterial.All(m => sight.Makes(m.idProduct));
         var stall = opens.GetComponent<StallController>();
         return stall != null && sight.Makes(stall.idProduct);
+    }
+
+    /// <summary>A worker who has work here: any but a machine worker, who waits for a machine to feed.</summary>
+    private static bool Hires(Sight sight, GameObject opens)
+    {
+        if (opens.GetComponent<MachineStaffController>() != null) return sight.machines.Count > 0;
+        return opens.GetComponent<FarmStaffController>() != null || opens.GetComponent<MiniMartStaffController>() != null
+            || opens.GetComponent<TreeStaffController>() != null || opens.GetComponent<BillingStaffController>() != null;
     }
 
     private static int ProductOf(Errand errand) => errand.target switch

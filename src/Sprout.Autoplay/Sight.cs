@@ -9,7 +9,7 @@ namespace Sprout.Autoplay;
 
 /// <summary>
 /// What a player sees of the map: the farmer and its stack, the fields, crates, stalls, the trash bin, the
-/// animals, fruit trees (and the fruit lying under them) and machines.
+/// animals, fruit trees (and the fruit lying under them), machines and the hired workers.
 /// Looked up by walking the scene, again whenever a scene loads and every second (an unlock brings out new
 /// objects). Reading their fields is looking; nothing here changes the game.
 /// </summary>
@@ -32,6 +32,9 @@ public sealed class Sight
     public readonly List<Animal> animals = new();
     public readonly List<FruitTreeController> trees = new();
     public readonly List<MachineController> machines = new();
+
+    /// <summary>The hired workers on the map, every kind.</summary>
+    public readonly List<Component> staff = new();
 
     /// <summary>Every unlock zone of the map, those not yet reachable (inactive) too.</summary>
     public readonly List<UnlockItem> zones = new();
@@ -91,6 +94,7 @@ public sealed class Sight
         animals.Clear();
         trees.Clear();
         machines.Clear();
+        staff.Clear();
         customers.Clear();
         zones.Clear();
         manager = null;
@@ -139,6 +143,7 @@ public sealed class Sight
             case Animal a: animals.Add(a); break;
             case FruitTreeController t: trees.Add(t); break;
             case MachineController m: machines.Add(m); break;
+            case FarmStaffController or DeliveryStaff or TreeStaffController or BillingStaffController: staff.Add(component); break;
             case GameManager g: manager = g; break;
             case CarOder car: orderCar = car; break;
             case CarChangeMap car: mapCar = car; break;

@@ -1,3 +1,4 @@
+using Sprout.Engine;
 using Sprout.Autoplay;
 using Sprout.Game;
 
@@ -34,6 +35,11 @@ public sealed class Recorder
     private readonly SortedDictionary<string, int> angryFor = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, int> adsShown = new(StringComparer.Ordinal);
     private readonly HashSet<string> adsUp = new(StringComparer.Ordinal);
+    private readonly Dictionary<Component, (string name, StaffFigures figures)> staffSeen = new();
+    private double deskMoneyStart = double.NaN;
+    private double deskMoney;
+    private readonly HashSet<CustomerController> paid = new();
+    private int servedWithoutFarmer;
     private bool rewardEarnedSeen;
     private int rewardedWatched;
     private readonly RewardWatch rewards = new();
@@ -83,6 +89,8 @@ public sealed class Recorder
         WatchZones(sight, seconds);
         WatchUpgrades(sight, seconds);
         WatchCustomers(sight);
+        WatchStaff(sight, seconds);
+        WatchDesks(sight);
         WatchAdverts(sight);
         WatchCards();
         WatchCarOrder(seconds);
@@ -122,6 +130,45 @@ public sealed class Recorder
         cardLevelsWon++;
         cardMoney += board.reward;
     }
+
+    /// <summary>Each worker's job record as last seen (it goes with its scene), by kind.</summary>
+    private void WatchStaff(Sight sight, double seconds)
+    {
+        foreach (var worker in sight.staff)
+        {
+            if (StaffKind(worker) is not { } kind) continue;
+            var log = JobLog(worker);
+            staffSeen[worker] = (worker.gameObject.name, new StaffFigures(kind, 1, log?.jobsDone ?? 0, log?.jobsGivenUp ?? 0, Math.Round(log?.LongestJob(seconds) ?? 0, 3)));
+        }
+    }
+
+    /// <summary>The money lying on the map's desks, not yet collected (the saved desk totals).</summary>
+    private void WatchDesks(Sight sight)
+    {
+        if (!sight.onMap) return;
+        double total = 0;
+        foreach (var desk in sight.desks) total += desk.TotalMoney;
+        if (double.IsNaN(deskMoneyStart)) deskMoneyStart = total;
+        deskMoney = total;
+    }
+
+    private static string? StaffKind(Component worker) => worker switch
+    {
+        FarmStaffController => "field",
+        MiniMartStaffController => "shelf",
+        MachineStaffController => "machine",
+        TreeStaffController => "tree",
+        BillingStaffController => "cashier",
+        _ => null,
+    };
+
+    private static StaffJobLog? JobLog(Component worker) => worker switch
+    {
+        FarmStaffController f => f.jobLog,
+        DeliveryStaff d => d.jobLog,
+        TreeStaffController t => t.jobLog,
+        _ => null,
+    };
 
     /// <summary>An advert screen coming up is one advert shown; a rewarded break reaching its end is one watched.</summary>
     private void WatchAdverts(Sight sight)
@@ -243,6 +290,10 @@ public sealed class Recorder
                     }
                 }
             }
+            // The moment it pays: was the farmer at its desk, or was the desk serving itself?
+            if (customer.isPay && paid.Add(customer) && customer.cashier is { } desk && !Sight.InsideTrigger(desk, sight.farmerPosition))
+                servedWithoutFarmer++;
+            if (!customer.isPay) paid.Remove(customer);
             customerStates[customer] = state;
             if (state == StatusCustomer.WaitOder && customer.oderCurrent is { } line) waitingFor[customer] = line.id;
         }
@@ -272,6 +323,7 @@ public sealed class Recorder
         {
             customerStates.Remove(customer);
             waitingFor.Remove(customer);
+            paid.Remove(customer);
         }
     }
 
@@ -302,6 +354,13 @@ public sealed class Recorder
             longestGapBetweenPurchasesSeconds = betweenPurchases,
             customersServed = customersServed,
             customersAngry = customersAngry,
+            customersServedWithoutFarmer = servedWithoutFarmer,
+            // A worker comes back with every load of its map: one worker per name, its jobs summed over the loads.
+            staff = staffSeen.Values.GroupBy(w => w.figures.kind).OrderBy(g => g.Key, StringComparer.Ordinal)
+                .ToDictionary(g => g.Key, g => new StaffFigures(g.Key, g.Select(w => w.name).Distinct().Count(),
+                    g.Sum(w => w.figures.jobsDone), g.Sum(w => w.figures.jobsGivenUp), g.Max(w => w.figures.longestJobSeconds))),
+            deskMoneyStart = double.IsNaN(deskMoneyStart) ? 0 : Math.Round(deskMoneyStart, 2),
+            deskMoneyEnd = Math.Round(deskMoney, 2),
             customersAngryFor = new SortedDictionary<string, int>(angryFor, StringComparer.Ordinal),
             unitsProduced = new SortedDictionary<string, int>(produced, StringComparer.Ordinal),
             stuck = stuck,

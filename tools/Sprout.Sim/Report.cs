@@ -17,6 +17,9 @@ public sealed record CarOrderRecord(string map, double seconds, bool filled, dou
 /// <summary>An upgrade level bought during the run: the row, the ladder, the level reached, when, and what it cost.</summary>
 public sealed record UpgradeRecord(string target, string action, int level, double seconds, double price, string paidWith);
 
+/// <summary>One kind of worker over a run: how many, their jobs finished and given up, and the longest single job.</summary>
+public sealed record StaffFigures(string kind, int workers, int jobsDone, int jobsGivenUp, double longestJobSeconds);
+
 /// <summary>Figures that depend on the machine, not on the game: left out when two runs are compared.</summary>
 public sealed record SpeedFigures(double gameSecondsPerRealSecond, double wallSeconds, long frames, double frameMeanMs, double frameP99Ms);
 
@@ -50,7 +53,20 @@ public sealed record RunReport
     public double? longestGapBetweenPurchasesSeconds { get; init; }
 
     public int customersServed { get; init; }
+
+    /// <summary>Money lying on the desks, not yet collected, when the run began and when it ended.</summary>
+    public double deskMoneyStart { get; init; }
+    public double deskMoneyEnd { get; init; }
     public int customersAngry { get; init; }
+
+    /// <summary>Customers who paid while the farmer was not at their desk (a cashier served them).</summary>
+    public int customersServedWithoutFarmer { get; init; }
+
+    /// <summary>Share of the paying customers served while the farmer was elsewhere; 0 with none served.</summary>
+    public double servedWithoutFarmerShare => customersServed == 0 ? 0 : Math.Round((double)customersServedWithoutFarmer / customersServed, 4);
+
+    /// <summary>The hired workers by kind (field, shelf, machine, tree, cashier).</summary>
+    public IReadOnlyDictionary<string, StaffFigures> staff { get; init; } = new Dictionary<string, StaffFigures>();
 
     /// <summary>Customers who gave up, by the product they were waiting for.</summary>
     public IReadOnlyDictionary<string, int> customersAngryFor { get; init; } = new SortedDictionary<string, int>(StringComparer.Ordinal);
@@ -133,8 +149,13 @@ public sealed record BatchReport
         ("upgrades", r => r.upgrades.Count),
         ("longestGapBetweenPurchasesSeconds", r => r.longestGapBetweenPurchasesSeconds),
         ("customersServed", r => r.customersServed),
+        ("deskMoneyPiled", r => r.deskMoneyEnd - r.deskMoneyStart),
         ("customersAngry", r => r.customersAngry),
         ("unitsProduced", r => r.unitsTotal),
+        ("servedWithoutFarmerShare", r => r.servedWithoutFarmerShare),
+        ("staffJobsDone", r => r.staff.Values.Sum(s => s.jobsDone)),
+        ("staffJobsGivenUp", r => r.staff.Values.Sum(s => s.jobsGivenUp)),
+        ("staffLongestJobSeconds", r => r.staff.Count == 0 ? null : r.staff.Values.Max(s => s.longestJobSeconds)),
         ("stuck", r => r.stuck),
         ("adsShown", r => r.adsTotal),
         ("rewardedWatched", r => r.rewardedWatched),
@@ -211,12 +232,16 @@ public static class ReportWriter
             var r = report.runs[0];
             text.AppendLine(inv, $"bot {r.bot}{(r.takeRewards ? " taking rewards" : "")}, seed {r.seed}, {Minutes(r.gameSeconds)} game minutes, {(r.freshSave ? "fresh save" : "continued save")}");
             text.AppendLine(inv, $"  balance        {r.startBalance:0.##} -> {r.finalBalance:0.##} (earned {r.moneyEarned:0.##}, spent {r.moneySpent:0.##})");
+            var piled = r.deskMoneyEnd - r.deskMoneyStart;
+            text.AppendLine(inv, $"  on the desks   {r.deskMoneyStart:0.##} -> {r.deskMoneyEnd:0.##} ({(r.gameSeconds > 0 ? piled / (r.gameSeconds / 60) : 0):+0.##;-0.##;0} per minute)");
             text.AppendLine(inv, $"  unlocks        {r.unlockCount}, first at {Clock(r.firstUnlockSeconds)}, longest gap {Clock(r.longestGapBetweenUnlocksSeconds)} (with the start {Clock(r.longestGapSeconds)})");
             foreach (var u in r.unlocks) text.AppendLine(inv, $"    {Clock(u.seconds)}  {u.zone} ({u.price:0.##}) on {u.map}");
             text.AppendLine(inv, $"  upgrades       {r.upgrades.Count}, longest gap between purchases {Clock(r.longestGapBetweenPurchasesSeconds)}");
             foreach (var u in r.upgrades) text.AppendLine(inv, $"    {Clock(u.seconds)}  {u.target} {u.action} {u.level} ({u.price:0.##} {u.paidWith})");
             var angry = r.customersAngryFor.Count == 0 ? "" : " (" + string.Join(", ", r.customersAngryFor.Select(p => $"{p.Key} {p.Value}")) + ")";
-            text.AppendLine(inv, $"  customers      {r.customersServed} served, {r.customersAngry} left angry{angry}");
+            text.AppendLine(inv, $"  customers      {r.customersServed} served ({r.customersServedWithoutFarmer} while the farmer was elsewhere, {r.servedWithoutFarmerShare:0.##%}), {r.customersAngry} left angry{angry}");
+            foreach (var w in r.staff.Values)
+                text.AppendLine(inv, $"  staff {w.kind,-8} {w.workers} hired, {w.jobsDone} jobs done, {w.jobsGivenUp} given up, longest job {w.longestJobSeconds:0.#} s");
             var units = r.unitsProduced.Count == 0 ? "none" : string.Join(", ", r.unitsProduced.Select(p => $"{p.Key} {p.Value}"));
             text.AppendLine(inv, $"  produced       {units}");
             var ads = r.adsShown.Count == 0 ? "none" : string.Join(", ", r.adsShown.Select(p => $"{p.Key} {p.Value}"));

@@ -11,7 +11,7 @@ namespace Sprout.Content;
 /// north-south path (x = 0): crop fields west of the path, each field's crates across the path from it, and
 /// open ground kept for pens, orchard, machines and staff. The whole map fits in 48 × 45 units.
 /// </summary>
-public static class Map1
+public static partial class Map1
 {
     public const int BuildIndex = 1;
     public const string Name = "Map1";
@@ -148,11 +148,8 @@ public static class Map1
     public static readonly Zone RoadZone = new("Map1_RoadMap2", 4000f, new(isUnlockChangeMap: true));
     public static readonly Vector3 DoorAt = new(0f, 0f, ShopZMin);
 
-    /// <summary>The places kept for later, each already for sale.</summary>
-    public static readonly LaterPlan[] Later =
-    [
-        new("StaffHouse", "Staff", new Vector3(-11f, 0f, -17f), new Vector2(2.4f, 2.4f), new("Map1_StaffHouse", 600f, new(strNoti: "Worker"))),
-    ];
+    /// <summary>The places kept for later, each already for sale: none left on the farm.</summary>
+    public static readonly LaterPlan[] Later = [];
 
 
     /// <summary>The upgrade popup's tabs: the rows of each, in display order.</summary>
@@ -200,10 +197,11 @@ public static class Map1
                 forSale.Add((plan.zone, plan.product + " field", plan.field + new Vector3(plan.columns * Prefabs.PlotSpacing * 0.5f - 1.2f, 0f, 0f), new Vector2(2.4f, 2.4f), field.gameObject, [field.gameObject, storage.gameObject]));
         }
 
+        var stalls = new Dictionary<string, StallController>();
         foreach (var plan in Stalls)
         {
             var id = MapCoreBuilder.ProductId(products, plan.product);
-            var stall = Prefabs.Stall(plan.name, plan.position, id, products.listProduct[id], plan.type, StallColumns, yaw: plan.yaw);
+            var stall = stalls[plan.name] = Prefabs.Stall(plan.name, plan.position, id, products.listProduct[id], plan.type, StallColumns, yaw: plan.yaw);
             if (plan.zone != null)
                 // On the front half of the shelf's own spot, free while it is locked: walking along the carpets does
                 // not pay into it, and the shelf that appears pushes the farmer out to its front, onto its carpet.
@@ -213,11 +211,13 @@ public static class Map1
 
         core.gameManager.recyle = Prefabs.TrashBin(TrashBinAt);
         Prefabs.RewardBag("RewardBag", RewardBagAt);
+        var desks = new List<CashierController>();
         foreach (var plan in Desks)
         {
             var desk = Prefabs.CashDesk(plan.name, plan.position, plan.yaw, plan.queuePlaces);
             if (plan.zone != null)
                 forSale.Add((plan.zone, "Cash desk", desk.posStaff!.position, new Vector2(1.2f, 1.8f), desk.gameObject, [desk.gameObject]));
+            desks.Add(desk);
         }
         Prefabs.CustomerManager(CustomerSpawns);
         Prefabs.SlidingDoor("ShopDoor", DoorAt, ShopDoor);
@@ -240,6 +240,7 @@ public static class Map1
         var trees = Orchard.trees.Select((at, i) => Prefabs.FruitTree($"{Orchard.name}Tree{i}", at, fruitId, products.listProduct[fruitId], Orchard.spawns).gameObject).ToArray();
         forSale.Add((Orchard.zone, "Fruit trees", Orchard.zoneAt, new Vector2(2.4f, 2.4f), trees[0], trees));
 
+        var machines = new Dictionary<string, MachineController>();
         foreach (var plan in Machines)
         {
             var outputId = MapCoreBuilder.ProductId(products, plan.output);
@@ -248,7 +249,7 @@ public static class Map1
                 var id = MapCoreBuilder.ProductId(products, m.product);
                 return new MaterialPlan(id, products.listProduct[id], m.need);
             }).ToArray();
-            var machine = Prefabs.Machine(plan.name, plan.position, Color.FromHex(plan.colour), materials, outputId, products.listProduct[outputId], plan.nameUpgrade);
+            var machine = machines[plan.name] = Prefabs.Machine(plan.name, plan.position, Color.FromHex(plan.colour), materials, outputId, products.listProduct[outputId], plan.nameUpgrade);
             forSale.Add((plan.zone, plan.name, plan.position + new Vector3(0f, 0f, -Prefabs.MachineFront), new Vector2(2f, 1.4f), machine.gameObject, [machine.gameObject]));
             upgraded[plan.nameUpgrade] = machine.gameObject;
         }
@@ -257,10 +258,8 @@ public static class Map1
         {
             var placeholder = Prefabs.Placeholder(plan.name + "Placeholder", plan.zoneAt);
             forSale.Add((plan.zone, plan.label, plan.zoneAt, plan.zoneSize, placeholder, []));
-            // The workers come with the staff house.
-            if (plan.name == "StaffHouse")
-                foreach (var row in StaffUpgradeRows) upgraded[row] = placeholder;
         }
+        Staff(forSale, upgraded, desks, trees[0].GetComponent<FruitTreeController>()!, fruitId, stalls["StallApple"], machines["Juicer"]);
         UpgradePopup(core.hud, upgraded);
 
         // The order car drives in from the west end of the street and back; the valley car leaves east by its track.
