@@ -12,7 +12,7 @@ namespace Sprout.Content;
 /// waits at its west end and the order car comes in from the east. The minimart stands north of the street, east
 /// of the middle; the farm lies west of it along a north-south path (x = −6): wheat and tomato fields owned from
 /// the start, more for sale; an orange orchard and a cow pen to the north, a bakery for the valley's wheat to the
-/// west, and a market row across the street for their goods; the staff house's ground kept in the north-west.
+/// west, a market row across the street for their goods, and the staff house in the north-west.
 /// <para>Every producer, stall and desk stands a quarter unit off the first map's grid, so the keys their saves are
 /// filed under (built from their positions) never meet the first map's.</para>
 /// </summary>
@@ -92,10 +92,10 @@ public static class Map2
     public static readonly MachinePlan Bakery = new("BakeryValley", "Bakery", "Bread", [("Wheat", 2)], new Vector3(-17.25f, 0f, 3.25f), "#D7A86E",
         new("Map2_Bakery", 5000f, new(strNoti: "Machine")));
 
-    public static readonly LaterPlan[] Later =
-    [
-        new("StaffHouseValley", "Staff", new Vector3(-17.5f, 0f, 13f), new Vector2(2.4f, 2.4f), new("Map2_StaffHouse", 6000f, new(strNoti: "Worker"))),
-    ];
+    /// <summary>The valley's staff house, north of its zone: it opens with a field worker and a shelf worker.</summary>
+    public static readonly Zone StaffHouseZone = new("Map2_StaffHouse", 6000f, new(strNoti: "Worker"));
+    public static readonly Vector3 StaffHouseZoneAt = new(-17.5f, 0f, 13f);
+    public static readonly Vector3 StaffHouseAt = new(-17.5f, 0f, 15.3f);
 
     public static void Register(World world) => world.Scenes.Register(BuildIndex, Name, Build);
 
@@ -157,13 +157,15 @@ public static class Map2
         forSale.Add((Bakery.zone, "Bakery", Bakery.position + new Vector3(0f, 0f, -Prefabs.MachineFront), new Vector2(2f, 1.4f), bakery.gameObject, [bakery.gameObject]));
 
         var upgraded = new Dictionary<string, GameObject> { [Prefabs.PlayerUpgradeRow] = core.farmer.body, [Pen.nameUpgrade] = pen.root, [Bakery.nameUpgrade] = bakery.gameObject };
-        foreach (var plan in Later)
-        {
-            var placeholder = Prefabs.Placeholder(plan.name + "Placeholder", plan.zoneAt);
-            forSale.Add((plan.zone, plan.label, plan.zoneAt, plan.zoneSize, placeholder, []));
-            // The workers come with the staff house.
-            foreach (var row in StaffUpgradeRows) upgraded[row] = placeholder;
-        }
+        // The workers stand just north of the house's zone when they come, out of the buyer's way.
+        var house = Prefabs.StaffHouse("StaffHouseValley", StaffHouseAt);
+        var fieldWorker = Prefabs.FarmWorker("FarmWorkerValley", StaffHouseZoneAt + new Vector3(-0.8f, 0f, 1.6f), StaffUpgradeRows[0]);
+        var shelfWorker = Prefabs.ShelfWorker("ShelfWorkerValley", StaffHouseZoneAt + new Vector3(0.8f, 0f, 1.6f), StaffUpgradeRows[1]);
+        forSale.Add((StaffHouseZone, "Staff", StaffHouseZoneAt, new Vector2(2.4f, 2.4f), house, [house, fieldWorker.gameObject, shelfWorker.gameObject]));
+        upgraded[StaffUpgradeRows[0]] = fieldWorker.gameObject;
+        upgraded[StaffUpgradeRows[1]] = shelfWorker.gameObject;
+        // No machine worker in the valley yet: its row opens with the house.
+        upgraded[StaffUpgradeRows[2]] = house;
         // The valley's own animals and machines; the farmer's and the workers' rows are the same on both maps.
         UpgradePopup(core.hud, upgraded, [Pen.nameUpgrade], [Bakery.nameUpgrade]);
 
@@ -195,7 +197,6 @@ public static class Map2
         Prefabs.PathStrip("River", new Vector3(-70f, 0f, 22f), new Vector3(70f, 0f, 22f), 4f, River, 0.02f);
         Prefabs.ShopBuilding("MinimartValley", ShopXMin, ShopXMax, ShopZMin, ShopZMax, ShopDoor);
 
-        Prefabs.ReservedPlot("StaffHouseValley", new Vector3(-17.5f, 0f, 14f), new Vector2(5f, 6f), "Staff");
         Prefabs.PathStrip("OrderCarBayValley", new Vector3(-15f, 0f, OrderCarParking.Z), new Vector3(-11f, 0f, OrderCarParking.Z), 1.8f, Palette.RoadLine.WithAlpha(0.6f), 0.02f);
 
         // Autumn trees round the edges, clear of everything walked to.

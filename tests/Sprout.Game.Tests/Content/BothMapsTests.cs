@@ -52,3 +52,19 @@ public class BothMapsTests
         Assert.True(second.Max() > Map1.RoadZone.price, "the valley's dearest zone is not dearer than the road to it");
     }
 }
+
+/// <summary>The valley's staff house, once bought, puts its two workers to work there.</summary>
+public class ValleyStaffTests
+{
+    [Fact]
+    public void The_bought_staff_house_brings_a_field_worker_and_a_shelf_worker_who_register_on_the_valley()
+    {
+        var store = new Sprout.Engine.Storage.MemoryPreferenceStore();
+        store.SetInt("UnlockItemMap2_StaffHouse", 1);
+        using var run = new Sprout.Game.Tests.Cars.CarRun(GameState.Map2, store);
+        run.Run(3f);
+        Assert.Single(run.gameManager.ListFarmStaff);
+        Assert.Single(run.gameManager.ListMiniMartStaff);
+        Assert.Equal("FarmWorkerValley", run.gameManager.ListFarmStaff[0].name);
+    }
+}
