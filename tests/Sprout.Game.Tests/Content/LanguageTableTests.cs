@@ -11,8 +11,8 @@ public sealed class LanguageTableTests
     /// <summary>Words that read the same in every language: the game's name and the multiplier and close marks.</summary>
     private static readonly HashSet<string> SameInEveryLanguage = ["Sprout & Stall", "x2", "X"];
 
-    /// <summary>Amounts and times: "1,3K$", "250", "40s", "1m20s".</summary>
-    private static readonly Regex Amount = new(@"^([\d.,]+[KMBT]?\$?|(\d+[hms])+)$");
+    /// <summary>Amounts and times: "1,3K$", "250", "40s", "1m20s", "8m ".</summary>
+    private static readonly Regex Amount = new(@"^([\d.,]+[KMBT]?\$?|(\d+[hms] ?)+)$");
 
     private static readonly Regex Placeholder = new(@"\{\d+\}");
 
