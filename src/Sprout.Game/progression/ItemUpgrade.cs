@@ -52,7 +52,7 @@ public sealed class ItemUpgrade : Component
     {
         info = _info;
         canvasGroup = _canvasGroup;
-        txtName.text = info.nameShow;
+        txtName.text = info.nameId >= 0 ? LanguageManager.Text(info.nameId) : info.nameShow;
         var drawn = portrait != null && info.Icon == FarmerPortrait;
         portrait?.SetActive(drawn);
         icon.enabled = !drawn;
