@@ -9,7 +9,7 @@ namespace Sprout.Autoplay;
 
 /// <summary>
 /// What a player sees of the map: the farmer and its stack, the fields, crates, stalls, the trash bin, the
-/// animals, fruit trees (and the fruit lying under them) and machines.
+/// animals, fruit trees (and the fruit lying under them), machines and the hired workers.
 /// Looked up by type in the world's scenes, again whenever a scene loads and every second (an unlock brings out
 /// new objects). Reading their fields is looking; nothing here changes the game.
 /// </summary>
@@ -33,6 +33,9 @@ public sealed class Sight
     public readonly List<FruitTreeController> trees = new();
     public readonly List<MachineController> machines = new();
 
+    /// <summary>The hired workers on the map, every kind.</summary>
+    public readonly List<Component> staff = new();
+
     /// <summary>Every unlock zone of the map, those not yet reachable (inactive) too.</summary>
     public readonly List<UnlockItem> zones = new();
 
@@ -41,6 +44,11 @@ public sealed class Sight
 
     public GameManager? manager { get; private set; }
 
+    /// <summary>The map's order car, when it is on the map (bought).</summary>
+    public CarOder? orderCar { get; private set; }
+
+    /// <summary>The car to the other map, when it is on the map (bought).</summary>
+    public CarChangeMap? mapCar { get; private set; }
     /// <summary>The map's upgrade popup and the HUD button that opens it.</summary>
     public PopupUpgrade? upgradePopup { get; private set; }
 
@@ -86,6 +94,7 @@ public sealed class Sight
         animals.Clear();
         trees.Clear();
         machines.Clear();
+        staff.Clear();
         customers.Clear();
         zones.Clear();
         // Looked up by type, in the scenes' order: the look every second allocates nothing and walks no object.
@@ -101,7 +110,14 @@ public sealed class Sight
         world.FindObjectsOfType(animals);
         world.FindObjectsOfType(trees);
         world.FindObjectsOfType(machines);
+        AddFound<FarmStaffController>(staff);
+        AddFound<DeliveryStaff>(staff);
+        AddFound<TreeStaffController>(staff);
+        AddFound<BillingStaffController>(staff);
+        World.SortInHierarchyOrder(staff);
         manager = Last<GameManager>();
+        orderCar = Last<CarOder>();
+        mapCar = Last<CarChangeMap>();
         upgradePopup = Last<PopupUpgrade>() ?? upgradePopup;
         hudUpgradeButton = manager?.uIController?.btnUpgrade?.GetComponent<RectTransform>();
         var player = manager?.player;
@@ -118,6 +134,16 @@ public sealed class Sight
         var last = found.Count > 0 ? found[^1] : null;
         found.Clear();
         return last;
+    }
+
+    /// <summary>Appends the active components of a type to a list of several types (sorted together afterwards).</summary>
+    private void AddFound<T>(List<Component> into) where T : Component
+    {
+        var found = Scratch<T>.List ??= new List<T>();
+        found.Clear();
+        world.FindObjectsOfType(found);
+        for (var i = 0; i < found.Count; i++) into.Add(found[i]);
+        found.Clear();
     }
 
     private static class Scratch<T>
@@ -169,6 +195,16 @@ public sealed class Sight
         return count;
     }
 
+    /// <summary>Units of a product the waiting order car still asks for.</summary>
+    public int OrderNeed(int idProduct)
+    {
+        if (orderCar is not { currentStatus: StatusCarOder.WaitOder } car) return 0;
+        var need = 0;
+        foreach (var line in car.oderCars)
+            if (line.idProduct == idProduct) need += Math.Max(0, line.totalNeed - line.totalCurrent);
+        return need;
+    }
+
     /// <summary>Units of a product the active stalls could still take.</summary>
     public int StallRoom(int idProduct)
     {
@@ -191,8 +227,8 @@ public sealed class Sight
         return room;
     }
 
-    /// <summary>Units of a product somewhere would take: shelf room and machine tables.</summary>
-    public int Room(int idProduct) => StallRoom(idProduct) + MachineRoom(idProduct);
+    /// <summary>Units of a product the stalls, the machines and the waiting order car could still take.</summary>
+    public int Room(int idProduct) => StallRoom(idProduct) + MachineRoom(idProduct) + OrderNeed(idProduct);
 
     /// <summary>A storage that is an animal's trough: the feed field harvests into it, nobody loads from it.</summary>
     public bool IsTrough(StorageField storage)

@@ -127,7 +127,7 @@ internal sealed class DesktopApp
         audio = DesktopAudio.Start(world.LogSink);
         AudioSystem.For(world).Output = new DesktopAudioOutput(audio, world.LogSink);
         // A bot at the controls takes the input's place: the mouse, keys and gamepad no longer reach the game.
-        if (options.Autoplay is { } bot) autoplayer = Autoplayer.AttachTo(world, bot);
+        if (options.Autoplay is { } bot) autoplayer = Autoplayer.AttachTo(world, bot, options.TakeRewards);
         else InputState.Of(world).source = desktopInput = new DesktopInput();
         saveNotices = new SaveNotices(store.Health);
         saveBanner = new SaveBanner(saveNotices, text);

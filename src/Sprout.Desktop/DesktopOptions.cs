@@ -13,7 +13,7 @@ public sealed record DesktopOptions
     public const int MinLongSide = 640;
 
     public const string Usage =
-        "usage: Sprout.Desktop [--data-dir DIR | --fresh] [--seed N] [--window WxH] [--frames N] [--screenshot FILE] [--dump-save] [--show-analytics] [--offline] [--bench-primitives N] [--bench-map] [--uncapped] [--antialias msaa|filter|off] [--autoplay greedy|idle] [--ads local|none|fail] [--help]";
+        "usage: Sprout.Desktop [--data-dir DIR | --fresh] [--seed N] [--window WxH] [--frames N] [--screenshot FILE] [--dump-save] [--show-analytics] [--offline] [--bench-primitives N] [--bench-map] [--uncapped] [--antialias msaa|filter|off] [--autoplay greedy|idle] [--take-rewards] [--ads local|none|fail] [--help]";
 
     public const string Help = Usage + """
 
@@ -35,6 +35,7 @@ public sealed record DesktopOptions
                                   or off; kept in the save for later starts
           --autoplay BOT          a bot plays: greedy (runs the farm and the shop) or idle (never moves);
                                   it drives the farmer in place of the mouse, keys and gamepad
+          --take-rewards          the bot of --autoplay also takes the rewarded offers (boosts, bags, spins)
           --ads KIND              adverts: local (the game's own breaks and banner, the default),
                                   none (never an advert to show) or fail (every advert fails to show)
           --help                  show this text
@@ -78,6 +79,9 @@ public sealed record DesktopOptions
     /// <summary>The bot that plays in place of the window's devices; null when the player plays.</summary>
     public string? Autoplay { get; init; }
 
+    /// <summary>The bot takes the rewarded offers too.</summary>
+    public bool TakeRewards { get; init; }
+
     /// <summary>Which advert network runs: one of <see cref="Sprout.Content.AdProviders.Names"/>.</summary>
     public string Ads { get; init; } = Sprout.Content.AdProviders.Local;
 
@@ -112,6 +116,10 @@ public sealed record DesktopOptions
                 case "--dump-save":
                     if (inlineValue != null) return Fail($"{name} takes no value");
                     options = options with { DumpSave = true };
+                    continue;
+                case "--take-rewards":
+                    if (inlineValue != null) return Fail($"{name} takes no value");
+                    options = options with { TakeRewards = true };
                     continue;
                 case "--bench-map":
                     if (inlineValue != null) return Fail($"{name} takes no value");

@@ -31,6 +31,7 @@ public class DesktopOptionsTests
         { ["--help"], new DesktopOptions { ShowHelp = true } },
         { ["--autoplay", "greedy"], new DesktopOptions { Autoplay = "greedy" } },
         { ["--autoplay=idle", "--fresh"], new DesktopOptions { Autoplay = "idle", Fresh = true } },
+        { ["--autoplay", "greedy", "--take-rewards"], new DesktopOptions { Autoplay = "greedy", TakeRewards = true } },
         { ["--ads", "fail"], new DesktopOptions { Ads = "fail" } },
         { ["--ads=none"], new DesktopOptions { Ads = "none" } },
         { ["--seed", "1", "--seed", "2"], new DesktopOptions { Seed = 2 } },

@@ -117,3 +117,36 @@ public class WholeFarmGreedyTests
         Assert.Equal(0, report.errorsLogged);
     }
 }
+
+/// <summary>The hired staff on the first map, with nobody at the controls.</summary>
+public class FirstMapStaffTests
+{
+    [Fact]
+    public void With_the_staff_hired_the_idle_farm_keeps_piling_money_on_the_desk_and_no_worker_is_ever_stuck()
+    {
+        var report = SimRun.Run(new RunSettings
+        {
+            Seed = 4,
+            Minutes = 8,
+            Bot = "idle",
+            // Bought before the map first loads: the staff house and the first desk's cashier.
+            BeforeFrame = (_, seconds) =>
+            {
+                if (seconds > 0) return;
+                Sprout.Game.PlayerPrefSave.UnlockItem(Sprout.Content.Map1.StaffHouseZone.name);
+                Sprout.Game.PlayerPrefSave.UnlockItem(Sprout.Content.Map1.Cashiers[0].zone.name);
+            },
+        });
+
+        Assert.True(report.deskMoneyEnd - report.deskMoneyStart > 100, $"piled {report.deskMoneyEnd - report.deskMoneyStart}");
+        Assert.Equal(0, report.moneyEarned);
+        Assert.True(report.customersServed > 0);
+        Assert.Equal(report.customersServed, report.customersServedWithoutFarmer);
+        Assert.Equal(["cashier", "field", "shelf"], report.staff.Keys.Order(StringComparer.Ordinal));
+        Assert.All(report.staff.Values, s => Assert.Equal(0, s.jobsGivenUp));
+        Assert.True(report.staff["field"].jobsDone > 0 && report.staff["shelf"].jobsDone > 0);
+        // Every job ends within the walks and waits of the map; a stuck worker would hold one for the rest of the run.
+        Assert.All(report.staff.Values, s => Assert.True(s.longestJobSeconds < 60, $"{s.kind}: {s.longestJobSeconds} s"));
+        Assert.Equal(0, report.errorsLogged);
+    }
+}

@@ -1,3 +1,4 @@
+using Sprout.Engine;
 using Sprout.Autoplay;
 using Sprout.Game;
 
@@ -34,11 +35,21 @@ public sealed class Recorder
     private readonly SortedDictionary<string, int> angryFor = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, int> adsShown = new(StringComparer.Ordinal);
     private readonly HashSet<string> adsUp = new(StringComparer.Ordinal);
+    private readonly Dictionary<Component, (string name, StaffFigures figures)> staffSeen = new();
+    private double deskMoneyStart = double.NaN;
+    private double deskMoney;
+    private readonly HashSet<CustomerController> paid = new();
+    private int servedWithoutFarmer;
     private bool rewardEarnedSeen;
     private int rewardedWatched;
+    private readonly RewardWatch rewards = new();
     private CardManager? wonBoard;
     private int cardLevelsWon;
     private double cardMoney;
+    private readonly List<CarOrderRecord> carOrders = new();
+    private CarOder? watchedCar;
+    private StatusCarOder carStatus;
+    private float carReward;
 
     public int customersServed { get; private set; }
 
@@ -53,13 +64,15 @@ public sealed class Recorder
     {
         var balance = sight.balance;
         if (double.IsNaN(startBalance)) startBalance = balance;
+        var gain = 0.0;
         if (!double.IsNaN(lastBalance))
         {
             var change = balance - lastBalance;
-            if (change > 0) earned += change;
+            if (change > 0) earned += gain = change;
             else spent -= change;
         }
         lastBalance = balance;
+        rewards.Observe(sight, gain);
         while (seconds + 1e-9 >= nextSampleAt)
         {
             samples.Add(new BalanceSample(Math.Round(nextSampleAt, 6), balance));
@@ -76,8 +89,37 @@ public sealed class Recorder
         WatchZones(sight, seconds);
         WatchUpgrades(sight, seconds);
         WatchCustomers(sight);
+        WatchStaff(sight, seconds);
+        WatchDesks(sight);
         WatchAdverts(sight);
         WatchCards();
+        WatchCarOrder(seconds);
+    }
+
+    /// <summary>
+    /// The order car leaving paid is an order filled, with the plain reward the panel showed; leaving without pay
+    /// is an order abandoned.
+    /// </summary>
+    private void WatchCarOrder(double seconds)
+    {
+        if (CarOder.instance is not { } car)
+        {
+            watchedCar = null;
+            return;
+        }
+        if (!ReferenceEquals(car, watchedCar))
+        {
+            watchedCar = car;
+            carStatus = car.currentStatus;
+        }
+        var panel = GameManager.instance?.uIController.panelCarOder;
+        if (car.currentStatus == StatusCarOder.WaitOder && panel != null) carReward = panel.money;
+        if (car.currentStatus == carStatus) return;
+        var map = GameStateManager.CurrentState.ToString();
+        if (car.currentStatus == StatusCarOder.PayOder)
+            carOrders.Add(new CarOrderRecord(map, Math.Round(seconds, 6), true, carReward));
+        else if (car.currentStatus == StatusCarOder.GetOut) carOrders.Add(new CarOrderRecord(map, Math.Round(seconds, 6), false, 0));
+        carStatus = car.currentStatus;
     }
 
     /// <summary>A card board that shows its win popup is one level won; the reward shown is what leaving pays.</summary>
@@ -88,6 +130,45 @@ public sealed class Recorder
         cardLevelsWon++;
         cardMoney += board.reward;
     }
+
+    /// <summary>Each worker's job record as last seen (it goes with its scene), by kind.</summary>
+    private void WatchStaff(Sight sight, double seconds)
+    {
+        foreach (var worker in sight.staff)
+        {
+            if (StaffKind(worker) is not { } kind) continue;
+            var log = JobLog(worker);
+            staffSeen[worker] = (worker.gameObject.name, new StaffFigures(kind, 1, log?.jobsDone ?? 0, log?.jobsGivenUp ?? 0, Math.Round(log?.LongestJob(seconds) ?? 0, 3)));
+        }
+    }
+
+    /// <summary>The money lying on the map's desks, not yet collected (the saved desk totals).</summary>
+    private void WatchDesks(Sight sight)
+    {
+        if (!sight.onMap) return;
+        double total = 0;
+        foreach (var desk in sight.desks) total += desk.TotalMoney;
+        if (double.IsNaN(deskMoneyStart)) deskMoneyStart = total;
+        deskMoney = total;
+    }
+
+    private static string? StaffKind(Component worker) => worker switch
+    {
+        FarmStaffController => "field",
+        MiniMartStaffController => "shelf",
+        MachineStaffController => "machine",
+        TreeStaffController => "tree",
+        BillingStaffController => "cashier",
+        _ => null,
+    };
+
+    private static StaffJobLog? JobLog(Component worker) => worker switch
+    {
+        FarmStaffController f => f.jobLog,
+        DeliveryStaff d => d.jobLog,
+        TreeStaffController t => t.jobLog,
+        _ => null,
+    };
 
     /// <summary>An advert screen coming up is one advert shown; a rewarded break reaching its end is one watched.</summary>
     private void WatchAdverts(Sight sight)
@@ -141,7 +222,7 @@ public sealed class Recorder
             if (!Sight.Bought(zone)) continue;
             boughtZones.Add(name);
             settledZones.Add(zone);
-            unlocks.Add(new UnlockRecord(name, Math.Round(seconds, 6), zonePrices[name]));
+            unlocks.Add(new UnlockRecord(name, Math.Round(seconds, 6), zonePrices[name], GameStateManager.CurrentState.ToString()));
         }
     }
 
@@ -211,6 +292,10 @@ public sealed class Recorder
                     }
                 }
             }
+            // The moment it pays: was the farmer at its desk, or was the desk serving itself?
+            if (customer.isPay && paid.Add(customer) && customer.cashier is { } desk && !Sight.InsideTrigger(desk, sight.farmerPosition))
+                servedWithoutFarmer++;
+            if (!customer.isPay) paid.Remove(customer);
             customerStates[customer] = state;
             if (state == StatusCustomer.WaitOder && customer.oderCurrent is { } line) waitingFor[customer] = line.id;
         }
@@ -240,10 +325,11 @@ public sealed class Recorder
         {
             customerStates.Remove(customer);
             waitingFor.Remove(customer);
+            paid.Remove(customer);
         }
     }
 
-    public RunReport Finish(int seed, string bot, bool fresh, double gameSeconds, int stuck, CountingLogSink log, SpeedFigures? speed)
+    public RunReport Finish(int seed, string bot, bool takeRewards, bool fresh, double gameSeconds, int stuck, CountingLogSink log, SpeedFigures? speed)
     {
         // The last sample is the end of the run, whatever the sampling step.
         if (samples.Count == 0 || samples[^1].seconds < gameSeconds - 1e-6) samples.Add(new BalanceSample(Math.Round(gameSeconds, 6), lastBalance));
@@ -254,6 +340,7 @@ public sealed class Recorder
         {
             seed = seed,
             bot = bot,
+            takeRewards = takeRewards,
             freshSave = fresh,
             gameSeconds = Math.Round(gameSeconds, 6),
             startBalance = double.IsNaN(startBalance) ? 0 : startBalance,
@@ -269,13 +356,24 @@ public sealed class Recorder
             longestGapBetweenPurchasesSeconds = betweenPurchases,
             customersServed = customersServed,
             customersAngry = customersAngry,
+            customersServedWithoutFarmer = servedWithoutFarmer,
+            // A worker comes back with every load of its map: one worker per name, its jobs summed over the loads.
+            staff = staffSeen.Values.GroupBy(w => w.figures.kind).OrderBy(g => g.Key, StringComparer.Ordinal)
+                .ToDictionary(g => g.Key, g => new StaffFigures(g.Key, g.Select(w => w.name).Distinct().Count(),
+                    g.Sum(w => w.figures.jobsDone), g.Sum(w => w.figures.jobsGivenUp), g.Max(w => w.figures.longestJobSeconds))),
+            deskMoneyStart = double.IsNaN(deskMoneyStart) ? 0 : Math.Round(deskMoneyStart, 2),
+            deskMoneyEnd = Math.Round(deskMoney, 2),
             customersAngryFor = new SortedDictionary<string, int>(angryFor, StringComparer.Ordinal),
             unitsProduced = new SortedDictionary<string, int>(produced, StringComparer.Ordinal),
             stuck = stuck,
             adsShown = new SortedDictionary<string, int>(adsShown, StringComparer.Ordinal),
             rewardedWatched = rewardedWatched,
+            moneyFromRewards = rewards.moneyBySource.Values.Sum(),
+            moneyFromRewardsBySource = new SortedDictionary<string, double>(rewards.moneyBySource.ToDictionary(p => p.Key, p => p.Value), StringComparer.Ordinal),
+            unlocksByAdvert = rewards.unlocksByAdvert,
             cardLevelsWon = cardLevelsWon,
             cardRewards = cardMoney,
+            carOrders = carOrders.ToArray(),
             errorsLogged = log.errors,
             warningsLogged = log.warnings,
             firstErrors = log.firstErrors,

@@ -59,9 +59,9 @@ public sealed class SettingsParts(PopupParts popup, PopupSetting setting, Settin
 public static class SettingsPopupPrefab
 {
     public const float RowHeight = 140f;
-    public const int AntiAliasingTextId = 26;
-    public const int MultisampleTextId = 27;
-    public const int FilterTextId = 28;
+    public const int AntiAliasingTextId = 105;
+    public const int MultisampleTextId = 106;
+    public const int FilterTextId = 107;
     public const float Width = 960f;
 
     private static readonly Color Ink = Color.FromHex("#4A3A28");
@@ -76,8 +76,7 @@ public static class SettingsPopupPrefab
         using var building = World.Current.BeginConstruction();
         // Title, five rows and the quit button.
         var height = PopupPrefab.TitleHeight + 2f * PopupPrefab.Margin + 5f * RowHeight + RowHeight + 20f;
-        var popup = PopupPrefab.Build(layer, "PopupSetting", Texts.Of(0), new Vector2(Width, height));
-        popup.title.gameObject.AddComponent(new ItemChangeLanguage { txt = popup.title, id = 0 });
+        var popup = PopupPrefab.Build(layer, "PopupSetting", 0, new Vector2(Width, height));
         var setting = popup.baseUI.gameObject.AddComponent<PopupSetting>();
 
         var musicRow = Row(popup.content, 0, 1);

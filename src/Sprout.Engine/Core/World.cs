@@ -12,6 +12,9 @@ public sealed class WorldOptions
 
     /// <summary>When true an exception in a component callback is rethrown (tests); otherwise it is logged.</summary>
     public bool RethrowErrors { get; init; }
+
+    /// <summary>The local date and time the game reads as "now"; the machine's clock when not given.</summary>
+    public Func<DateTime>? LocalNow { get; init; }
 }
 
 /// <summary>
@@ -48,6 +51,7 @@ public sealed class World : IDisposable
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
         LogSink = options.LogSink ?? ConsoleLogSink.Instance;
         RethrowErrors = options.RethrowErrors;
+        LocalNow = options.LocalNow ?? (() => DateTime.Now);
         MainThread = new MainThreadQueue();
         Scenes = new SceneRegistry(this);
         App = new AppState(this);
@@ -72,6 +76,12 @@ public sealed class World : IDisposable
     public SceneRegistry Scenes { get; }
 
     public bool RethrowErrors { get; set; }
+
+    /// <summary>
+    /// The local date and time of this world: the machine's clock in a window, a clock that runs with the
+    /// simulation in the simulator, one a test sets by hand.
+    /// </summary>
+    public Func<DateTime> LocalNow { get; set; }
 
     public AppState App { get; }
 
@@ -188,6 +198,10 @@ public sealed class World : IDisposable
     /// <summary>Appends every component of a type in every loaded scene, in hierarchy order; allocates nothing once warm.</summary>
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class =>
         registry.Collect(results, includeInactive);
+
+    /// <summary>Puts components (gathered from several searches) in hierarchy order, as one search would give them.</summary>
+    public static void SortInHierarchyOrder<T>(List<T> components) where T : Component =>
+        components.Sort(HierarchyOrder<T>.Instance);
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {

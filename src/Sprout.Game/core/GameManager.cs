@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Engine.Pooling;
 
 namespace Sprout.Game;
 
@@ -6,7 +7,7 @@ namespace Sprout.Game;
 /// The meeting point of a map: the player, the HUD, the data tables, the registries of every working
 /// object, every money change and the upgrade lookup.
 /// </summary>
-public sealed class GameManager : Component
+public sealed partial class GameManager : Component
 {
     public static GameManager? instance => World.Current.Instances.Get<GameManager>();
 
@@ -41,7 +42,13 @@ public sealed class GameManager : Component
         if (IsTest) PlayerPrefSave.Money = 1_000_000;
     }
 
-    protected override void Start() => NotiManager.instance?.OnOffLoading(false);
+    protected override void Start()
+    {
+        // Pooled copies from the previous scene died with it.
+        ObjectPool.Clear();
+        StartStaffScheduling();
+        NotiManager.instance?.OnOffLoading(false);
+    }
 
     protected override void OnDestroy() => world.Instances.Clear(this);
 
@@ -52,7 +59,7 @@ public sealed class GameManager : Component
 
     protected override void OnApplicationQuit() => StampTimeExit();
 
-    private static void StampTimeExit() => PlayerPrefSave.TimeExit = SaveText.FromDate(DateTime.Now);
+    private static void StampTimeExit() => PlayerPrefSave.TimeExit = SaveText.FromDate(Time.localNow);
 
     public void AddProductUnlocked(StallController _stall)
     {

@@ -44,6 +44,9 @@ public sealed class PopupUpgrade : Component
         badge?.SetActive(true);
     }
 
+    /// <summary>The popup closed: the upgrade popup's interstitial, when one is due.</summary>
+    public void CloseUpgrade() => LogicInterFarm.instance?.ShowInterAdsUpgrade();
+
     /// <summary>On opening: the first tab with news, else the workers.</summary>
     public void ShowFirstTab()
     {

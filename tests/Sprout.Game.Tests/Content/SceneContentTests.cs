@@ -116,6 +116,20 @@ public class SceneContentTests
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
+    public void Wall_signs_are_scenery_drawn_as_they_are_and_every_other_world_label_is_kept_readable(int index)
+    {
+        using var world = Load(index);
+        var panels = world.FindObjectsOfType<Sprout.Engine.UI.Canvas>(includeInactive: true)
+            .Where(c => c.renderMode == Sprout.Engine.UI.RenderMode.WorldSpace).ToList();
+        string[] scenery = ["ShopSign", "HouseSign"];
+        Assert.Contains(panels, c => c.gameObject.name == "ShopSign");
+        foreach (var panel in panels)
+            Assert.True(panel.keepReadable != scenery.Contains(panel.gameObject.name), $"{panel.gameObject.name} on scene {index}");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
     public void A_map_has_one_game_manager_a_farmer_a_main_camera_and_a_baked_floor(int index)
     {
         using var world = Load(index);
@@ -127,6 +141,24 @@ public class SceneContentTests
         Assert.NotNull(Camera.main);
         Assert.True(NavGrid.Get(world).isBaked);
         Assert.True(NavGrid.Get(world).IsWalkable(farmer.transform.position), "the farmer starts off the walkable floor");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_map_has_its_rewards_and_a_reward_bag_on_walkable_floor_the_farmer_can_reach(int index)
+    {
+        using var world = Load(index);
+        var hud = GameManager.instance!.uIController;
+        Assert.Single(world.FindObjectsOfType<RewardAds>(includeInactive: true));
+        Assert.Single(world.FindObjectsOfType<LogicInterFarm>(includeInactive: true));
+        Assert.Single(world.FindObjectsOfType<PanelUnlockByAds>(includeInactive: true));
+        Assert.Same(world.FindObjectOfType<FortuneWheelManager>(includeInactive: true)!.GetComponent<BaseUI>(), hud.popupLuckySpin);
+        Assert.Same(world.FindObjectOfType<PopupMainCharacter>(includeInactive: true)!.GetComponent<BaseUI>(), hud.popupSkin);
+        var bag = Assert.Single(world.FindObjectsOfType<BagRewardAds>(includeInactive: true));
+        var grid = NavGrid.Get(world);
+        Assert.True(grid.IsWalkable(bag.transform.position), "the bag stands off the walkable floor");
+        Assert.True(grid.CalculatePath(GameManager.instance.player.transform.position, bag.transform.position, new List<Vector3>()), "no path to the bag");
     }
 
     [Fact]
