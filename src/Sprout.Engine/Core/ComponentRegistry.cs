@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Sprout.Engine;
 
 /// <summary>
@@ -45,7 +47,7 @@ internal sealed class ComponentRegistry
                 var component = list[i];
                 if (includeInactive || component.gameObject.activeInHierarchy) results.Add((T)(object)component);
             }
-        if (results.Count - start > 1) results.Sort(start, results.Count - start, HierarchyOrder<T>.Instance);
+        HierarchyOrder<T>.Sort(CollectionsMarshal.AsSpan(results)[start..]);
     }
 
     private List<Component>[] Matching(Type wanted)
@@ -58,11 +60,35 @@ internal sealed class ComponentRegistry
 }
 
 /// <summary>Orders components as a depth-first walk of the scenes would meet them (see <see cref="ComponentRegistry"/>).</summary>
-internal sealed class HierarchyOrder<T> : IComparer<T> where T : class
+internal static class HierarchyOrder<T> where T : class
 {
-    public static readonly HierarchyOrder<T> Instance = new();
+    public static readonly Comparison<T> Compare = CompareComponents;
 
-    public int Compare(T? x, T? y)
+    /// <summary>
+    /// Sorts without allocating: the few components a search finds, mostly in order already, by insertion; a
+    /// long list by the library's sort (which allocates a little).
+    /// </summary>
+    public static void Sort(Span<T> items)
+    {
+        if (items.Length > 512)
+        {
+            items.Sort(Compare);
+            return;
+        }
+        for (var i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            var j = i - 1;
+            while (j >= 0 && CompareComponents(items[j], item) > 0)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = item;
+        }
+    }
+
+    private static int CompareComponents(T? x, T? y)
     {
         var a = (Component)(object)x!;
         var b = (Component)(object)y!;

@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+using System.Runtime.InteropServices;
 using Sprout.Engine.Storage;
 
 namespace Sprout.Engine;
@@ -201,7 +202,7 @@ public sealed class World : IDisposable
 
     /// <summary>Puts components (gathered from several searches) in hierarchy order, as one search would give them.</summary>
     public static void SortInHierarchyOrder<T>(List<T> components) where T : Component =>
-        components.Sort(HierarchyOrder<T>.Instance);
+        HierarchyOrder<T>.Sort(CollectionsMarshal.AsSpan(components));
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
