@@ -217,7 +217,9 @@ public sealed class CardManagerTests
         table.Solve();
         Assert.Equal(before, PlayerPrefSave.Money);
 
-        table.board.ButtonNext();
+        table.Step(BaseUI.FadeSeconds);
+        table.Tap(table.board.btnNext);
+        Assert.Equal(before + reward, PlayerPrefSave.Money);
         table.board.ButtonNext();
         table.board.ButtonHome(true);
 
@@ -236,7 +238,9 @@ public sealed class CardManagerTests
         using var table = new CardTable(level: 0);
         var before = PlayerPrefSave.Money;
         if (win) table.Solve();
-        table.board.ButtonHome(win);
+        table.Step(BaseUI.FadeSeconds);
+        // The popup's home button once the board is cleared; the board's own back button before.
+        table.Tap(win ? table.board.btnHome : table.board.btnBack);
         table.Step(CardTable.Frame);
 
         Assert.Equal(paid ? before + table.board.reward : before, PlayerPrefSave.Money);
@@ -357,8 +361,10 @@ public sealed class CardManagerTests
         var reward = table.board.reward;
         table.Solve();
 
-        table.board.ButtonAds();
+        table.Step(BaseUI.FadeSeconds);
+        table.Tap(table.board.btnAds);
         var advert = (ScriptedAd)AdManager.Instance!.mediationAds!.rewardAd!;
+        Assert.Equal(1, advert.shows);
         advert.Earn();
         advert.Close();
         table.Step(1f);
