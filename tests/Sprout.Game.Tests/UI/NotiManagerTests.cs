@@ -67,7 +67,10 @@ public sealed class NotiManagerTests
         world.StepSeconds(0.95f);
         Assert.Equal(1f, noti.toast.alpha);
         Assert.True(noti.isShowNoti);
-        world.StepSeconds(0.47f);
+        // Fading over four tenths of a second: not yet gone at 1.33 s, gone at 1.42 s.
+        world.StepSeconds(0.38f);
+        Assert.InRange(noti.toast.alpha, 0.001f, 0.2f);
+        world.StepSeconds(0.09f);
         Assert.Equal(0f, noti.toast.alpha);
         Assert.True(noti.isShowNoti);
         world.StepSeconds(0.1f);

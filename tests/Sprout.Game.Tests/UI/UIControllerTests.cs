@@ -45,6 +45,12 @@ public sealed class UIControllerTests
             Assert.All(numbers, n => Assert.InRange(n, Math.Min(start, end), Math.Max(start, end)));
             Assert.True(start < end ? numbers.SequenceEqual(numbers.Order()) : numbers.SequenceEqual(numbers.OrderDescending()));
             Assert.True(numbers.Distinct().Count() > 2, "the counter jumped instead of counting");
+            if (start != end)
+            {
+                // Half a second: still short of the total at 26 frames, on it from 31.
+                Assert.NotEqual(settled, seen[25]);
+                Assert.Equal(settled, seen[30]);
+            }
         }
         else
         {
@@ -174,6 +180,29 @@ public sealed class UIControllerTests
 
         Assert.Equal(after, GameStateManager.CurrentState);
         Assert.Equal(loaded == 0 ? [] : new[] { loaded }, map.loads);
+    }
+
+    [Fact]
+    public void The_mini_game_button_quiets_the_farm_reports_the_play_and_enters_the_card_game()
+    {
+        var events = new Sprout.Game.Tests.Progression.RecordingAnalyticsPort();
+        using var map = new HudWorld();
+        AnalyticManager.SetPort(map.world, events);
+        var audio = Sprout.Content.AudioManagerPrefab.Build();
+        PlayerPrefSave.LevelCardMatching = 3;
+        Before(map, [GameState.Map1]);
+
+        map.hud.uIController.StartMiniGame();
+        map.Step();
+
+        Assert.True(audio.sourceMusic!.mute);
+        Assert.True(audio.sourceSound!.mute);
+        Assert.False(audio.sourceMiniGame!.mute);
+        var (name, parameters) = Assert.Single(events.events);
+        Assert.Equal("Mini_Game_Play", name);
+        Assert.Equal(3, parameters[0].number);
+        Assert.Equal(GameState.MiniGame, GameStateManager.CurrentState);
+        Assert.Equal([2], map.loads);
     }
 
     [Theory]
