@@ -120,15 +120,20 @@ public sealed class AdManagerTests
         else w.ads.ShowInter(outcome.complete, outcome.fail, AdPlacement.InterReward);
     }
 
-    [Fact]
-    public void A_loaded_advert_that_can_no_longer_be_shown_fails_at_once()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_loaded_advert_that_can_no_longer_be_shown_fails_at_once(bool rewarded)
     {
         using var w = new AdWorld();
         var outcome = new Outcome();
-        w.Reward.showable = false;
+        var ad = rewarded ? w.Reward : w.Inter;
+        ad.showable = false;
         // The façade sees it as not ready and only starts a load; the mediation asked directly fails.
-        w.mediation.ShowRewardedAd(outcome.complete, outcome.fail, AdPlacement.Skin);
+        if (rewarded) w.mediation.ShowRewardedAd(outcome.complete, outcome.fail, AdPlacement.Skin);
+        else w.mediation.ShowInterstitialAd(outcome.complete, outcome.fail, AdPlacement.MiniGame);
         Assert.Equal((0, 1), (outcome.completed, outcome.failed));
+        Assert.Equal(0, ad.shows);
         // No notice manager in this world: the notice is skipped with a log line.
         Assert.Contains(w.log.Lines, l => l.Message.Contains("\"Ads not variable!\" is not shown"));
     }
@@ -189,6 +194,7 @@ public sealed class AdManagerTests
         using var w = new AdWorld();
         var open = w.Open;
         w.world.App.SetPaused(true);
+        Assert.Equal(0, open.shows);
         w.world.App.SetPaused(false);
         Assert.Equal(1, open.shows);
         open.Close();
@@ -312,10 +318,12 @@ public sealed class AdManagerTests
     public void A_second_advert_manager_removes_itself()
     {
         using var w = new AdWorld();
-        var second = new GameObject("AdManager2").AddComponent(new AdManager());
+        var second = new GameObject("AdManager2").AddComponent(new AdManager { mediationAds = w.mediation });
         w.Step(AdWorld.Frame);
         Assert.Same(w.ads, AdManager.Instance);
         Assert.True(second.isDestroyed);
+        // It started nothing: every format was loaded once, by the first.
+        Assert.Equal(1, w.network.LoadsOf(AdFormat.Rewarded));
     }
     public static TheoryData<AdFormat, string, string, string> FormatTexts => new()
     {
