@@ -59,6 +59,33 @@ public sealed class UIControllerTests
     }
 
     [Fact]
+    public void The_add_money_handler_pays_through_the_game_manager_with_the_count_up()
+    {
+        using var map = new HudWorld(money: 250);
+        map.Seconds(1f);
+
+        map.hud.uIController.AddMoney(100);
+
+        Assert.Equal(350, PlayerPrefSave.Money);
+        Assert.Equal("250", map.moneyText);
+        map.Seconds(0.6f);
+        Assert.Equal("350", map.moneyText);
+    }
+
+    [Fact]
+    public void Without_a_water_button_hiding_still_runs_the_action_and_showing_does_not()
+    {
+        using var world = TestWorlds.Make();
+        var hud = new GameObject("Hud").AddComponent<UIController>();
+        var ran = new List<bool>();
+
+        hud.ShowWater(true, () => ran.Add(true));
+        hud.ShowWater(false, () => ran.Add(false));
+
+        Assert.Equal([false], ran);
+    }
+
+    [Fact]
     public void A_total_shown_at_once_is_not_overwritten_by_a_count_still_running()
     {
         using var map = new HudWorld();
@@ -255,6 +282,7 @@ public sealed class UIControllerTests
         var upgrade = hud.btnUpgrade!.GetComponent<Button>()!;
 
         map.Tap(upgrade);
+        Assert.Single(log.Lines, l => l.Message.Contains("upgrades"));
         map.Tap(upgrade);
 
         Assert.Single(log.Lines, l => l.Message.Contains("upgrades"));
