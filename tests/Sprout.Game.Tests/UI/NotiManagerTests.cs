@@ -46,7 +46,7 @@ public sealed class NotiManagerTests
     // The same text asked again while it shows or waits is not repeated.
     [InlineData(new[] { "A@0", "A@0.5", "B@0.6", "B@0.7" }, new[] { "A@0", "B@1.5" })]
     [InlineData(new[] { "A@0", "B@0.1", "A@0.2" }, new[] { "A@0", "B@1.5", "A@3" })]
-    [InlineData(new[] { "A@0", "B@0.1", "C@0.2", "C@0.3" }, new[] { "A@0", "B@1.5", "C@3" })]
+    [InlineData(new[] { "A@0", "B@0.1", "C@0.2", "B@0.3" }, new[] { "A@0", "B@1.5", "C@3", "B@4.5" })]
     // At most three wait; a fourth is dropped.
     [InlineData(new[] { "A@0", "B@0.1", "C@0.1", "D@0.1", "E@0.1" }, new[] { "A@0", "B@1.5", "C@3", "D@4.5" })]
     [InlineData(new[] { "@0", "A@0.1" }, new[] { "A@0.1" })]
