@@ -106,7 +106,8 @@ public sealed class LocalAdsTests
         game.ads.ShowReward(skipped.complete, skipped.fail, AdPlacement.X2Money);
         Assert.True(screen.isShowing);
         Assert.Equal("Reward in 5 s", screen.txtCountdown!.text);
-        Assert.Equal(screen.skipText, screen.txtClose!.text);
+        Assert.Equal("Skip (no reward)", screen.txtClose!.text);
+        Assert.Equal(0f, screen.imgCountdown!.fillAmount, 2);
 
         // A press anywhere hits the advert layer, and the farmer is not steered.
         var middle = new Vector2(game.world.App.ScreenWidth / 2f, game.world.App.ScreenHeight * 0.9f);
@@ -122,6 +123,9 @@ public sealed class LocalAdsTests
 
         game.Seconds(1.5f);
         Assert.Equal("Reward in 3 s", screen.txtCountdown.text);
+        // Two of the five seconds gone: the bar is two fifths full.
+        Assert.InRange(screen.imgCountdown.fillAmount, 0.37f, 0.43f);
+        Assert.True(screen.imgCountdown.gameObject.activeSelf);
         game.Tap(screen.btnClose!);
         game.Seconds(1.5f);
         Assert.False(screen.isShowing);
@@ -133,7 +137,8 @@ public sealed class LocalAdsTests
         Assert.True(screen.isShowing, "the reload after the skipped break did not fill");
         game.Seconds(5.1f);
         Assert.Equal("Reward earned!", screen.txtCountdown.text);
-        Assert.Equal(screen.collectText, screen.txtClose.text);
+        Assert.Equal("Collect reward", screen.txtClose.text);
+        Assert.Equal(1f, screen.imgCountdown.fillAmount, 2);
         Assert.Equal(0, watched.completed);
         game.Tap(screen.btnClose!);
         game.Seconds(0.5f);
@@ -246,5 +251,23 @@ public sealed class LocalAdsTests
         Assert.Equal(failures == 1, noti.isShowNoti);
         if (failures == 1) Assert.Equal(LanguageManager.instance!.GetValueLanguage(14), noti.txtDes.text);
         Assert.True(game.ads.openads_available == (failures == 1));
+    }
+
+    [Fact]
+    public void The_banner_shows_a_tip_and_the_next_one_every_half_minute()
+    {
+        using var game = new GameStart();
+        game.ToMap();
+        var banner = game.local.banner!;
+        Assert.True(banner.isShowing);
+        var first = banner.txtBody!.text;
+        Assert.False(string.IsNullOrEmpty(first));
+        Assert.True(game.world.StepUntil(() => banner.txtBody.text != first, 31f), "the tip never changed");
+
+        var second = banner.txtBody.text;
+        game.Seconds(29.5f);
+        Assert.Equal(second, banner.txtBody.text);
+        game.Seconds(1f);
+        Assert.NotEqual(second, banner.txtBody.text);
     }
 }
