@@ -10,26 +10,17 @@ namespace Sprout.Bench;
 /// </summary>
 public sealed class MapFrameBenchmark : IBenchmark
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = BusyMap.FrameSeconds;
 
     public string Name => "map";
 
     public void Run(Reporter report)
     {
-        using var world = new World(new WorldOptions { Seed = 1 });
+        using var world = new World(new WorldOptions { Seed = BusyMap.Seed });
         world.App.ScreenWidth = 1080;
         world.App.ScreenHeight = 1920;
         GameScenes.Register(world);
-
-        // A first load names every zone; buy them all and load again.
-        world.Scenes.LoadSceneNow(1);
-        foreach (var zone in world.FindObjectsOfType<UnlockItem>(includeInactive: true)) PlayerPrefSave.UnlockItem(zone.name);
-        world.Scenes.LoadSceneNow(1);
-        foreach (var stall in world.FindObjectsOfType<StallController>()) stall.SaveFollowPosition("CurrentProductStall", stall.listObjectOnStall.Length);
-        world.Scenes.LoadSceneNow(1);
-
-        CustomerManager.instance?.OnAdsCustomer();
-        world.StepSeconds(40f, Frame);
+        BusyMap.Load(world);
         var customers = world.FindObjectsOfType<CustomerController>().Count;
         report.Figure("customers in the shop", customers, "walkers");
 

@@ -11,10 +11,11 @@ public sealed class Autoplayer
 {
     private readonly World world;
 
-    private Autoplayer(World world, IBot bot)
+    private Autoplayer(World world, IBot bot, bool takeRewards)
     {
         this.world = world;
         this.bot = bot;
+        rewards = new RewardHands(takeRewards);
         sight = new Sight(world);
         input = BotInput.AttachTo(world);
     }
@@ -26,10 +27,14 @@ public sealed class Autoplayer
     public BotInput input { get; }
 
     private readonly AdHands hands = new();
+    private readonly RewardHands rewards;
     private readonly CardHands cards = new();
 
-    /// <summary>Puts the bot named <paramref name="botName"/> (one of <see cref="IBot.Names"/>) at the world's controls.</summary>
-    public static Autoplayer AttachTo(World world, string botName) => new(world, IBot.Create(botName));
+    /// <summary>
+    /// Puts the bot named <paramref name="botName"/> (one of <see cref="IBot.Names"/>) at the world's controls; with
+    /// <paramref name="takeRewards"/> it also takes the rewarded offers (see <see cref="RewardHands"/>).
+    /// </summary>
+    public static Autoplayer AttachTo(World world, string botName, bool takeRewards = false) => new(world, IBot.Create(botName), takeRewards);
 
     /// <summary>Call before each frame's step: <paramref name="seconds"/> is the game time the bot plans by.</summary>
     public void Think(double seconds)
@@ -37,6 +42,7 @@ public sealed class Autoplayer
         world.MakeCurrent();
         sight.Update();
         if (bot.closesAdverts && hands.Act(sight, input, seconds)) return;
+        if (bot.closesAdverts && rewards.Act(sight, input, seconds)) return;
         if (bot.playsCards && cards.Act(sight, input, seconds)) return;
         bot.Think(sight, input, seconds);
     }

@@ -6,8 +6,9 @@ namespace Sprout.Autoplay;
 
 /// <summary>
 /// Plays like an eager player: picks the most useful errand it can see — buy the cheapest zone it can pay for,
-/// serve and collect a desk, load goods at a crate, stock the emptiest stall that sells them, empty a useless
-/// stack at the bin, harvest a ripe field, sow a free one — walks there by the navigation grid, and plans again
+/// serve and collect a desk, load goods at a crate or pick fallen fruit, stock the emptiest stall that sells them,
+/// feed a machine what it takes, empty a useless stack at the bin, harvest a ripe field, sow a free one (a feed
+/// field by how empty its trough is) — walks there by the navigation grid, and plans again
 /// when the errand is done or every few seconds. An errand that makes no progress for 20 s of game time (the
 /// farmer came no closer and nothing it works on changed) is given up for a while and counted as stuck.
 /// </summary>
@@ -19,7 +20,13 @@ public sealed class GreedyBot : IBot
     private const float Closer = 0.2f;
     private const float CollectPile = 20f;
 
+
+
+    /// <summary>An upgrade is bought when it costs at most this share of the next zone worth saving for.</summary>
+    public const float UpgradeShare = 0.5f;
+
     private readonly Steering steering = new();
+    private readonly UpgradeHands shop = new();
     private readonly Dictionary<string, double> bannedUntil = new();
     /// <summary>Farther than this from a plot's middle, the farmer is off it (plots are 1.5 apart).</summary>
     private const float StepOffDistance = 1.2f;
@@ -50,6 +57,7 @@ public sealed class GreedyBot : IBot
             return;
         }
 
+        if (shop.Act(sight, input, seconds)) return;
         if (current != null && (Done(sight, current) || current.target.isDestroyed)) current = null;
         if (current == null || seconds - plannedAt >= ReplanSeconds) Plan(sight, seconds);
         if (current == null)
@@ -84,6 +92,12 @@ public sealed class GreedyBot : IBot
     private void Plan(Sight sight, double seconds)
     {
         plannedAt = seconds;
+        if (UpgradeWorthBuying(sight) is { } offer)
+        {
+            shop.Begin(offer, seconds);
+            current = null;
+            return;
+        }
         var next = Choose(sight, seconds);
         if (next != null && current != null && next.key == current.key) return;
         // Work under way is finished first; only a purchase cuts in (the money is there now).
@@ -103,11 +117,10 @@ public sealed class GreedyBot : IBot
         Errand? Nearest(IEnumerable<Errand> candidates) =>
             candidates.Where(Allowed).OrderBy(e => FlatDistance(from, Sight.TriggerCentre(e.target))).ThenBy(e => e.key, StringComparer.Ordinal).FirstOrDefault();
 
-        // The goods short the most first — shelf room and the bubbles over waiting customers, less what is on
-        // its way already — the nearest among equals.
-        Errand? MostNeeded(IEnumerable<Errand> candidates, Func<Errand, int> product) =>
+        // A feed field is as urgent as its trough is empty; a crop field as its goods are short.
+        Errand? MostNeededField(IEnumerable<Errand> candidates) =>
             candidates.Where(Allowed)
-                .OrderByDescending(e => Math.Max(0, sight.Shortage(product(e))))
+                .OrderByDescending(e => FieldNeed(sight, (FieldController)e.target))
                 .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
                 .ThenBy(e => e.key, StringComparer.Ordinal)
                 .FirstOrDefault();
@@ -144,13 +157,39 @@ public sealed class GreedyBot : IBot
             .Select(d => new Errand(Kind.Desk, d)));
         if (collect != null) return collect;
 
-        // Goods: load at a crate whose product the stalls still want beyond what is carried.
+        // Goods: load at a crate, or pick up fallen fruit, that the stalls or machines still want beyond what is carried.
+        Errand? load = null;
         if (room > 0)
         {
-            var load = MostNeeded(sight.storages
-                .Where(s => s.isActiveAndEnabled && s.totalCurrent > 0 && sight.StallRoom(s.idProduct) > sight.Carried(s.idProduct))
-                .Select(s => new Errand(Kind.Load, s)), e => ((StorageField)e.target).idProduct);
-            if (load != null) return load;
+            var crates = sight.storages
+                .Where(s => s.isActiveAndEnabled && s.totalCurrent > 0 && !sight.IsTrough(s) && sight.Room(s.idProduct) > sight.Carried(s.idProduct))
+                .Select(s => new Errand(Kind.Load, s));
+            var fruit = sight.trees
+                .Where(t => t.isActiveAndEnabled && NearestFruit(sight, t, from) is { } f && sight.Room(f.idProduct) > sight.Carried(f.idProduct))
+                .Select(t => new Errand(Kind.Pick, t));
+            // The goods the shelves and machines lack most first (what lies in crates or on the ground is the
+            // supply, not the need), the nearest among equals.
+            load = crates.Concat(fruit).Where(Allowed)
+                .OrderByDescending(e => LoadNeed(sight, ProductOf(e)))
+                .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
+                .ThenBy(e => e.key, StringComparer.Ordinal)
+                .FirstOrDefault();
+        }
+
+        var harvest = MostNeededField(sight.fields
+            .Where(f => f.isActiveAndEnabled && f.currentStatus == StatusField.havest && !f.storage.CheckStorageFull())
+            .Select(f => new Errand(Kind.Harvest, f)));
+        var sow = MostNeededField(sight.fields
+            .Where(f => f.isActiveAndEnabled && f.currentStatus == StatusField.free)
+            .Select(f => new Errand(Kind.Sow, f)));
+
+        // Loading wins unless a field is wanted more than the room the load would fill.
+        var fieldWork = harvest ?? sow;
+        if (load != null)
+        {
+            var product = ProductOf(load);
+            var fieldNeed = fieldWork == null ? int.MinValue : FieldNeed(sight, (FieldController)fieldWork.target);
+            if (LoadNeed(sight, product) >= fieldNeed) return load;
         }
 
         if (carried > 0)
@@ -163,20 +202,26 @@ public sealed class GreedyBot : IBot
                 .OrderBy(e => Fill((StallController)e.target))
                 .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
                 .FirstOrDefault();
+
+            // A machine that takes something carried, the one furthest from working first.
+            var feed = sight.machines
+                .Where(m => m.isActiveAndEnabled && Takes(sight, m))
+                .Select(m => new Errand(Kind.Feed, m))
+                .Where(Allowed)
+                .OrderBy(e => Loaded((MachineController)e.target))
+                .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
+                .FirstOrDefault();
+
+            // The machine when the shop is no fuller of its goods than of what is carried to a shelf (its goods sell dearer).
+            if (feed != null && (stock == null || Supply(sight, ((MachineController)feed.target).storage.idProduct) <= Fill((StallController)stock.target)))
+                return feed;
             if (stock != null) return stock;
 
             var trash = Nearest(sight.bins.Where(b => b.isActiveAndEnabled).Select(b => new Errand(Kind.Trash, b)));
             if (trash != null) return trash;
         }
 
-        var harvest = MostNeeded(sight.fields
-            .Where(f => f.isActiveAndEnabled && f.currentStatus == StatusField.havest && !f.storage.CheckStorageFull())
-            .Select(f => new Errand(Kind.Harvest, f)), e => ((FieldController)e.target).storage.idProduct);
         if (harvest != null) return harvest;
-
-        var sow = MostNeeded(sight.fields
-            .Where(f => f.isActiveAndEnabled && f.currentStatus == StatusField.free)
-            .Select(f => new Errand(Kind.Sow, f)), e => ((FieldController)e.target).storage.idProduct);
         if (sow != null) return sow;
 
         // Nothing else to do: pick up any money, or wait at a desk customers are walking to.
@@ -186,16 +231,113 @@ public sealed class GreedyBot : IBot
     }
 
     /// <summary>
-    /// What the zone's label promises earns money: a field, or a stall for goods a crate on the map holds
-    /// (a crate beside an owned field). A desk, a shelf for goods nobody makes yet or a plot kept for later do not.
+    /// The cheapest money level on sale that the balance covers, when no zone can be bought now and it costs at
+    /// most <see cref="UpgradeShare"/> of the cheapest zone worth saving for.
+    /// </summary>
+    private static UpgradeHands.Offer? UpgradeWorthBuying(Sight sight)
+    {
+        var balance = sight.balance;
+        var open = sight.zones.Where(Sight.Open).ToList();
+        var worth = open.Where(z => PaysBack(sight, z)).ToList();
+        // Not before the map has been looked at, nor while a zone can be bought.
+        if (sight.zones.Count == 0 || worth.Any(z => z.price <= balance)) return null;
+        var next = worth.Count > 0 ? worth.Min(z => z.price) : float.PositiveInfinity;
+        return UpgradeHands.Offers(sight).FirstOrDefault(o => o.price <= balance && o.price <= UpgradeShare * next);
+    }
+
+    /// <summary>
+    /// What the zone's label promises earns money: a field, a pen, an orchard, a machine whose materials the farm
+    /// makes, a stall for goods the farm makes, or a worker. A desk, a shelf for goods nobody makes yet, a machine with
+    /// nothing to work or a plot kept for later do not.
     /// </summary>
     private static bool PaysBack(Sight sight, UnlockItem zone)
     {
         var opens = zone.objUnlock;
         if (opens == null) return false;
-        if (opens.GetComponent<FieldController>() != null) return true;
+        if (Hires(sight, opens) || Array.Exists(zone.listUnlockFollow, o => o != null && Hires(sight, o))) return true;
+        if (opens.GetComponent<FieldController>() != null || opens.GetComponent<FruitTreeController>() != null) return true;
+        if (opens.GetComponentInChildren<Animal>(includeInactive: true) != null) return true;
+        if (opens.GetComponent<MachineController>() is { } machine) return machine.ListMaterial.All(m => sight.Makes(m.idProduct));
         var stall = opens.GetComponent<StallController>();
-        return stall != null && sight.storages.Any(s => s.idProduct == stall.idProduct);
+        return stall != null && sight.Makes(stall.idProduct);
+    }
+
+    /// <summary>A worker who has work here: any but a machine worker, who waits for a machine to feed.</summary>
+    private static bool Hires(Sight sight, GameObject opens)
+    {
+        if (opens.GetComponent<MachineStaffController>() != null) return sight.machines.Count > 0;
+        return opens.GetComponent<FarmStaffController>() != null || opens.GetComponent<MiniMartStaffController>() != null
+            || opens.GetComponent<TreeStaffController>() != null || opens.GetComponent<BillingStaffController>() != null;
+    }
+
+    private static int ProductOf(Errand errand) => errand.target switch
+    {
+        StorageField s => s.idProduct,
+        FruitTreeController t => t.listHarvest.Count > 0 ? t.listHarvest[0].idProduct : -1,
+        _ => -1,
+    };
+
+    /// <summary>What the shelves and machines lack of a product now: their room and what waiting customers ask beyond it, less what is carried.</summary>
+    private static int LoadNeed(Sight sight, int idProduct) => sight.Room(idProduct) + sight.Wanted(idProduct) - sight.Carried(idProduct);
+
+    /// <summary>The fallen fruit of a tree nearest to a point, that can be picked now.</summary>
+    private static FruitController? NearestFruit(Sight sight, FruitTreeController tree, Vector3 from)
+    {
+        FruitController? best = null;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var fruit in tree.listHarvest)
+        {
+            if (!fruit.canHarvest || !fruit.gameObject.activeInHierarchy) continue;
+            var d = FlatDistance(from, fruit.transform.position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = fruit;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// How much a field's harvest is wanted: the shortage of its crop, or for a feed field the room in the trough
+    /// plus the shortage of what the animals eating from it make.
+    /// </summary>
+    private static int FieldNeed(Sight sight, FieldController field)
+    {
+        if (!sight.IsTrough(field.storage)) return Math.Max(0, sight.Shortage(field.storage.idProduct));
+        var good = sight.animals.Find(a => a.targetFood == field.storage)!.idProduct;
+        return field.storage.capacity - field.storage.totalCurrent + Math.Max(0, sight.Shortage(good));
+    }
+
+    /// <summary>The machine has room for a material the farmer carries.</summary>
+    private static bool Takes(Sight sight, MachineController machine)
+    {
+        foreach (var material in machine.ListMaterial)
+            if (material.totalCurrent < machine.storage.capacity && sight.Carried(material.idProduct) > 0) return true;
+        return false;
+    }
+
+    /// <summary>How far a machine is from working: its fullest material's share of the need met, lowest first.</summary>
+    private static float Loaded(MachineController machine)
+    {
+        var least = 1f;
+        foreach (var material in machine.ListMaterial)
+            least = MathF.Min(least, material.totalNeedProduce <= 0 ? 1f : (float)material.totalCurrent / material.totalNeedProduce);
+        return least;
+    }
+
+    /// <summary>A product's units on shelves and in crates over its shelf places: below 1, the shop could take more.</summary>
+    private static float Supply(Sight sight, int idProduct)
+    {
+        var places = 0;
+        var units = sight.InCrates(idProduct);
+        foreach (var stall in sight.stalls)
+        {
+            if (stall.idProduct != idProduct || !stall.isActiveAndEnabled) continue;
+            places += stall.listObjectOnStall.Length;
+            units += stall.currentProduct;
+        }
+        return places == 0 ? 1f : (float)units / places;
     }
 
     private static float Fill(StallController stall) =>
@@ -214,7 +356,13 @@ public sealed class GreedyBot : IBot
             case Kind.Load:
                 var storage = (StorageField)errand.target;
                 return stack == null || stack.ListProductCurrent.Count >= stack.MaxProduct || storage.totalCurrent <= 0
-                       || sight.StallRoom(storage.idProduct) <= sight.Carried(storage.idProduct);
+                       || sight.Room(storage.idProduct) <= sight.Carried(storage.idProduct);
+            case Kind.Pick:
+                var tree = (FruitTreeController)errand.target;
+                return stack == null || stack.ListProductCurrent.Count >= stack.MaxProduct || NearestFruit(sight, tree, sight.farmerPosition) is not { } left
+                       || sight.Room(left.idProduct) <= sight.Carried(left.idProduct);
+            case Kind.Feed:
+                return !Takes(sight, (MachineController)errand.target);
             case Kind.Stock:
                 var stall = (StallController)errand.target;
                 return stack == null || sight.Carried(stall.idProduct) == 0 || stall.currentProduct >= stall.listObjectOnStall.Length;
@@ -259,6 +407,8 @@ public sealed class GreedyBot : IBot
                 }
                 errand.plot = plot;
                 return plot?.transform.position;
+            case Kind.Pick:
+                return NearestFruit(sight, (FruitTreeController)errand.target, from)?.transform.position;
             default:
                 return Sight.TriggerCentre(errand.target);
         }
@@ -342,6 +492,12 @@ public sealed class GreedyBot : IBot
             case StallController s:
                 hash.Add(s.currentProduct);
                 break;
+            case MachineController m:
+                foreach (var material in m.ListMaterial) hash.Add(material.totalCurrent);
+                break;
+            case FruitTreeController t:
+                hash.Add(t.listHarvest.Count);
+                break;
             case CashierController d:
                 hash.Add(d.TotalMoney);
                 hash.Add(d.ListCustomerWait.Count);
@@ -365,7 +521,9 @@ public sealed class GreedyBot : IBot
         Sow,
         Harvest,
         Load,
+        Pick,
         Stock,
+        Feed,
         Trash,
         Desk,
         Unlock,

@@ -1,12 +1,15 @@
+using System.Runtime.CompilerServices;
 using Sprout.Engine;
 using Sprout.Engine.Physics;
 using Sprout.Engine.Storage;
+using Sprout.Engine.UI;
 using Sprout.Game;
 
 namespace Sprout.Autoplay;
 
 /// <summary>
-/// What a player sees of the map: the farmer and its stack, the fields, crates, stalls and the trash bin.
+/// What a player sees of the map: the farmer and its stack, the fields, crates, stalls, the trash bin, the
+/// animals, fruit trees (and the fruit lying under them), machines and the hired workers.
 /// Looked up by walking the scene, again whenever a scene loads and every second (an unlock brings out new
 /// objects). Reading their fields is looking; nothing here changes the game.
 /// </summary>
@@ -26,6 +29,12 @@ public sealed class Sight
     public readonly List<StallController> stalls = new();
     public readonly List<RecyleController> bins = new();
     public readonly List<CashierController> desks = new();
+    public readonly List<Animal> animals = new();
+    public readonly List<FruitTreeController> trees = new();
+    public readonly List<MachineController> machines = new();
+
+    /// <summary>The hired workers on the map, every kind.</summary>
+    public readonly List<Component> staff = new();
 
     /// <summary>Every unlock zone of the map, those not yet reachable (inactive) too.</summary>
     public readonly List<UnlockItem> zones = new();
@@ -34,6 +43,11 @@ public sealed class Sight
     public readonly List<CustomerController> customers = new();
 
     public GameManager? manager { get; private set; }
+
+    /// <summary>The map's upgrade popup and the HUD button that opens it.</summary>
+    public PopupUpgrade? upgradePopup { get; private set; }
+
+    public RectTransform? hudUpgradeButton { get; private set; }
 
     /// <summary>The game's own advert screens, when the local adverts run.</summary>
     public LocalAdNetwork? localAds { get; private set; }
@@ -72,31 +86,60 @@ public sealed class Sight
         stalls.Clear();
         bins.Clear();
         desks.Clear();
+        animals.Clear();
+        trees.Clear();
+        machines.Clear();
+        staff.Clear();
         customers.Clear();
         zones.Clear();
         manager = null;
         localAds = null;
         consentDialog = null;
-        foreach (var component in world.FindObjectsOfType<Component>(includeInactive: true))
-        {
-            if (component is UnlockItem z) zones.Add(z);
-            if (component is CustomerController c) customers.Add(c);
-            if (component is LocalAdNetwork ads) localAds = ads;
-            if (component is AdConsentDialog consent) consentDialog = consent;
-            if (!component.gameObject.activeInHierarchy) continue;
-            switch (component)
-            {
-                case CashierController d: desks.Add(d); break;
-                case FieldController f: fields.Add(f); break;
-                case StorageField s: storages.Add(s); break;
-                case StallController s: stalls.Add(s); break;
-                case RecyleController r: bins.Add(r); break;
-                case GameManager g: manager = g; break;
-            }
-        }
+        Look(world.Scenes.Persistent);
+        Look(world.Scenes.ActiveScene);
+        hudUpgradeButton = manager?.uIController?.btnUpgrade?.GetComponent<RectTransform>();
         var player = manager?.player;
         farmer = player is { isDestroyed: false } ? player.transform : null;
         stack = player?.GetComponent<CarrierController>() ?? player?.GetComponentInChildren<CarrierController>();
+    }
+
+    // Walks the scene's objects in place: the look every second allocates nothing.
+    private void Look(Scene scene)
+    {
+        var roots = scene.GetRootGameObjects();
+        for (var i = 0; i < roots.Count; i++) Look(roots[i], true);
+    }
+
+    private void Look(GameObject gameObject, bool activeAbove)
+    {
+        var active = activeAbove && gameObject.activeSelf && !gameObject.isDestroyed;
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++) Sort(components[i], active);
+        var children = gameObject.transform.Children;
+        for (var i = 0; i < children.Count; i++) Look(children[i].gameObject, active);
+    }
+
+    private void Sort(Component component, bool active)
+    {
+        if (component is UnlockItem z) zones.Add(z);
+        if (component is CustomerController c) customers.Add(c);
+        if (component is LocalAdNetwork ads) localAds = ads;
+        if (component is AdConsentDialog consent) consentDialog = consent;
+        if (!active) return;
+        switch (component)
+        {
+            case CashierController d: desks.Add(d); break;
+            case FieldController f: fields.Add(f); break;
+            case StorageField s: storages.Add(s); break;
+            case StallController s: stalls.Add(s); break;
+            case RecyleController r: bins.Add(r); break;
+            case Animal a: animals.Add(a); break;
+            case FruitTreeController t: trees.Add(t); break;
+            case MachineController m: machines.Add(m); break;
+            case FarmStaffController or DeliveryStaff or TreeStaffController or BillingStaffController: staff.Add(component); break;
+            case GameManager g: manager = g; break;
+            case PopupUpgrade u: upgradePopup = u; break;
+        }
     }
 
     /// <summary>The balance as the HUD shows it: the saved money.</summary>
@@ -152,6 +195,53 @@ public sealed class Sight
         return room;
     }
 
+    /// <summary>Units of a product the active machines' tables could still take.</summary>
+    public int MachineRoom(int idProduct)
+    {
+        var room = 0;
+        foreach (var machine in machines)
+        {
+            if (!machine.isActiveAndEnabled) continue;
+            foreach (var material in machine.ListMaterial)
+                if (material.idProduct == idProduct) room += Math.Max(0, machine.storage.capacity - material.totalCurrent);
+        }
+        return room;
+    }
+
+    /// <summary>Units of a product somewhere would take: shelf room and machine tables.</summary>
+    public int Room(int idProduct) => StallRoom(idProduct) + MachineRoom(idProduct);
+
+    /// <summary>A storage that is an animal's trough: the feed field harvests into it, nobody loads from it.</summary>
+    public bool IsTrough(StorageField storage)
+    {
+        foreach (var animal in animals)
+            if (animal.targetFood == storage) return true;
+        return false;
+    }
+
+    /// <summary>Fallen fruit of a product, waiting to be picked.</summary>
+    public int OnGround(int idProduct)
+    {
+        var count = 0;
+        foreach (var tree in trees)
+        {
+            if (!tree.isActiveAndEnabled) continue;
+            foreach (var fruit in tree.listHarvest)
+                if (fruit.idProduct == idProduct) count++;
+        }
+        return count;
+    }
+
+    /// <summary>Whether anything on the map makes a product: a crate holds it or a tree drops it.</summary>
+    public bool Makes(int idProduct)
+    {
+        foreach (var storage in storages)
+            if (storage.idProduct == idProduct && !IsTrough(storage)) return true;
+        foreach (var tree in trees)
+            if (tree.listGrowUp.Exists(f => f.idProduct == idProduct) || tree.listHarvest.Exists(f => f.idProduct == idProduct)) return true;
+        return false;
+    }
+
     /// <summary>Units of a product the bubbles over shopping customers still ask for.</summary>
     public int Wanted(int idProduct)
     {
@@ -175,26 +265,31 @@ public sealed class Sight
     }
 
     /// <summary>
-    /// How many units of a product the shop is short: room on its shelves and what waiting customers still ask
-    /// for beyond the shelf, less what the crates and the stack hold. Negative when there is more than enough.
+    /// How many units of a product the shop and the machines are short: room on its shelves and machine tables and
+    /// what waiting customers still ask for beyond the shelf, less what the crates, the ground and the stack hold.
+    /// Negative when there is more than enough.
     /// </summary>
     public int Shortage(int idProduct)
     {
         var onShelves = 0;
-        var hasStall = false;
+        var hasBuyer = MachineRoom(idProduct) > 0;
         foreach (var stall in stalls)
         {
             if (stall.idProduct != idProduct || !stall.isActiveAndEnabled) continue;
-            hasStall = true;
+            hasBuyer = true;
             onShelves += stall.currentProduct;
         }
-        if (!hasStall) return int.MinValue / 2;
+        if (!hasBuyer) return int.MinValue / 2;
         var beyondShelf = Math.Max(0, Wanted(idProduct) - onShelves);
-        return StallRoom(idProduct) + beyondShelf - InCrates(idProduct) - Carried(idProduct);
+        return Room(idProduct) + beyondShelf - InCrates(idProduct) - OnGround(idProduct) - Carried(idProduct);
     }
 
     /// <summary>The zone's saved "bought" entry is there.</summary>
-    public static bool Bought(UnlockItem zone) => PlayerPrefs.HasKey("UnlockItem" + zone.gameObject.name);
+    public static bool Bought(UnlockItem zone) => PlayerPrefs.HasKey(boughtKeys.GetValue(zone, BoughtKey));
+
+    // The saved key of each zone, made once: the bot and the recorder ask about every zone every frame.
+    private static readonly ConditionalWeakTable<UnlockItem, string> boughtKeys = new();
+    private static readonly ConditionalWeakTable<UnlockItem, string>.CreateValueCallback BoughtKey = zone => "UnlockItem" + zone.gameObject.name;
 
     /// <summary>A zone the farmer can walk into and pay: on the map, not bought, its trigger on.</summary>
     public static bool Open(UnlockItem zone) =>

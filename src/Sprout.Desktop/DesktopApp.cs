@@ -11,8 +11,10 @@ using Sprout.Desktop.Services;
 using Sprout.Engine;
 using Sprout.Engine.Audio;
 using Sprout.Engine.Cameras;
+using Sprout.Engine.Rendering;
 using Sprout.Engine.Storage;
 using Sprout.Game;
+using BusyMap = Sprout.Content.BusyMap;
 using RlColor = Raylib_cs.Color;
 
 namespace Sprout.Desktop;
@@ -35,11 +37,13 @@ internal sealed class DesktopApp
     // What the view shows while the scene has no camera.
     private static readonly CameraPose FallbackPose = new(new Vector3(0f, 11f, -17f), Quat.Euler(45f, 0f, 0f), 60f);
 
-    private readonly FrameStats stats = new();
+    private readonly FrameStats stats;
     private readonly Stopwatch stepTimer = new();
 
     private World world = null!;
     private WorldRenderer renderer = null!;
+    private AntiAliasing antiAliasing;
+    private EdgeSmoothing? smoothing;
     private TextRenderer text = null!;
     private ScreenLayer screen = null!;
     private Matrix4x4 view;
@@ -64,9 +68,8 @@ internal sealed class DesktopApp
         this.options = options;
         this.dataDirectory = dataDirectory;
         this.store = store;
+        stats = new FrameStats(options.Frames ?? 0);
     }
-
-    private bool Benchmarking => options.BenchPrimitives > 0;
 
     /// <summary>Plays until the window closes: 0, or 2 when no window could be opened.</summary>
     public int Run()
@@ -92,9 +95,13 @@ internal sealed class DesktopApp
 
     private bool OpenWindow()
     {
+        if (options.AntiAliasing is { } asked) RenderSettings.SetAntiAliasing(store, asked);
+        antiAliasing = RenderSettings.AntiAliasing(store);
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
-        if (!Benchmarking) flags |= ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (antiAliasing == AntiAliasing.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, WindowTitle);
         return Raylib.IsWindowReady();
@@ -106,21 +113,21 @@ internal sealed class DesktopApp
         // Esc is the game's back key, not raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        world = new World(new WorldOptions { Seed = options.Seed ?? Random.Shared.Next(), Preferences = store });
+        var seed = options.Seed ?? (options.BenchMap ? BusyMap.Seed : Random.Shared.Next());
+        world = new World(new WorldOptions { Seed = seed, Preferences = store });
         world.MakeCurrent();
         SavedValues.Check(store, world.LogSink);
-        // Uncapped while timing the renderer.
-        if (Benchmarking) world.App.TargetFrameRate = 0;
         ApplyFrameRate();
         UpdateScreenSize();
 
         renderer = new WorldRenderer();
+        if (antiAliasing == AntiAliasing.Filter) smoothing = new EdgeSmoothing();
         text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "Assets", "DejaVuSans-Bold.ttf"));
         screen = new ScreenLayer(text);
         audio = DesktopAudio.Start(world.LogSink);
         AudioSystem.For(world).Output = new DesktopAudioOutput(audio, world.LogSink);
         // A bot at the controls takes the input's place: the mouse, keys and gamepad no longer reach the game.
-        if (options.Autoplay is { } bot) autoplayer = Autoplayer.AttachTo(world, bot);
+        if (options.Autoplay is { } bot) autoplayer = Autoplayer.AttachTo(world, bot, options.TakeRewards);
         else InputState.Of(world).source = desktopInput = new DesktopInput();
         saveNotices = new SaveNotices(store.Health);
         saveBanner = new SaveBanner(saveNotices, text);
@@ -129,7 +136,8 @@ internal sealed class DesktopApp
         AttachServices();
         GameScenes.Register(world);
         BenchField.AddToEveryScene(world, options.BenchPrimitives);
-        world.Scenes.LoadSceneNow(GameScenes.FirstScene);
+        if (options.BenchMap) BusyMap.Load(world);
+        else world.Scenes.LoadSceneNow(GameScenes.FirstScene);
     }
 
     /// <summary>
@@ -153,16 +161,21 @@ internal sealed class DesktopApp
             UpdateWindowState();
             audio.Update();
 
-            var dt = Raylib.GetFrameTime();
+            // The busy scene steps a fixed time so every build draws the same frames.
+            var dt = options.BenchMap ? BusyMap.FrameSeconds : Raylib.GetFrameTime();
+            var allocatedBeforeBot = GC.GetAllocatedBytesForCurrentThread();
             autoplayer?.Think();
+            var botBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBeforeBot;
             stepTimer.Restart();
             // Paused in the background: the game stands still and the window keeps drawing it.
             if (!world.App.IsPaused) world.Step(dt);
             stepTimer.Stop();
 
             Raylib.BeginDrawing();
+            smoothing?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Raylib.ClearBackground(WorldRenderer.ToRl(renderer.Lighting.SkyColor));
             DrawWorld();
+            smoothing?.End();
             DrawScreenLayer();
             DrawOverlays();
             saveBanner.Draw(Raylib.GetTime());
@@ -176,7 +189,9 @@ internal sealed class DesktopApp
             BuiltInCaptureGuard.Arm();
             Raylib.EndDrawing();
 
-            stats.EndFrame(dt, stepTimer.Elapsed.TotalMilliseconds);
+            stats.EndFrame(dt, stepTimer.Elapsed.TotalMilliseconds, botBytes);
+            // Play is counted from the frame after the one a map loaded in.
+            if (!stats.Playing && GameManager.instance != null) stats.StartPlay();
             if (last)
             {
                 residentMegabytes = FrameStats.ResidentMegabytes();
@@ -227,7 +242,8 @@ internal sealed class DesktopApp
 
     private void ApplyFrameRate()
     {
-        var rate = world.App.TargetFrameRate;
+        // The game asks for its cap (the loading screen sets 60); uncapped runs keep none whatever it asks.
+        var rate = options.Uncapped ? 0 : world.App.TargetFrameRate;
         if (rate == appliedFrameRate) return;
         Raylib.SetTargetFPS(Math.Max(rate, 0));
         appliedFrameRate = rate;
@@ -284,6 +300,7 @@ internal sealed class DesktopApp
         world.Dispose();
         audio.Dispose();
         text.Dispose();
+        smoothing?.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
     }
@@ -310,11 +327,11 @@ internal sealed class DesktopApp
 
     private void PrintSummary()
     {
-        var allocated = stats.AllocatedBytesPerFrame;
+        var allocated = stats.AllocatedBytesPerPlayFrame;
         var allocation = allocated < 0
-            ? "no allocation figure (the run ended within warm-up)"
-            : string.Create(CultureInfo.InvariantCulture, $"allocated {allocated:0} B/frame after warm-up");
+            ? "no play frames (the run ended before a map was played)"
+            : string.Create(CultureInfo.InvariantCulture, $"allocated {allocated:0} B/play frame");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frames {stats.Frames}, mean fps {stats.MeanFps:0.0}, first frame {stats.StartupMs:0} ms after start, shapes {renderer.PrimitivesDrawn}, screen items {screen.ItemsDrawn}, resident {residentMegabytes:0.0} MB, {allocation}"));
+            $"frames {stats.Frames}, play frames {stats.PlayFrames}, frame p50 {stats.PlayFramePercentile(0.5):0.00} ms p95 {stats.PlayFramePercentile(0.95):0.00} ms, fps {stats.PlayFps:0.0}, first frame {stats.StartupMs:0} ms after start, shapes {renderer.PrimitivesDrawn}, screen items {screen.ItemsDrawn}, resident {residentMegabytes:0.0} MB, {allocation}"));
     }
 }

@@ -13,7 +13,7 @@ public sealed record DesktopOptions
     public const int MinLongSide = 640;
 
     public const string Usage =
-        "usage: Sprout.Desktop [--data-dir DIR | --fresh] [--seed N] [--window WxH] [--frames N] [--screenshot FILE] [--dump-save] [--show-analytics] [--offline] [--bench-primitives N] [--autoplay greedy|idle] [--ads local|none|fail] [--help]";
+        "usage: Sprout.Desktop [--data-dir DIR | --fresh] [--seed N] [--window WxH] [--frames N] [--screenshot FILE] [--dump-save] [--show-analytics] [--offline] [--bench-primitives N] [--bench-map] [--uncapped] [--antialias msaa|filter|off] [--autoplay greedy|idle] [--take-rewards] [--ads local|none|fail] [--help]";
 
     public const string Help = Usage + """
 
@@ -28,8 +28,14 @@ public sealed record DesktopOptions
           --show-analytics        print the analytics events recorded on this machine (JSON lines) and exit
           --offline               play as if the machine had no network (the game pauses behind its panel)
           --bench-primitives N    add N small shapes to every scene and run uncapped (renderer timing)
+          --bench-map             play the fixed busy scene (first map all bought, full shop, seed 1) in a fresh
+                                  save at a fixed 1/60 s step, so frame figures and screenshots compare between builds
+          --uncapped              draw as fast as the machine goes, without the game's frame cap
+          --antialias MODE        smooth edges by msaa (4x multisampling), filter (one smoothing pass, cheaper)
+                                  or off; kept in the save for later starts
           --autoplay BOT          a bot plays: greedy (runs the farm and the shop) or idle (never moves);
                                   it drives the farmer in place of the mouse, keys and gamepad
+          --take-rewards          the bot of --autoplay also takes the rewarded offers (boosts, bags, spins)
           --ads KIND              adverts: local (the game's own breaks and banner, the default),
                                   none (never an advert to show) or fail (every advert fails to show)
           --help                  show this text
@@ -62,8 +68,19 @@ public sealed record DesktopOptions
 
     public int BenchPrimitives { get; init; }
 
+    public bool BenchMap { get; init; }
+
+    /// <summary>The anti-aliasing asked for on the command line; null keeps the saved choice.</summary>
+    public Sprout.Engine.Rendering.AntiAliasing? AntiAliasing { get; init; }
+
+    /// <summary>No frame cap (and no vsync): asked for, or implied by the primitives benchmark.</summary>
+    public bool Uncapped { get; init; }
+
     /// <summary>The bot that plays in place of the window's devices; null when the player plays.</summary>
     public string? Autoplay { get; init; }
+
+    /// <summary>The bot takes the rewarded offers too.</summary>
+    public bool TakeRewards { get; init; }
 
     /// <summary>Which advert network runs: one of <see cref="Sprout.Content.AdProviders.Names"/>.</summary>
     public string Ads { get; init; } = Sprout.Content.AdProviders.Local;
@@ -100,6 +117,18 @@ public sealed record DesktopOptions
                     if (inlineValue != null) return Fail($"{name} takes no value");
                     options = options with { DumpSave = true };
                     continue;
+                case "--take-rewards":
+                    if (inlineValue != null) return Fail($"{name} takes no value");
+                    options = options with { TakeRewards = true };
+                    continue;
+                case "--bench-map":
+                    if (inlineValue != null) return Fail($"{name} takes no value");
+                    options = options with { BenchMap = true };
+                    continue;
+                case "--uncapped":
+                    if (inlineValue != null) return Fail($"{name} takes no value");
+                    options = options with { Uncapped = true };
+                    continue;
                 case "--show-analytics":
                     if (inlineValue != null) return Fail($"{name} takes no value");
                     options = options with { ShowAnalytics = true };
@@ -110,7 +139,7 @@ public sealed record DesktopOptions
                     continue;
             }
 
-            if (name is not ("--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--bench-primitives" or "--autoplay" or "--ads"))
+            if (name is not ("--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--bench-primitives" or "--autoplay" or "--antialias" or "--ads"))
                 return Fail($"unknown argument '{arg}'");
 
             string value;
@@ -137,6 +166,10 @@ public sealed record DesktopOptions
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };
                     break;
+                case "--antialias":
+                    if (AntiAliasingNamed(value) is not { } mode) return Fail($"--antialias wants msaa, filter or off, not '{value}'");
+                    options = options with { AntiAliasing = mode };
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
                         return Fail($"--seed wants a whole number, not '{value}'");
@@ -148,7 +181,7 @@ public sealed record DesktopOptions
                     break;
                 case "--bench-primitives":
                     if (!TryPositive(value, out var count)) return Fail($"--bench-primitives wants a number, not '{value}'");
-                    options = options with { BenchPrimitives = count };
+                    options = options with { BenchPrimitives = count, Uncapped = options.Uncapped || count > 0 };
                     break;
                 case "--window":
                     if (!TryParseSize(value, out var w, out var h)) return Fail($"--window wants WIDTHxHEIGHT, not '{value}'");
@@ -160,6 +193,7 @@ public sealed record DesktopOptions
         }
 
         if (options.Fresh && options.DataDirectory != null) return Fail("--fresh and --data-dir cannot be used together");
+        if (options.BenchMap && options.DataDirectory != null) return Fail("--bench-map plays in a fresh save and cannot use --data-dir");
         return new OptionsResult(options, null);
     }
 
@@ -186,6 +220,14 @@ public sealed record DesktopOptions
     private static bool NeedsDisplayVariable => !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS();
 
     private static OptionsResult Fail(string message) => new(null, message);
+
+    private static Sprout.Engine.Rendering.AntiAliasing? AntiAliasingNamed(string name) => name switch
+    {
+        "msaa" => Sprout.Engine.Rendering.AntiAliasing.Multisample,
+        "filter" => Sprout.Engine.Rendering.AntiAliasing.Filter,
+        "off" => Sprout.Engine.Rendering.AntiAliasing.Off,
+        _ => null,
+    };
 
     private static bool TryPositive(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);

@@ -2,21 +2,32 @@ using System.Diagnostics;
 
 namespace Sprout.Desktop;
 
-/// <summary>Frame timings for the F3 overlay and the run summary.</summary>
-internal sealed class FrameStats
+/// <summary>
+/// Frame timings for the F3 overlay and the run summary. The summary's figures count play only: from the first
+/// frame after a map finished loading, with what the bot allocates left out, so they say what a player's frames cost.
+/// </summary>
+public sealed class FrameStats
 {
     private readonly Stopwatch run = Stopwatch.StartNew();
+    private readonly double[] playFrameMs;
     private double smoothedFrameMs;
     private double smoothedStepMs;
-    private double firstFrameAt = -1;
-    private long allocatedAtWarm = -1;
-    private int warmFrame;
+    private double lastFrameEnd;
+    private double playStartedAt = -1;
+    private long allocatedAtPlayStart;
+    private long excludedSincePlayStart;
     private long allocatedAtLastFrame;
+    private int recorded;
 
-    /// <summary>Frames after which the loop counts as warmed up (fonts rasterised, caches filled).</summary>
-    public const int WarmUpFrames = 60;
+    /// <param name="playFramesKept">How many play frames' times are kept for the percentiles; later ones count only in the means.</param>
+    public FrameStats(int playFramesKept = 0) => playFrameMs = new double[Math.Max(playFramesKept, 0)];
 
     public int Frames { get; private set; }
+
+    /// <summary>Frames since play started; 0 before.</summary>
+    public int PlayFrames { get; private set; }
+
+    public bool Playing => playStartedAt >= 0;
 
     public double FrameMs => smoothedFrameMs;
 
@@ -25,38 +36,59 @@ internal sealed class FrameStats
     /// <summary>Milliseconds from process start to the end of the first drawn frame.</summary>
     public double StartupMs { get; private set; }
 
-    public void EndFrame(float frameSeconds, double stepMs)
+    /// <summary>Call at the end of every frame.</summary>
+    /// <param name="frameSeconds">The frame time the game stepped by (for the overlay).</param>
+    /// <param name="stepMs">What the world's step cost.</param>
+    /// <param name="excludedBytes">Bytes allocated this frame by work that is not play (the bot's look and plan).</param>
+    public void EndFrame(float frameSeconds, double stepMs, long excludedBytes = 0) =>
+        EndFrame(run.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread(), frameSeconds, stepMs, excludedBytes);
+
+    /// <summary>As <see cref="EndFrame(float, double, long)"/> with the clock (ms) and allocation counter given.</summary>
+    public void EndFrame(double nowMs, long allocatedBytes, float frameSeconds, double stepMs, long excludedBytes)
     {
         Frames++;
-        allocatedAtLastFrame = GC.GetAllocatedBytesForCurrentThread();
         const double k = 0.1;
         smoothedFrameMs = Frames == 1 ? frameSeconds * 1000.0 : smoothedFrameMs + k * (frameSeconds * 1000.0 - smoothedFrameMs);
         smoothedStepMs = Frames == 1 ? stepMs : smoothedStepMs + k * (stepMs - smoothedStepMs);
-        if (Frames == WarmUpFrames)
+        if (Frames == 1) StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+        if (Playing)
         {
-            allocatedAtWarm = allocatedAtLastFrame;
-            warmFrame = Frames;
+            if (recorded < playFrameMs.Length) playFrameMs[recorded++] = nowMs - lastFrameEnd;
+            PlayFrames++;
+            excludedSincePlayStart += excludedBytes;
         }
-        if (Frames == 1)
-        {
-            firstFrameAt = run.Elapsed.TotalSeconds;
-            StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        }
+        lastFrameEnd = nowMs;
+        allocatedAtLastFrame = allocatedBytes;
     }
 
-    /// <summary>Frames per second since the first frame (the first frame's set-up excluded).</summary>
-    public double MeanFps
+    /// <summary>Play starts after the frame just ended (the one that loaded the map). Once per run; later calls do nothing.</summary>
+    public void StartPlay()
     {
-        get
-        {
-            var seconds = run.Elapsed.TotalSeconds - firstFrameAt;
-            return Frames > 1 && seconds > 0 ? (Frames - 1) / seconds : 0;
-        }
+        if (Playing) return;
+        playStartedAt = lastFrameEnd;
+        allocatedAtPlayStart = allocatedAtLastFrame;
     }
 
-    /// <summary>Managed bytes allocated per frame on the loop's thread from warm-up to the last frame; -1 before it.</summary>
-    public double AllocatedBytesPerFrame =>
-        allocatedAtWarm < 0 || Frames <= warmFrame ? -1 : (double)(allocatedAtLastFrame - allocatedAtWarm) / (Frames - warmFrame);
+    /// <summary>Play frames per second; 0 before any.</summary>
+    public double PlayFps => PlayFrames > 0 && lastFrameEnd > playStartedAt ? PlayFrames / ((lastFrameEnd - playStartedAt) / 1000.0) : 0;
+
+    /// <summary>Managed bytes allocated per play frame on the loop's thread, the excluded work left out; -1 before any.</summary>
+    public double AllocatedBytesPerPlayFrame =>
+        PlayFrames > 0 ? (double)(allocatedAtLastFrame - allocatedAtPlayStart - excludedSincePlayStart) / PlayFrames : -1;
+
+    /// <summary>The frame time (ms) that <paramref name="fraction"/> of the kept play frames are at or under; 0 without any.</summary>
+    public double PlayFramePercentile(double fraction) => Percentile(playFrameMs.AsSpan(0, recorded), fraction);
+
+    /// <summary>Nearest-rank percentile: the smallest sample with at least <paramref name="fraction"/> of them at or under it.</summary>
+    public static double Percentile(ReadOnlySpan<double> samples, double fraction)
+    {
+        if (samples.IsEmpty) return 0;
+        var sorted = samples.ToArray();
+        Array.Sort(sorted);
+        var rank = (int)Math.Ceiling(Math.Clamp(fraction, 0, 1) * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
 
     public static double ResidentMegabytes()
     {

@@ -23,7 +23,7 @@ if ((options.CheckBeforeStart(Environment.GetEnvironmentVariable) ?? (options.Du
     return 2;
 }
 
-var dataDirectory = options.Fresh
+var dataDirectory = options.Fresh || options.BenchMap
     ? Directory.CreateTempSubdirectory("sprout-stall-").FullName
     : Path.GetFullPath(options.DataDirectory ?? DataDirectory.Default());
 

@@ -28,7 +28,7 @@ public class TextTests
     [InlineData(16.5f)]
     [InlineData(42f)]
     [InlineData(53f)]
-    [InlineData(127.9f)]
+    [InlineData(95.9f)]
     public void A_size_is_drawn_from_the_nearest_rasterisation_at_or_above_it(float size)
     {
         var sizes = TextRenderer.RasterSizes;

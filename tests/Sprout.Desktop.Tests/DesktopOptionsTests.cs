@@ -1,4 +1,5 @@
 using Sprout.Desktop;
+using Sprout.Engine.Rendering;
 
 namespace Sprout.Desktop.Tests;
 
@@ -20,10 +21,17 @@ public class DesktopOptionsTests
         { ["--dump-save", "--data-dir", "d"], new DesktopOptions { DumpSave = true, DataDirectory = "d" } },
         { ["--show-analytics", "--data-dir", "d"], new DesktopOptions { ShowAnalytics = true, DataDirectory = "d" } },
         { ["--offline"], new DesktopOptions { Offline = true } },
-        { ["--bench-primitives", "1000"], new DesktopOptions { BenchPrimitives = 1000 } },
+        { ["--bench-primitives", "1000"], new DesktopOptions { BenchPrimitives = 1000, Uncapped = true } },
+        { ["--bench-primitives", "0"], new DesktopOptions() },
+        { ["--bench-map", "--frames", "600"], new DesktopOptions { BenchMap = true, Frames = 600 } },
+        { ["--bench-map", "--uncapped"], new DesktopOptions { BenchMap = true, Uncapped = true } },
+        { ["--antialias", "off"], new DesktopOptions { AntiAliasing = AntiAliasing.Off } },
+        { ["--antialias=msaa"], new DesktopOptions { AntiAliasing = AntiAliasing.Multisample } },
+        { ["--antialias", "filter"], new DesktopOptions { AntiAliasing = AntiAliasing.Filter } },
         { ["--help"], new DesktopOptions { ShowHelp = true } },
         { ["--autoplay", "greedy"], new DesktopOptions { Autoplay = "greedy" } },
         { ["--autoplay=idle", "--fresh"], new DesktopOptions { Autoplay = "idle", Fresh = true } },
+        { ["--autoplay", "greedy", "--take-rewards"], new DesktopOptions { Autoplay = "greedy", TakeRewards = true } },
         { ["--ads", "fail"], new DesktopOptions { Ads = "fail" } },
         { ["--ads=none"], new DesktopOptions { Ads = "none" } },
         { ["--seed", "1", "--seed", "2"], new DesktopOptions { Seed = 2 } },
@@ -62,6 +70,10 @@ public class DesktopOptionsTests
     [InlineData("cannot be used together", "--fresh", "--data-dir", "d")]
     [InlineData("takes no value", "--fresh=yes")]
     [InlineData("wants a number", "--bench-primitives", "lots")]
+    [InlineData("fresh save", "--bench-map", "--data-dir", "d")]
+    [InlineData("takes no value", "--uncapped=1")]
+    [InlineData("msaa, filter or off", "--antialias", "4x")]
+    [InlineData("msaa, filter or off", "--antialias", "on")]
     public void Refuses_bad_arguments(string expectedFragment, params string[] args)
     {
         var result = DesktopOptions.Parse(args);

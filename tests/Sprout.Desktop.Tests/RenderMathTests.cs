@@ -90,17 +90,6 @@ public class RenderMathTests
         Assert.True(Matrix4x4.Invert(PrimitivePose.Local(plane), out _));
     }
 
-    [Fact]
-    public void Fitting_maps_a_mesh_bounding_box_onto_the_unit_box()
-    {
-        // The generated cylinder stands on the origin: 0..1 high, radius 0.5.
-        var fit = PrimitivePose.FitToUnit(new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 1f, 0.5f));
-        Near(new Vector3(0f, -0.5f, 0f), Vector3.Transform(Vector3.Zero, fit));
-        Near(new Vector3(0.5f, 0.5f, 0.5f), Vector3.Transform(new Vector3(0.5f, 1f, 0.5f), fit));
-        var flat = PrimitivePose.FitToUnit(new Vector3(-2f, 0f, -2f), new Vector3(2f, 0f, 2f));
-        Near(new Vector3(0.5f, 0f, -0.5f), Vector3.Transform(new Vector3(2f, 0f, -2f), flat));
-    }
-
     /// <summary>An engine camera in a world with the default window size.</summary>
     internal static Camera MakeCamera(Vector3 position, Quaternion rotation, float near = 0.3f, float far = 1000f)
     {

@@ -36,6 +36,9 @@ public static class ProducerFixtures
     public static GameManager GameManager(out CarrierController player, int maxProduct = 4)
     {
         var hud = new GameObject("HUD").AddComponent<UIController>();
+        var water = new GameObject("Water", hud.transform);
+        water.SetActive(false);
+        hud.btnWater = water.AddComponent<Button>();
         player = Carrier("MainPlayer", new Vector3(0, 0, -50), maxProduct);
         // The avatar's controller only has to exist: these fixtures move the farmer's body directly.
         player.gameObject.AddComponent(new PlayerController { enabled = false });
@@ -74,8 +77,11 @@ public static class ProducerFixtures
         return root.AddComponent(new StorageField { idProduct = idProduct, listItem = listItem, posWait = posWait, itemArrow = itemArrow });
     }
 
-    /// <summary>A field with <paramref name="plots"/> plots in a row, 2 units apart, its trigger covering them all.</summary>
-    public static FieldController Field(Vector3 at, int plots, StorageField storage, float timeGrow = 10f,
+    /// <summary>
+    /// A field with <paramref name="plots"/> plots in a row, 2 units apart, its trigger covering them all; without a
+    /// <paramref name="timeGrow"/> it keeps the field's own growth time.
+    /// </summary>
+    public static FieldController Field(Vector3 at, int plots, StorageField storage, float? timeGrow = 10f,
         StatusField configured = StatusField.free)
     {
         var root = new GameObject("Field");
@@ -93,15 +99,16 @@ public static class ProducerFixtures
         }
         var timer = new GameObject("Timer", root.transform);
         var ring = new GameObject("Ring", timer.transform).AddComponent(new Image { type = ImageType.Filled, fillMethod = FillMethod.Radial360 });
-        return root.AddComponent(new FieldController
+        var field = root.AddComponent(new FieldController
         {
             ListItemOnField = items,
             currentStatus = configured,
-            DataTimeGrow = timeGrow,
             storage = storage,
             imgTime = ring,
             objTimer = timer,
         });
+        if (timeGrow is { } seconds) field.DataTimeGrow = seconds;
+        return field;
     }
 
     public static StallController Stall(Vector3 at, int slots, int idProduct = 0, int waits = 2, bool carpet = false)

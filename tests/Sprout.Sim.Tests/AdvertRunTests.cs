@@ -27,7 +27,10 @@ public class AdvertRunTests
 
         Assert.Equal(ConsentAnswer.Agreed, consent);
         Assert.Equal((1, 1), (paid, closed));
-        Assert.Equal(new SortedDictionary<string, int> { ["banner"] = 1, ["interstitial"] = 1, ["rewarded"] = 1 }, report.adsShown);
+        // Besides the one asked for here, the farm's pacing brings interstitials once a stall enabled adverts.
+        Assert.Equal(["banner", "interstitial", "rewarded"], report.adsShown.Keys);
+        Assert.Equal((1, 1), (report.adsShown["banner"], report.adsShown["rewarded"]));
+        Assert.True(report.adsShown["interstitial"] >= 1);
         Assert.Equal(1, report.rewardedWatched);
         Assert.Equal(0, report.errorsLogged);
     }

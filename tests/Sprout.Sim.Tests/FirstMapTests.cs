@@ -85,3 +85,68 @@ public class FirstMapGreedyTests
         Assert.Equal(0, report.stuck);
     }
 }
+
+/// <summary>The greedy bot on a farm that has everything: it works the animals, the orchard and the machines and buys upgrades through the popup.</summary>
+public class WholeFarmGreedyTests
+{
+    /// <summary>Every zone of the first map bought except the road to the second, and money to spend.</summary>
+    private static void Everything(Sprout.Engine.World world, double seconds)
+    {
+        if (seconds > 0) return;
+        foreach (var zone in new[]
+                 {
+                     "FieldCarrot", "FieldTomato", "FieldCabbage", "StallCarrot", "StallTomato", "StallCabbage", "StallEgg", "StallMilk",
+                     "StallApple", "StallBread", "StallJuice", "CashDesk2", "PenChicken", "PenCow", "Orchard", "Machines", "Juicer",
+                     "StaffHouse", "OrderCar",
+                 })
+            Sprout.Game.PlayerPrefSave.UnlockItem("Map1_" + zone);
+        Sprout.Game.PlayerPrefSave.Money = 2000;
+    }
+
+    [Fact]
+    public void On_a_whole_farm_the_bot_makes_every_kind_of_good_and_buys_upgrades_with_taps()
+    {
+        var report = SimRun.Run(new RunSettings { Seed = 5, Minutes = 8, Bot = "greedy", BeforeFrame = Everything });
+
+        foreach (var good in new[] { "Egg", "Milk", "Apple", "Bread", "Juice" })
+            Assert.True(report.unitsProduced.GetValueOrDefault(good) > 0, $"no {good} made: {string.Join(", ", report.unitsProduced)}");
+        Assert.NotEmpty(report.upgrades);
+        // Only money levels, each paid at its price.
+        Assert.All(report.upgrades, u => Assert.Equal("Money", u.paidWith));
+        Assert.True(report.moneySpent >= report.upgrades.Sum(u => u.price) - 1, $"spent {report.moneySpent}");
+        Assert.Equal(0, report.errorsLogged);
+    }
+}
+
+/// <summary>The hired staff on the first map, with nobody at the controls.</summary>
+public class FirstMapStaffTests
+{
+    [Fact]
+    public void With_the_staff_hired_the_idle_farm_keeps_piling_money_on_the_desk_and_no_worker_is_ever_stuck()
+    {
+        var report = SimRun.Run(new RunSettings
+        {
+            Seed = 4,
+            Minutes = 8,
+            Bot = "idle",
+            // Bought before the map first loads: the staff house and the first desk's cashier.
+            BeforeFrame = (_, seconds) =>
+            {
+                if (seconds > 0) return;
+                Sprout.Game.PlayerPrefSave.UnlockItem(Sprout.Content.Map1.StaffHouseZone.name);
+                Sprout.Game.PlayerPrefSave.UnlockItem(Sprout.Content.Map1.Cashiers[0].zone.name);
+            },
+        });
+
+        Assert.True(report.deskMoneyEnd - report.deskMoneyStart > 100, $"piled {report.deskMoneyEnd - report.deskMoneyStart}");
+        Assert.Equal(0, report.moneyEarned);
+        Assert.True(report.customersServed > 0);
+        Assert.Equal(report.customersServed, report.customersServedWithoutFarmer);
+        Assert.Equal(["cashier", "field", "shelf"], report.staff.Keys.Order(StringComparer.Ordinal));
+        Assert.All(report.staff.Values, s => Assert.Equal(0, s.jobsGivenUp));
+        Assert.True(report.staff["field"].jobsDone > 0 && report.staff["shelf"].jobsDone > 0);
+        // Every job ends within the walks and waits of the map; a stuck worker would hold one for the rest of the run.
+        Assert.All(report.staff.Values, s => Assert.True(s.longestJobSeconds < 60, $"{s.kind}: {s.longestJobSeconds} s"));
+        Assert.Equal(0, report.errorsLogged);
+    }
+}

@@ -12,6 +12,7 @@ public class OptionParserTests
         { "--report out.json --plot out.svg", new SimOptions { ReportPath = "out.json", PlotPath = "out.svg" } },
         { "--bot idle", new SimOptions { Bot = "idle" } },
         { "--ads fail", new SimOptions { Ads = "fail" } },
+        { "--take-rewards --minutes 5", new SimOptions { TakeRewards = true, Minutes = 5 } },
         { "--trace errands.txt", new SimOptions { TracePath = "errands.txt" } },
         { "--bot greedy --minutes 5 --bot idle", new SimOptions { Bot = "idle", Minutes = 5 } },
     };

@@ -1,3 +1,4 @@
+using Sprout.Engine;
 using Sprout.Autoplay;
 using Sprout.Game;
 
@@ -15,6 +16,10 @@ public sealed class Recorder
     private readonly Dictionary<StorageField, int> crateCounts = new();
     private readonly SortedDictionary<string, int> produced = new(StringComparer.Ordinal);
     private readonly List<UnlockRecord> unlocks = new();
+    private readonly HashSet<FruitController> fallen = new();
+    private readonly HashSet<FruitController> fallenNow = new();
+    private readonly Dictionary<string, int> upgradeLevels = new(StringComparer.Ordinal);
+    private readonly List<UpgradeRecord> upgrades = new();
     private double startBalance = double.NaN;
     private double lastBalance = double.NaN;
     private double earned;
@@ -23,13 +28,21 @@ public sealed class Recorder
     private int sightVersion = -1;
     private readonly Dictionary<string, double> zonePrices = new(StringComparer.Ordinal);
     private readonly HashSet<string> boughtZones = new(StringComparer.Ordinal);
+    private readonly HashSet<UnlockItem> seenZones = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<UnlockItem> settledZones = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<CustomerController, StatusCustomer> customerStates = new();
     private readonly Dictionary<CustomerController, int> waitingFor = new();
     private readonly SortedDictionary<string, int> angryFor = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, int> adsShown = new(StringComparer.Ordinal);
     private readonly HashSet<string> adsUp = new(StringComparer.Ordinal);
+    private readonly Dictionary<Component, (string name, StaffFigures figures)> staffSeen = new();
+    private double deskMoneyStart = double.NaN;
+    private double deskMoney;
+    private readonly HashSet<CustomerController> paid = new();
+    private int servedWithoutFarmer;
     private bool rewardEarnedSeen;
     private int rewardedWatched;
+    private readonly RewardWatch rewards = new();
     private CardManager? wonBoard;
     private int cardLevelsWon;
     private double cardMoney;
@@ -47,13 +60,15 @@ public sealed class Recorder
     {
         var balance = sight.balance;
         if (double.IsNaN(startBalance)) startBalance = balance;
+        var gain = 0.0;
         if (!double.IsNaN(lastBalance))
         {
             var change = balance - lastBalance;
-            if (change > 0) earned += change;
+            if (change > 0) earned += gain = change;
             else spent -= change;
         }
         lastBalance = balance;
+        rewards.Observe(sight, gain);
         while (seconds + 1e-9 >= nextSampleAt)
         {
             samples.Add(new BalanceSample(Math.Round(nextSampleAt, 6), balance));
@@ -66,8 +81,12 @@ public sealed class Recorder
             ForgetGone();
         }
         WatchCrates(sight);
+        WatchFruit(sight);
         WatchZones(sight, seconds);
+        WatchUpgrades(sight, seconds);
         WatchCustomers(sight);
+        WatchStaff(sight, seconds);
+        WatchDesks(sight);
         WatchAdverts(sight);
         WatchCards();
     }
@@ -80,6 +99,45 @@ public sealed class Recorder
         cardLevelsWon++;
         cardMoney += board.reward;
     }
+
+    /// <summary>Each worker's job record as last seen (it goes with its scene), by kind.</summary>
+    private void WatchStaff(Sight sight, double seconds)
+    {
+        foreach (var worker in sight.staff)
+        {
+            if (StaffKind(worker) is not { } kind) continue;
+            var log = JobLog(worker);
+            staffSeen[worker] = (worker.gameObject.name, new StaffFigures(kind, 1, log?.jobsDone ?? 0, log?.jobsGivenUp ?? 0, Math.Round(log?.LongestJob(seconds) ?? 0, 3)));
+        }
+    }
+
+    /// <summary>The money lying on the map's desks, not yet collected (the saved desk totals).</summary>
+    private void WatchDesks(Sight sight)
+    {
+        if (!sight.onMap) return;
+        double total = 0;
+        foreach (var desk in sight.desks) total += desk.TotalMoney;
+        if (double.IsNaN(deskMoneyStart)) deskMoneyStart = total;
+        deskMoney = total;
+    }
+
+    private static string? StaffKind(Component worker) => worker switch
+    {
+        FarmStaffController => "field",
+        MiniMartStaffController => "shelf",
+        MachineStaffController => "machine",
+        TreeStaffController => "tree",
+        BillingStaffController => "cashier",
+        _ => null,
+    };
+
+    private static StaffJobLog? JobLog(Component worker) => worker switch
+    {
+        FarmStaffController f => f.jobLog,
+        DeliveryStaff d => d.jobLog,
+        TreeStaffController t => t.jobLog,
+        _ => null,
+    };
 
     /// <summary>An advert screen coming up is one advert shown; a rewarded break reaching its end is one watched.</summary>
     private void WatchAdverts(Sight sight)
@@ -102,22 +160,82 @@ public sealed class Recorder
 
     /// <summary>
     /// A zone's "bought" entry appearing is an unlock. Its price is the one on its label when first seen, before
-    /// anything was paid into it; zones bought before the run began are not counted.
+    /// anything was paid into it; zones bought before the run began are not counted. Zones are known by name
+    /// (a scene load builds them anew); within one look the objects themselves stand for the names, so a frame
+    /// asks the save only about the zones still for sale.
     /// </summary>
     private void WatchZones(Sight sight, double seconds)
     {
         foreach (var zone in sight.zones)
         {
+            if (settledZones.Contains(zone)) continue;
             var name = zone.gameObject.name;
-            if (!zonePrices.ContainsKey(name))
+            if (seenZones.Add(zone))
             {
-                zonePrices[name] = zone.originPrice > 0 ? zone.originPrice : zone.price;
-                if (Sight.Bought(zone)) boughtZones.Add(name);
-                continue;
+                if (!zonePrices.ContainsKey(name))
+                {
+                    zonePrices[name] = zone.originPrice > 0 ? zone.originPrice : zone.price;
+                    if (Sight.Bought(zone))
+                    {
+                        boughtZones.Add(name);
+                        settledZones.Add(zone);
+                    }
+                    continue;
+                }
+                if (boughtZones.Contains(name))
+                {
+                    settledZones.Add(zone);
+                    continue;
+                }
             }
-            if (boughtZones.Contains(name) || !Sight.Bought(zone)) continue;
+            if (!Sight.Bought(zone)) continue;
             boughtZones.Add(name);
+            settledZones.Add(zone);
             unlocks.Add(new UnlockRecord(name, Math.Round(seconds, 6), zonePrices[name]));
+        }
+    }
+
+    /// <summary>A fruit dropping to the ground counts as made; the tree's pooled fruit drop again, each drop counts.</summary>
+    private void WatchFruit(Sight sight)
+    {
+        fallenNow.Clear();
+        foreach (var tree in sight.trees)
+        {
+            foreach (var fruit in tree.listHarvest)
+            {
+                fallenNow.Add(fruit);
+                if (fallen.Contains(fruit)) continue;
+                var product = sight.ProductName(fruit.idProduct);
+                produced[product] = produced.GetValueOrDefault(product) + 1;
+            }
+        }
+        fallen.Clear();
+        fallen.UnionWith(fallenNow);
+    }
+
+    /// <summary>A saved upgrade level rising is a purchase, priced by the level's row in the table.</summary>
+    private void WatchUpgrades(Sight sight, double seconds)
+    {
+        var rows = sight.manager?.dataUpgrade?.listInfoUpgrade;
+        if (rows == null) return;
+        foreach (var row in rows)
+        {
+            foreach (var action in (ReadOnlySpan<TypeActionUpgrade>)[TypeActionUpgrade.Stack, TypeActionUpgrade.Speed])
+            {
+                var key = row.targetName + " " + action;
+                var level = PlayerPrefSave.GetLevelUpgrade(row.targetName, action);
+                if (!upgradeLevels.TryGetValue(key, out var before))
+                {
+                    upgradeLevels[key] = level;
+                    continue;
+                }
+                if (level <= before) continue;
+                upgradeLevels[key] = level;
+                var ladder = action == TypeActionUpgrade.Stack ? row.totalLevelUpgradeStack : row.totalLevelUpgradeSpeed;
+                var paid = level < ladder.Length ? ladder[level] : null;
+                upgrades.Add(new UpgradeRecord(row.targetName, action.ToString(), level, Math.Round(seconds, 6),
+                    paid?.price ?? 0, paid?.type.ToString() ?? ""));
+            }
         }
     }
 
@@ -141,6 +259,10 @@ public sealed class Recorder
                     }
                 }
             }
+            // The moment it pays: was the farmer at its desk, or was the desk serving itself?
+            if (customer.isPay && paid.Add(customer) && customer.cashier is { } desk && !Sight.InsideTrigger(desk, sight.farmerPosition))
+                servedWithoutFarmer++;
+            if (!customer.isPay) paid.Remove(customer);
             customerStates[customer] = state;
             if (state == StatusCustomer.WaitOder && customer.oderCurrent is { } line) waitingFor[customer] = line.id;
         }
@@ -163,23 +285,29 @@ public sealed class Recorder
 
     private void ForgetGone()
     {
+        seenZones.Clear();
+        settledZones.Clear();
         foreach (var crate in crateCounts.Keys.Where(c => c.isDestroyed).ToList()) crateCounts.Remove(crate);
         foreach (var customer in customerStates.Keys.Where(c => c.isDestroyed).ToList())
         {
             customerStates.Remove(customer);
             waitingFor.Remove(customer);
+            paid.Remove(customer);
         }
     }
 
-    public RunReport Finish(int seed, string bot, bool fresh, double gameSeconds, int stuck, CountingLogSink log, SpeedFigures? speed)
+    public RunReport Finish(int seed, string bot, bool takeRewards, bool fresh, double gameSeconds, int stuck, CountingLogSink log, SpeedFigures? speed)
     {
         // The last sample is the end of the run, whatever the sampling step.
         if (samples.Count == 0 || samples[^1].seconds < gameSeconds - 1e-6) samples.Add(new BalanceSample(Math.Round(gameSeconds, 6), lastBalance));
         var (first, between, withStart) = UnlockGaps.Of(unlocks);
+        var purchases = unlocks.Concat(upgrades.Select(u => new UnlockRecord(u.target, u.seconds, u.price))).ToList();
+        var (_, betweenPurchases, _) = UnlockGaps.Of(purchases);
         return new RunReport
         {
             seed = seed,
             bot = bot,
+            takeRewards = takeRewards,
             freshSave = fresh,
             gameSeconds = Math.Round(gameSeconds, 6),
             startBalance = double.IsNaN(startBalance) ? 0 : startBalance,
@@ -191,13 +319,25 @@ public sealed class Recorder
             firstUnlockSeconds = first,
             longestGapBetweenUnlocksSeconds = between,
             longestGapSeconds = withStart,
+            upgrades = upgrades.ToArray(),
+            longestGapBetweenPurchasesSeconds = betweenPurchases,
             customersServed = customersServed,
             customersAngry = customersAngry,
+            customersServedWithoutFarmer = servedWithoutFarmer,
+            // A worker comes back with every load of its map: one worker per name, its jobs summed over the loads.
+            staff = staffSeen.Values.GroupBy(w => w.figures.kind).OrderBy(g => g.Key, StringComparer.Ordinal)
+                .ToDictionary(g => g.Key, g => new StaffFigures(g.Key, g.Select(w => w.name).Distinct().Count(),
+                    g.Sum(w => w.figures.jobsDone), g.Sum(w => w.figures.jobsGivenUp), g.Max(w => w.figures.longestJobSeconds))),
+            deskMoneyStart = double.IsNaN(deskMoneyStart) ? 0 : Math.Round(deskMoneyStart, 2),
+            deskMoneyEnd = Math.Round(deskMoney, 2),
             customersAngryFor = new SortedDictionary<string, int>(angryFor, StringComparer.Ordinal),
             unitsProduced = new SortedDictionary<string, int>(produced, StringComparer.Ordinal),
             stuck = stuck,
             adsShown = new SortedDictionary<string, int>(adsShown, StringComparer.Ordinal),
             rewardedWatched = rewardedWatched,
+            moneyFromRewards = rewards.moneyBySource.Values.Sum(),
+            moneyFromRewardsBySource = new SortedDictionary<string, double>(rewards.moneyBySource.ToDictionary(p => p.Key, p => p.Value), StringComparer.Ordinal),
+            unlocksByAdvert = rewards.unlocksByAdvert,
             cardLevelsWon = cardLevelsWon,
             cardRewards = cardMoney,
             errorsLogged = log.errors,

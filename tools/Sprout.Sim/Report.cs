@@ -11,6 +11,12 @@ public sealed record BalanceSample(double seconds, double money);
 /// <summary>A zone bought during the run: when, and its configured price.</summary>
 public sealed record UnlockRecord(string zone, double seconds, double price);
 
+/// <summary>An upgrade level bought during the run: the row, the ladder, the level reached, when, and what it cost.</summary>
+public sealed record UpgradeRecord(string target, string action, int level, double seconds, double price, string paidWith);
+
+/// <summary>One kind of worker over a run: how many, their jobs finished and given up, and the longest single job.</summary>
+public sealed record StaffFigures(string kind, int workers, int jobsDone, int jobsGivenUp, double longestJobSeconds);
+
 /// <summary>Figures that depend on the machine, not on the game: left out when two runs are compared.</summary>
 public sealed record SpeedFigures(double gameSecondsPerRealSecond, double wallSeconds, long frames, double frameMeanMs, double frameP99Ms);
 
@@ -19,6 +25,9 @@ public sealed record RunReport
 {
     public int seed { get; init; }
     public string bot { get; init; } = "";
+
+    /// <summary>The bot took the rewarded offers (boosts, bags, paid spins, unlock by advert).</summary>
+    public bool takeRewards { get; init; }
     public bool freshSave { get; init; }
     public double gameSeconds { get; init; }
     public double startBalance { get; init; }
@@ -35,8 +44,26 @@ public sealed record RunReport
     /// <summary>The longest stretch without an unlock, the one from the start to the first counted too.</summary>
     public double? longestGapSeconds { get; init; }
 
+    public IReadOnlyList<UpgradeRecord> upgrades { get; init; } = [];
+
+    /// <summary>Longest time between two consecutive purchases, unlocks and upgrade levels alike; null with fewer than two.</summary>
+    public double? longestGapBetweenPurchasesSeconds { get; init; }
+
     public int customersServed { get; init; }
+
+    /// <summary>Money lying on the desks, not yet collected, when the run began and when it ended.</summary>
+    public double deskMoneyStart { get; init; }
+    public double deskMoneyEnd { get; init; }
     public int customersAngry { get; init; }
+
+    /// <summary>Customers who paid while the farmer was not at their desk (a cashier served them).</summary>
+    public int customersServedWithoutFarmer { get; init; }
+
+    /// <summary>Share of the paying customers served while the farmer was elsewhere; 0 with none served.</summary>
+    public double servedWithoutFarmerShare => customersServed == 0 ? 0 : Math.Round((double)customersServedWithoutFarmer / customersServed, 4);
+
+    /// <summary>The hired workers by kind (field, shelf, machine, tree, cashier).</summary>
+    public IReadOnlyDictionary<string, StaffFigures> staff { get; init; } = new Dictionary<string, StaffFigures>();
 
     /// <summary>Customers who gave up, by the product they were waiting for.</summary>
     public IReadOnlyDictionary<string, int> customersAngryFor { get; init; } = new SortedDictionary<string, int>(StringComparer.Ordinal);
@@ -49,6 +76,13 @@ public sealed record RunReport
     /// <summary>Rewarded breaks sat through to the end of their countdown.</summary>
     public int rewardedWatched { get; init; }
 
+    /// <summary>Money the rewards paid: bags, wheel spins, paid interstitials and the doubled half of gains under x2 income.</summary>
+    public double moneyFromRewards { get; init; }
+
+    public IReadOnlyDictionary<string, double> moneyFromRewardsBySource { get; init; } = new SortedDictionary<string, double>(StringComparer.Ordinal);
+
+    /// <summary>Zones bought by watching the unlock-by-advert offer.</summary>
+    public int unlocksByAdvert { get; init; }
     /// <summary>Card-game levels the bot cleared, and the rewards their win popups offered.</summary>
     public int cardLevelsWon { get; init; }
     public double cardRewards { get; init; }
@@ -89,6 +123,7 @@ public sealed record Spread(double min, double median, double max, int count)
 public sealed record BatchReport
 {
     public string bot { get; init; } = "";
+    public bool takeRewards { get; init; }
     public double minutes { get; init; }
     public int firstSeed { get; init; }
     public bool freshSave { get; init; }
@@ -105,11 +140,20 @@ public sealed record BatchReport
         ("firstUnlockSeconds", r => r.firstUnlockSeconds),
         ("longestGapBetweenUnlocksSeconds", r => r.longestGapBetweenUnlocksSeconds),
         ("longestGapSeconds", r => r.longestGapSeconds),
+        ("upgrades", r => r.upgrades.Count),
+        ("longestGapBetweenPurchasesSeconds", r => r.longestGapBetweenPurchasesSeconds),
         ("customersServed", r => r.customersServed),
+        ("deskMoneyPiled", r => r.deskMoneyEnd - r.deskMoneyStart),
         ("customersAngry", r => r.customersAngry),
         ("unitsProduced", r => r.unitsTotal),
+        ("servedWithoutFarmerShare", r => r.servedWithoutFarmerShare),
+        ("staffJobsDone", r => r.staff.Values.Sum(s => s.jobsDone)),
+        ("staffJobsGivenUp", r => r.staff.Values.Sum(s => s.jobsGivenUp)),
+        ("staffLongestJobSeconds", r => r.staff.Count == 0 ? null : r.staff.Values.Max(s => s.longestJobSeconds)),
         ("stuck", r => r.stuck),
         ("adsShown", r => r.adsTotal),
+        ("rewardedWatched", r => r.rewardedWatched),
+        ("moneyFromRewards", r => r.moneyFromRewards),
         ("cardLevelsWon", r => r.cardLevelsWon),
         ("errorsLogged", r => r.errorsLogged),
         ("gameSecondsPerRealSecond", r => r.speed?.gameSecondsPerRealSecond),
@@ -120,6 +164,7 @@ public sealed record BatchReport
     public static BatchReport Of(SimOptions options, IReadOnlyList<RunReport> runs) => new()
     {
         bot = options.Bot,
+        takeRewards = options.TakeRewards,
         minutes = options.Minutes,
         firstSeed = options.Seed,
         freshSave = options.Fresh,
@@ -179,16 +224,24 @@ public static class ReportWriter
         if (report.runs.Count == 1)
         {
             var r = report.runs[0];
-            text.AppendLine(inv, $"bot {r.bot}, seed {r.seed}, {Minutes(r.gameSeconds)} game minutes, {(r.freshSave ? "fresh save" : "continued save")}");
+            text.AppendLine(inv, $"bot {r.bot}{(r.takeRewards ? " taking rewards" : "")}, seed {r.seed}, {Minutes(r.gameSeconds)} game minutes, {(r.freshSave ? "fresh save" : "continued save")}");
             text.AppendLine(inv, $"  balance        {r.startBalance:0.##} -> {r.finalBalance:0.##} (earned {r.moneyEarned:0.##}, spent {r.moneySpent:0.##})");
+            var piled = r.deskMoneyEnd - r.deskMoneyStart;
+            text.AppendLine(inv, $"  on the desks   {r.deskMoneyStart:0.##} -> {r.deskMoneyEnd:0.##} ({(r.gameSeconds > 0 ? piled / (r.gameSeconds / 60) : 0):+0.##;-0.##;0} per minute)");
             text.AppendLine(inv, $"  unlocks        {r.unlockCount}, first at {Clock(r.firstUnlockSeconds)}, longest gap {Clock(r.longestGapBetweenUnlocksSeconds)} (with the start {Clock(r.longestGapSeconds)})");
             foreach (var u in r.unlocks) text.AppendLine(inv, $"    {Clock(u.seconds)}  {u.zone} ({u.price:0.##})");
+            text.AppendLine(inv, $"  upgrades       {r.upgrades.Count}, longest gap between purchases {Clock(r.longestGapBetweenPurchasesSeconds)}");
+            foreach (var u in r.upgrades) text.AppendLine(inv, $"    {Clock(u.seconds)}  {u.target} {u.action} {u.level} ({u.price:0.##} {u.paidWith})");
             var angry = r.customersAngryFor.Count == 0 ? "" : " (" + string.Join(", ", r.customersAngryFor.Select(p => $"{p.Key} {p.Value}")) + ")";
-            text.AppendLine(inv, $"  customers      {r.customersServed} served, {r.customersAngry} left angry{angry}");
+            text.AppendLine(inv, $"  customers      {r.customersServed} served ({r.customersServedWithoutFarmer} while the farmer was elsewhere, {r.servedWithoutFarmerShare:0.##%}), {r.customersAngry} left angry{angry}");
+            foreach (var w in r.staff.Values)
+                text.AppendLine(inv, $"  staff {w.kind,-8} {w.workers} hired, {w.jobsDone} jobs done, {w.jobsGivenUp} given up, longest job {w.longestJobSeconds:0.#} s");
             var units = r.unitsProduced.Count == 0 ? "none" : string.Join(", ", r.unitsProduced.Select(p => $"{p.Key} {p.Value}"));
             text.AppendLine(inv, $"  produced       {units}");
             var ads = r.adsShown.Count == 0 ? "none" : string.Join(", ", r.adsShown.Select(p => $"{p.Key} {p.Value}"));
             text.AppendLine(inv, $"  adverts        {ads}; rewarded watched to the end {r.rewardedWatched}");
+            var sources = r.moneyFromRewardsBySource.Count == 0 ? "" : " (" + string.Join(", ", r.moneyFromRewardsBySource.Select(p => $"{p.Key} {p.Value:0.##}")) + ")";
+            text.AppendLine(inv, $"  rewards        money {r.moneyFromRewards:0.##}{sources}; zones bought by advert {r.unlocksByAdvert}");
             text.AppendLine(inv, $"  card game      {r.cardLevelsWon} levels won ({r.cardRewards:0.##} in rewards)");
             text.AppendLine(inv, $"  stuck          {r.stuck}; log: {r.errorsLogged} errors, {r.warningsLogged} warnings");
             foreach (var e in r.firstErrors) text.AppendLine(inv, $"    {e}");
@@ -200,7 +253,7 @@ public static class ReportWriter
             return text.ToString();
         }
 
-        text.AppendLine(inv, $"bot {report.bot}, {report.runs.Count} runs (seeds {report.firstSeed}..{report.firstSeed + report.runs.Count - 1}), {report.minutes:0.##} game minutes each");
+        text.AppendLine(inv, $"bot {report.bot}{(report.takeRewards ? " taking rewards" : "")}, {report.runs.Count} runs (seeds {report.firstSeed}..{report.firstSeed + report.runs.Count - 1}), {report.minutes:0.##} game minutes each");
         text.AppendLine(inv, $"  {"figure",-34} {"min",12} {"median",12} {"max",12}  runs");
         foreach (var (name, _) in BatchReport.Figures)
         {

@@ -35,10 +35,13 @@ public sealed record SimOptions
     /// <summary>Which advert network runs: one of <see cref="Sprout.Content.AdProviders.Names"/>.</summary>
     public string Ads { get; init; } = Sprout.Content.AdProviders.Local;
 
+    /// <summary>The bot takes the rewarded offers (boosts, bags, paid spins, unlock by advert) and watches their breaks.</summary>
+    public bool TakeRewards { get; init; }
+
     public bool Fresh => DataDir == null;
 
     public const string Usage =
-        "usage: Sprout.Sim [--minutes N] [--seed N] [--fresh | --data-dir DIR] [--runs N] [--report FILE.json] [--plot FILE.svg] [--bot greedy|idle] [--ads local|none|fail] [--trace FILE] [--help]";
+        "usage: Sprout.Sim [--minutes N] [--seed N] [--fresh | --data-dir DIR] [--runs N] [--report FILE.json] [--plot FILE.svg] [--bot greedy|idle] [--ads local|none|fail] [--take-rewards] [--trace FILE] [--help]";
 
     public const string Help = Usage + """
 
@@ -56,6 +59,9 @@ public sealed record SimOptions
           --bot NAME         greedy (plans errands, the default) or idle (never moves)
           --ads KIND         adverts: local (the game's own screens, the default), none (never one to show)
                              or fail (every advert fails to show)
+          --take-rewards     the bot takes every rewarded offer: x2 income and speed, reward bags near it,
+                             a wheel spin for an advert every few minutes, unlock by advert; without it
+                             the bot closes the offers (it still spins the wheel when the spin is free)
           --trace FILE       write the first run's errands as they change: time, balance, stack, errand
           --help             show this text
         """;
@@ -72,6 +78,11 @@ public sealed record SimOptions
             if (arg == "--fresh")
             {
                 fresh = true;
+                continue;
+            }
+            if (arg == "--take-rewards")
+            {
+                options = options with { TakeRewards = true };
                 continue;
             }
             if (arg is not ("--minutes" or "--seed" or "--data-dir" or "--runs" or "--report" or "--plot" or "--bot" or "--trace" or "--ads"))

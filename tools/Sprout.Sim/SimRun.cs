@@ -23,6 +23,9 @@ public sealed record RunSettings
 
     public string Ads { get; init; } = Sprout.Content.AdProviders.Local;
 
+    /// <summary>The bot takes the rewarded offers and watches their breaks.</summary>
+    public bool TakeRewards { get; init; }
+
     /// <summary>Continue the save in this directory; null plays from an empty save in memory.</summary>
     public string? DataDir { get; init; }
 
@@ -43,6 +46,7 @@ public sealed record RunSettings
         Minutes = options.Minutes,
         Bot = options.Bot,
         Ads = options.Ads,
+        TakeRewards = options.TakeRewards,
         DataDir = options.DataDir,
         Trace = options.TracePath != null && seed == options.Seed ? TraceFile.Open(options.TracePath) : null,
     };
@@ -62,7 +66,7 @@ public static class SimRun
         SavedValues.Check(store, log);
         world.App.ScreenWidth = RunSettings.ScreenWidth;
         world.App.ScreenHeight = RunSettings.ScreenHeight;
-        var player = Autoplayer.AttachTo(world, settings.Bot);
+        var player = Autoplayer.AttachTo(world, settings.Bot, settings.TakeRewards);
         var bot = player.bot;
         var sight = player.sight;
         var recorder = new Recorder();
@@ -109,7 +113,7 @@ public static class SimRun
         var speed = new SpeedFigures(
             wall.Elapsed.TotalSeconds > 0 ? gameSeconds / wall.Elapsed.TotalSeconds : double.PositiveInfinity,
             wall.Elapsed.TotalSeconds, frames, mean, p99);
-        var report = recorder.Finish(settings.Seed, bot.name, settings.DataDir == null, gameSeconds, bot.stuckCount, log, speed);
+        var report = recorder.Finish(settings.Seed, bot.name, settings.TakeRewards, settings.DataDir == null, gameSeconds, bot.stuckCount, log, speed);
         return report with { footprint = footprintSamples, saveNotices = SaveNoticesOf(store) };
     }
 

@@ -45,22 +45,7 @@ public static partial class Prefabs
 
         ProductMarker(root.transform, new Vector3(width * 0.5f, 0f, depth * 0.5f), product);
 
-        var timer = Make.Object("Timer", root.transform, new Vector3(0f, 2.6f, depth * 0.5f));
-        var canvas = Make.WorldCanvas("TimerCanvas", timer.transform, Vector3.Zero, new Vector2(110f, 110f));
-        var ringBack = canvas.rectTransform.CreateChild("RingBack");
-        ringBack.Stretch();
-        UIBuild.Image(ringBack, "ui/ring", Palette.TimerBack.WithAlpha(0.8f));
-        var ring = canvas.rectTransform.CreateChild("Ring");
-        ring.Stretch();
-        var imgTime = UIBuild.Image(ring, "ui/ring", Palette.Timer);
-        imgTime.type = ImageType.Filled;
-        imgTime.fillMethod = FillMethod.Radial360;
-        imgTime.fillOrigin = FillOrigin.RadialTop;
-        imgTime.fillAmount = 0f;
-        var icon = canvas.rectTransform.CreateChild("Icon");
-        icon.anchorMin = new Vector2(0.25f, 0.25f);
-        icon.anchorMax = new Vector2(0.75f, 0.75f);
-        UIBuild.Image(icon, product.icon, Color.White);
+        var (timer, imgTime) = TimerRing(root.transform, new Vector3(0f, 2.6f, depth * 0.5f), product.icon);
 
         return root.AddComponent(new FieldController
         {
@@ -71,6 +56,34 @@ public static partial class Prefabs
             imgTime = imgTime,
             objTimer = timer,
         });
+    }
+
+    /// <summary>
+    /// A growth ring floating at <paramref name="local"/>: a dark ring, the radial fill over it (from the top, at 0)
+    /// and the icon of what is growing in its middle. Returns its holder and the fill.
+    /// </summary>
+    internal static (GameObject holder, Image fill) TimerRing(Transform parent, Vector3 local, string? icon, float pixels = 110f)
+    {
+        var timer = Make.Object("Timer", parent, local);
+        var canvas = Make.WorldCanvas("TimerCanvas", timer.transform, Vector3.Zero, new Vector2(pixels, pixels));
+        var ringBack = canvas.rectTransform.CreateChild("RingBack");
+        ringBack.Stretch();
+        UIBuild.Image(ringBack, "ui/ring", Palette.TimerBack.WithAlpha(0.8f));
+        var ring = canvas.rectTransform.CreateChild("Ring");
+        ring.Stretch();
+        var fill = UIBuild.Image(ring, "ui/ring", Palette.Timer);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Radial360;
+        fill.fillOrigin = FillOrigin.RadialTop;
+        fill.fillAmount = 0f;
+        if (icon != null)
+        {
+            var middle = canvas.rectTransform.CreateChild("Icon");
+            middle.anchorMin = new Vector2(0.25f, 0.25f);
+            middle.anchorMax = new Vector2(0.75f, 0.75f);
+            UIBuild.Image(middle, icon, Color.White);
+        }
+        return (timer, fill);
     }
 
     /// <summary>A short wooden post with the product's model on top: what a field grows or a pile holds, read at a glance.</summary>

@@ -33,13 +33,8 @@ public static partial class Prefabs
         var anim = body.AddComponent<Animator>();
         body.AddComponent<AnimationEvent>();
 
-        // Skins: one whole avatar model each; the skin controller shows the saved one.
-        var skins = new[]
-        {
-            SkinModel(body.transform, "Skin_Farmer", Palette.Denim, Palette.Shirt, Palette.Straw),
-            SkinModel(body.transform, "Skin_Gardener", Color.FromHex("#5D8A3A"), Color.FromHex("#F3E9D2"), Color.FromHex("#C0392B")),
-            SkinModel(body.transform, "Skin_Grocer", Color.FromHex("#37474F"), Color.FromHex("#4FC3F7"), Color.FromHex("#FAFAFA")),
-        };
+        // Skins: one whole avatar model each, in the skins table's order; the skin controller shows the saved one.
+        var skins = SkinTable.Load().Select(look => SkinModel(body.transform, look)).ToArray();
         for (var i = 1; i < skins.Length; i++) skins[i].SetActive(false);
         var skinController = body.AddComponent(new SkinController { listSkin = skins });
 
@@ -66,25 +61,6 @@ public static partial class Prefabs
             FarmTools = tools,
         });
         return new FarmerParts(body, player, carrier, skinController, anim);
-    }
-
-    /// <summary>A whole avatar: boots, overalls, shirt sleeves, head, and a hat that makes the silhouette.</summary>
-    private static GameObject SkinModel(Transform parent, string name, Color overalls, Color shirt, Color hat)
-    {
-        var model = Make.Object(name, parent, Vector3.Zero);
-        Make.Visual(model, 0.5f)
-            .Add(PrimitiveShape.Box, new Vector3(-0.15f, 0.12f, 0.05f), new Vector3(0.22f, 0.24f, 0.34f), Palette.Boot)
-            .Add(PrimitiveShape.Box, new Vector3(0.15f, 0.12f, 0.05f), new Vector3(0.22f, 0.24f, 0.34f), Palette.Boot)
-            .Add(PrimitiveShape.Capsule, new Vector3(0f, 0.8f, 0f), new Vector3(0.62f, 1.1f, 0.5f), overalls)
-            .Add(PrimitiveShape.Box, new Vector3(0f, 1.05f, 0.2f), new Vector3(0.4f, 0.3f, 0.12f), overalls)
-            .Add(PrimitiveShape.Capsule, new Vector3(-0.38f, 1.0f, 0f), new Vector3(0.18f, 0.55f, 0.18f), shirt, new Vector3(0f, 0f, -12f))
-            .Add(PrimitiveShape.Capsule, new Vector3(0.38f, 1.0f, 0f), new Vector3(0.18f, 0.55f, 0.18f), shirt, new Vector3(0f, 0f, 12f))
-            .Add(PrimitiveShape.Sphere, new Vector3(0f, 1.55f, 0f), new Vector3(0.44f, 0.44f, 0.44f), Palette.Skin)
-            .Add(PrimitiveShape.Sphere, new Vector3(-0.09f, 1.58f, 0.2f), new Vector3(0.06f, 0.06f, 0.04f), Palette.Ink)
-            .Add(PrimitiveShape.Sphere, new Vector3(0.09f, 1.58f, 0.2f), new Vector3(0.06f, 0.06f, 0.04f), Palette.Ink)
-            .Add(PrimitiveShape.Cylinder, new Vector3(0f, 1.74f, 0f), new Vector3(0.8f, 0.04f, 0.8f), hat)
-            .Add(PrimitiveShape.Cylinder, new Vector3(0f, 1.84f, 0f), new Vector3(0.42f, 0.2f, 0.42f), hat);
-        return model;
     }
 
     /// <summary>Tool 0: a sack of seeds held at the right hand.</summary>

@@ -79,7 +79,7 @@ public static partial class Prefabs
         });
     }
 
-    /// <summary>The trash bin: a green bin with a lid, a trigger that empties the farmer's stack, and the staff's point.</summary>
+    /// <summary>The trash bin: a green bin with a lid, a trigger that empties the farmer's stack, and the staff's point inside it.</summary>
     public static RecyleController TrashBin(Vector3 position)
     {
         var bin = Make.Object("TrashBin", null, position);
@@ -89,7 +89,8 @@ public static partial class Prefabs
             .Add(PrimitiveShape.Box, new Vector3(0f, 1.15f, 0f), new Vector3(0.3f, 0.08f, 0.1f), Palette.BinLid)
             .Add(PrimitiveShape.Box, new Vector3(0f, 0.55f, -0.46f), new Vector3(0.36f, 0.36f, 0.02f), Color.White, new Vector3(0f, 0f, 45f));
         Make.Trigger(bin, new Vector3(1.8f, 2f, 1.8f));
-        var posWait = Make.Point("PosWait", bin.transform, new Vector3(0f, 0f, -1.3f));
+        // Inside the trigger: a worker standing there has emptied its stack.
+        var posWait = Make.Point("PosWait", bin.transform, new Vector3(0f, 0f, -0.5f));
         return bin.AddComponent(new RecyleController { posWait = posWait });
     }
 

@@ -11,7 +11,7 @@ namespace Sprout.Content;
 /// north-south path (x = 0): crop fields west of the path, each field's crates across the path from it, and
 /// open ground kept for pens, orchard, machines and staff. The whole map fits in 48 × 45 units.
 /// </summary>
-public static class Map1
+public static partial class Map1
 {
     public const int BuildIndex = 1;
     public const string Name = "Map1";
@@ -66,6 +66,50 @@ public static class Map1
         new("StallTomato", "Tomato", TypeStall.StallField, new Vector3(-StallSpacing, 0f, StallRowZ), 0f, new("Map1_StallTomato", 300f)),
         new("StallCabbage", "Cabbage", TypeStall.StallField, new Vector3(2f * StallSpacing, 0f, StallRowZ), 0f, new("Map1_StallCabbage", 800f)),
         new("StallEgg", "Egg", TypeStall.StallAnimal, new Vector3(-2f * StallSpacing, 0f, StallRowZ), 0f, new("Map1_StallEgg", 450f)),
+        // The market row outside the shop's east wall, facing the street, cheapest nearest the shop: off every way
+        // the farmer walks in the shop, and each is walked to past the cheaper ones only.
+        new("StallApple", "Apple", TypeStall.StallField, new Vector3(11f, 0f, MarketRowZ), 0f, new("Map1_StallApple", 600f)),
+        new("StallBread", "Bread", TypeStall.StallMachine, new Vector3(13.5f, 0f, MarketRowZ), 0f, new("Map1_StallBread", 700f)),
+        new("StallMilk", "Milk", TypeStall.StallAnimal, new Vector3(16f, 0f, MarketRowZ), 0f, new("Map1_StallMilk", 900f)),
+        new("StallJuice", "Juice", TypeStall.StallMachine, new Vector3(18.5f, 0f, MarketRowZ), 0f, new("Map1_StallJuice", 1000f)),
+    ];
+
+    /// <summary>The row of stalls east of the shop, along the street.</summary>
+    public const float MarketRowZ = 8.8f;
+
+    /// <summary>
+    /// An animal pen and the feed field beside it: the field harvests into the pen's trough, the animals eat from
+    /// the trough and lay into the crate at <paramref name="crate"/>, outside the fence.
+    /// </summary>
+    public sealed record PenPlan(string name, AnimalKind kind, int animals, string nameUpgrade, string feed, string good, Vector3 pen, Vector2 size,
+        int troughSlots, Vector3 crate, int crateSlots, string fieldName, Vector3 field, int columns, int rows, float timeGrow, Zone zone, Vector3 zoneAt);
+
+    public static readonly PenPlan[] Pens =
+    [
+        new("PenChicken", AnimalKind.Hen, 3, "Chicken", "Wheat", "Egg", new Vector3(9f, 0f, -3f), new Vector2(5f, 5f), 12,
+            new Vector3(6.9f, 0f, -6.2f), 12, "FieldWheat", new Vector3(14.3f, 0f, -3f), 2, 3, 6f,
+            new("Map1_PenChicken", 500f, new(strNoti: "Animal")), new Vector3(9f, 0f, -3f)),
+        new("PenCow", AnimalKind.Cow, 2, "Cow", "Hay", "Milk", new Vector3(9f, 0f, -13.6f), new Vector2(5f, 5f), 8,
+            new Vector3(9f, 0f, -10.45f), 6, "FieldHay", new Vector3(14.3f, 0f, -13.6f), 2, 3, 10f,
+            new("Map1_PenCow", 1300f, new(strNoti: "Animal")), new Vector3(9f, 0f, -13.6f)),
+    ];
+
+    /// <summary>Fruit trees in a row, sold together by one zone at the orchard's west end.</summary>
+    public sealed record OrchardPlan(string name, string fruit, Vector3[] trees, int spawns, Zone zone, Vector3 zoneAt);
+
+    public static readonly OrchardPlan Orchard = new("Orchard", "Apple",
+        [new Vector3(9.5f, 0f, -19.5f), new Vector3(12.3f, 0f, -19.5f), new Vector3(15.1f, 0f, -19.5f)], 4,
+        new("Map1_Orchard", 1000f), new Vector3(6.8f, 0f, -19.5f));
+
+    /// <summary>A machine facing the camera, its output crate at its east side; its zone is on its mat.</summary>
+    public sealed record MachinePlan(string name, string nameUpgrade, string output, (string product, int need)[] materials, Vector3 position, string colour, Zone zone);
+
+    public static readonly MachinePlan[] Machines =
+    [
+        new("Bakery", "Bakery", "Bread", [("Corn", 2)], new Vector3(-12f, 0f, -2.6f), "#E0A458",
+            new("Map1_Machines", 1200f, new(strNoti: "Machine"))),
+        new("Juicer", "Juicer", "Juice", [("Apple", 2), ("Carrot", 1)], new Vector3(-12f, 0f, -7.4f), "#FF8A65",
+            new("Map1_Juicer", 2200f, new(strNoti: "Machine"))),
     ];
 
     /// <summary>Where a stall's unlock zone lies on its shelf's spot (stall-local) and how big it is.</summary>
@@ -73,6 +117,9 @@ public static class Map1
     public static readonly Vector2 StallZoneSize = new(1.6f, 0.9f);
 
     public static readonly Vector3 TrashBinAt = new(4.5f, 0f, 7.9f);
+
+    /// <summary>The reward bag, beside the farm path where it meets the street.</summary>
+    public static readonly Vector3 RewardBagAt = new(-1.9f, 0f, 2.4f);
 
     /// <summary>Where customers come from and go back to: the street on either side of the entrance.</summary>
     public static readonly Vector3[] CustomerSpawns = [new(-6f, 0f, StreetZ), new(6f, 0f, StreetZ)];
@@ -92,15 +139,32 @@ public static class Map1
     /// <summary>The places kept for later, each already for sale.</summary>
     public static readonly LaterPlan[] Later =
     [
-        new("PenChicken", "Chickens", new Vector3(9f, 0f, -3f), new Vector2(2.4f, 2.4f), new("Map1_PenChicken", 500f, new(strNoti: "Animal"))),
-        new("StaffHouse", "Staff", new Vector3(-11f, 0f, -17f), new Vector2(2.4f, 2.4f), new("Map1_StaffHouse", 600f, new(strNoti: "Worker"))),
         new("OrderCar", "Order car", new Vector3(-13f, 0f, 1.6f), new Vector2(2.4f, 1.8f), new("Map1_OrderCar", 800f)),
-        new("Machines", "Machines", new Vector3(-11f, 0f, -6f), new Vector2(2.4f, 2.4f), new("Map1_Machines", 1500f, new(strNoti: "Machine"))),
-        new("PenCow", "Cows", new Vector3(9f, 0f, -13f), new Vector2(2.4f, 2.4f), new("Map1_PenCow", 2000f, new(strNoti: "Animal"))),
-        new("Orchard", "Fruit trees", new Vector3(11f, 0f, -19.5f), new Vector2(2.4f, 2.4f), new("Map1_Orchard", 2500f)),
         new("RoadMap2", "To the valley", MapChangePadAt, new Vector2(2.6f, 2.6f), new("Map1_RoadMap2", 4000f, new(isUnlockChangeMap: true))),
     ];
 
+
+    /// <summary>The upgrade popup's tabs: the rows of each, in display order.</summary>
+    public static readonly string[] StaffUpgradeRows = ["StaffFarmer", "StaffMiniMart", "StaffMachine"];
+
+    public static readonly string[] WorkerRows = [Prefabs.PlayerUpgradeRow, .. StaffUpgradeRows];
+    public static readonly string[] AnimalRows = ["Chicken", "Cow"];
+    public static readonly string[] MachineRows = ["Bakery", "Juicer"];
+
+    /// <summary>The upgrade popup, opened by the HUD's upgrade button, its tab badges the HUD's news badges.</summary>
+    private static void UpgradePopup(HudParts hud, Dictionary<string, GameObject> upgraded)
+    {
+        ArrayUpgrade[] Tab(string[] rows) => rows.Select(r => new ArrayUpgrade
+        {
+            targetName = r,
+            target = upgraded.TryGetValue(r, out var target) ? target : throw new ContentException($"Map1: nothing is upgraded by the row '{r}'."),
+        }).ToArray();
+        var popup = UpgradePopupPrefab.Build(hud.popupLayer, Tab(WorkerRows), Tab(AnimalRows), Tab(MachineRows));
+        hud.uIController.popupUpgrade = popup.popup.baseUI;
+        hud.uIController.notiWorker = popup.badges[0];
+        hud.uIController.notiAnimal = popup.badges[1];
+        hud.uIController.notiMachine = popup.badges[2];
+    }
 
     /// <summary>Registers the scene under build index 1.</summary>
     public static void Register(World world) => world.Scenes.Register(BuildIndex, Name, Build);
@@ -125,10 +189,11 @@ public static class Map1
                 forSale.Add((plan.zone, plan.product + " field", plan.field + new Vector3(plan.columns * Prefabs.PlotSpacing * 0.5f - 1.2f, 0f, 0f), new Vector2(2.4f, 2.4f), field.gameObject, [field.gameObject, storage.gameObject]));
         }
 
+        var stalls = new Dictionary<string, StallController>();
         foreach (var plan in Stalls)
         {
             var id = MapCoreBuilder.ProductId(products, plan.product);
-            var stall = Prefabs.Stall(plan.name, plan.position, id, products.listProduct[id], plan.type, StallColumns, yaw: plan.yaw);
+            var stall = stalls[plan.name] = Prefabs.Stall(plan.name, plan.position, id, products.listProduct[id], plan.type, StallColumns, yaw: plan.yaw);
             if (plan.zone != null)
                 // On the front half of the shelf's own spot, free while it is locked: walking along the carpets does
                 // not pay into it, and the shelf that appears pushes the farmer out to its front, onto its carpet.
@@ -137,20 +202,57 @@ public static class Map1
         }
 
         core.gameManager.recyle = Prefabs.TrashBin(TrashBinAt);
+        Prefabs.RewardBag("RewardBag", RewardBagAt);
+        var desks = new List<CashierController>();
         foreach (var plan in Desks)
         {
             var desk = Prefabs.CashDesk(plan.name, plan.position, plan.yaw, plan.queuePlaces);
             if (plan.zone != null)
                 forSale.Add((plan.zone, "Cash desk", desk.posStaff!.position, new Vector2(1.2f, 1.8f), desk.gameObject, [desk.gameObject]));
+            desks.Add(desk);
         }
         Prefabs.CustomerManager(CustomerSpawns);
         Prefabs.SlidingDoor("ShopDoor", DoorAt, ShopDoor);
+
+        // What each upgrade row upgrades, by row name: its popup row counts as bought while the thing is active.
+        var upgraded = new Dictionary<string, GameObject> { [Prefabs.PlayerUpgradeRow] = core.farmer.body };
+        foreach (var plan in Pens)
+        {
+            var feedId = MapCoreBuilder.ProductId(products, plan.feed);
+            var goodId = MapCoreBuilder.ProductId(products, plan.good);
+            var pen = Prefabs.Pen(plan.name, plan.pen, plan.size, plan.kind, plan.animals, plan.nameUpgrade, feedId, products.listProduct[feedId],
+                goodId, products.listProduct[goodId], plan.troughSlots, plan.crate, plan.crateSlots);
+            var field = Prefabs.Field(plan.fieldName, plan.field, products.listProduct[feedId], plan.columns, plan.rows, pen.trough, plan.timeGrow);
+            // In the pen's middle, off every walking route (the fence is on the navigation grid while it is locked).
+            forSale.Add((plan.zone, plan.kind == AnimalKind.Hen ? "Chickens" : "Cows", plan.zoneAt, new Vector2(2f, 2f), pen.root, [pen.root, field.gameObject]));
+            upgraded[plan.nameUpgrade] = pen.root;
+        }
+
+        var fruitId = MapCoreBuilder.ProductId(products, Orchard.fruit);
+        var trees = Orchard.trees.Select((at, i) => Prefabs.FruitTree($"{Orchard.name}Tree{i}", at, fruitId, products.listProduct[fruitId], Orchard.spawns).gameObject).ToArray();
+        forSale.Add((Orchard.zone, "Fruit trees", Orchard.zoneAt, new Vector2(2.4f, 2.4f), trees[0], trees));
+
+        var machines = new Dictionary<string, MachineController>();
+        foreach (var plan in Machines)
+        {
+            var outputId = MapCoreBuilder.ProductId(products, plan.output);
+            var materials = plan.materials.Select(m =>
+            {
+                var id = MapCoreBuilder.ProductId(products, m.product);
+                return new MaterialPlan(id, products.listProduct[id], m.need);
+            }).ToArray();
+            var machine = machines[plan.name] = Prefabs.Machine(plan.name, plan.position, Color.FromHex(plan.colour), materials, outputId, products.listProduct[outputId], plan.nameUpgrade);
+            forSale.Add((plan.zone, plan.name, plan.position + new Vector3(0f, 0f, -Prefabs.MachineFront), new Vector2(2f, 1.4f), machine.gameObject, [machine.gameObject]));
+            upgraded[plan.nameUpgrade] = machine.gameObject;
+        }
 
         foreach (var plan in Later)
         {
             var placeholder = Prefabs.Placeholder(plan.name + "Placeholder", plan.zoneAt);
             forSale.Add((plan.zone, plan.label, plan.zoneAt, plan.zoneSize, placeholder, []));
         }
+        Staff(forSale, upgraded, desks, trees[0].GetComponent<FruitTreeController>()!, fruitId, stalls["StallApple"], machines["Juicer"]);
+        UpgradePopup(core.hud, upgraded);
 
         NavGrid.Get(World.Current).Bake(Walkable);
 
@@ -180,11 +282,11 @@ public static class Map1
 
         // Kept for later: pens with the feed fields beside them, the orchard, the machines, the staff house.
         Prefabs.ReservedPlot("PenChicken", new Vector3(9f, 0f, -3f), new Vector2(5f, 5f), "Chickens");
-        Prefabs.ReservedPlot("FeedChicken", new Vector3(14.5f, 0f, -3f), new Vector2(4f, 4f), "Feed");
-        Prefabs.ReservedPlot("PenCow", new Vector3(9f, 0f, -13f), new Vector2(5f, 6f), "Cows");
-        Prefabs.ReservedPlot("FeedCow", new Vector3(14.5f, 0f, -13f), new Vector2(4f, 4f), "Feed");
+        Prefabs.ReservedPlot("FeedChicken", new Vector3(14.3f, 0f, -3f), new Vector2(4f, 5.6f), "Feed");
+        Prefabs.ReservedPlot("PenCow", new Vector3(9f, 0f, -13.6f), new Vector2(5f, 5f), "Cows");
+        Prefabs.ReservedPlot("FeedCow", new Vector3(14.3f, 0f, -13.6f), new Vector2(4f, 5.6f), "Feed");
         Prefabs.ReservedPlot("Orchard", new Vector3(11f, 0f, -19.5f), new Vector2(10f, 5f), "Fruit trees");
-        Prefabs.ReservedPlot("Machines", new Vector3(-11f, 0f, -6f), new Vector2(6f, 9f), "Machines");
+        Prefabs.ReservedPlot("Machines", new Vector3(-11.5f, 0f, -5.5f), new Vector2(8f, 9f), "Machines");
         Prefabs.ReservedPlot("StaffHouse", new Vector3(-11f, 0f, -17f), new Vector2(6f, 7f), "Staff");
 
         // The order car parks on the street by the farm gate; the car to the second map waits at the east end.

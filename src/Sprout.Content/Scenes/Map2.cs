@@ -23,6 +23,7 @@ public static class Map2
         Prefabs.Sign("ComingSoon", new Vector3(2.5f, 0f, 2f), "Coming soon");
         var core = MapCoreBuilder.Build(PlayerStart);
         core.gameManager.recyle = Prefabs.TrashBin(new Vector3(-3f, 0f, -6f));
+        Prefabs.RewardBag("RewardBag", new Vector3(2.5f, 0f, -5f));
         NavGrid.Get(World.Current).Bake(Walkable);
     }
 }

@@ -51,6 +51,7 @@ public static class MapCoreBuilder
             dataUpgrade = upgrades,
         });
         var effects = EffectManagerPrefab.Build(hud.moneyFxUI);
+        RewardsHudPrefab.Build(hud, farmer);
         GuidePrefab.Build(hud);
         return new MapCore(products, upgrades, hud, joystick, farmer, cameras, gameManager, effects, audio);
     }

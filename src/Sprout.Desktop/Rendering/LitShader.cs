@@ -2,28 +2,41 @@ namespace Sprout.Desktop.Rendering;
 
 /// <summary>
 /// The one lighting shader of the 3D view: a directional sun (Lambert with a soft wrap), a sky/ground
-/// hemispheric ambient and a gentle distance fog toward the sky colour. Colour per draw comes in colDiffuse.
-/// Uniform names mvp, matModel, matNormal and colDiffuse are the ones raylib fills in DrawMesh.
+/// hemispheric ambient and a gentle distance fog toward the sky colour. Shapes are drawn instanced: each copy
+/// brings its model matrix and colour as vertex attributes; the view-projection comes once per frame.
 /// </summary>
 internal static class LitShader
 {
+    public const string ModelAttribute = "instanceModel";
+    public const string ColorAttribute = "instanceColor";
+    public const string ViewProjectionUniform = "viewProjection";
+
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in mat4 instanceModel;
+        in vec4 instanceColor;
 
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        uniform mat4 viewProjection;
 
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec4 fragColor;
 
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            // Normals go through the cofactor matrix (the inverse transpose up to scale), flipped for mirrored copies.
+            vec3 a = instanceModel[0].xyz;
+            vec3 b = instanceModel[1].xyz;
+            vec3 c = instanceModel[2].xyz;
+            mat3 cofactor = mat3(cross(b, c), cross(c, a), cross(a, b));
+            float handedness = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
+            fragPosition = world.xyz;
+            fragNormal = cofactor * vertexNormal * handedness;
+            fragColor = instanceColor;
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -31,8 +44,8 @@ internal static class LitShader
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec4 fragColor;
 
-        uniform vec4 colDiffuse;
         uniform vec3 sunDirection;   // towards the sun, normalised
         uniform vec3 sunColor;
         uniform vec3 skyColor;
@@ -51,10 +64,10 @@ internal static class LitShader
             vec3 n = normalize(fragNormal);
             float diffuse = clamp((dot(n, sunDirection) + wrap) / (1.0 + wrap), 0.0, 1.0);
             vec3 ambient = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 lit = colDiffuse.rgb * (ambient + sunColor * diffuse);
+            vec3 lit = fragColor.rgb * (ambient + sunColor * diffuse);
             float distanceToEye = length(fragPosition - eyePosition);
             float fog = clamp((distanceToEye - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogMax;
-            finalColor = vec4(mix(lit, fogColor, fog), colDiffuse.a);
+            finalColor = vec4(mix(lit, fogColor, fog), fragColor.a);
         }
         """;
 }

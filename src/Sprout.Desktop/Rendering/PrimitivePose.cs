@@ -5,7 +5,7 @@ namespace Sprout.Desktop.Rendering;
 
 /// <summary>
 /// Model matrices of the shapes of a <see cref="Visual"/>, in the System.Numerics convention (row vectors, v * M).
-/// Every unit mesh is centred on its origin with extent 1 on each axis (the plane is 1 × 1 in XZ).
+/// Every unit mesh is centred on its origin with extent 1 on each axis (the plane is 1 × 1 in XZ); see <see cref="UnitMesh"/>.
 /// </summary>
 public static class PrimitivePose
 {
@@ -47,15 +47,6 @@ public static class PrimitivePose
     // A plane has no thickness: keep its Y scale at 1 so the normal matrix stays invertible.
     private static Vector3 SafeSize(in Primitive primitive) =>
         primitive.shape == PrimitiveShape.Plane ? primitive.size with { Y = 1f } : primitive.size;
-
-    /// <summary>The matrix that maps a generated mesh's bounding box onto the unit box centred on the origin.</summary>
-    public static Matrix4x4 FitToUnit(Vector3 boundsMin, Vector3 boundsMax)
-    {
-        var extent = boundsMax - boundsMin;
-        var centre = (boundsMin + boundsMax) / 2f;
-        static float Inverse(float e) => e > 1e-6f ? 1f / e : 1f;
-        return Matrix4x4.CreateTranslation(-centre) * Matrix4x4.CreateScale(Inverse(extent.X), Inverse(extent.Y), Inverse(extent.Z));
-    }
 }
 
 /// <summary>Projection helpers for a GL back end fed with System.Numerics matrices.</summary>

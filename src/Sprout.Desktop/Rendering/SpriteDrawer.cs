@@ -68,8 +68,8 @@ public readonly record struct WindowBox(Vector2 TopLeft, Vector2 Size, Vector2 P
 /// <summary>
 /// Draws every image of the screen layer. <see cref="Rules"/> is the one table from sprite id to a drawing
 /// routine, first match wins; any id it does not know, and an image without a sprite, is a plain rectangle
-/// of the image's colour. Only the plain rectangle turns with its element; the other shapes stay upright
-/// about the turned centre.
+/// of the image's colour. Only the plain rectangle and round pies (radial fills of round sprites) turn with
+/// their element; the other shapes stay upright about the turned centre.
 /// </summary>
 public sealed class SpriteDrawer(TextRenderer text)
 {
@@ -370,7 +370,8 @@ public sealed class SpriteDrawer(TextRenderer text)
             SpriteShape.WaterDrop => Tint(Water, color),
             _ => color,
         };
-        Raylib.DrawCircleSector(box.Center, box.Radius, from, to, Segments, tint);
+        // A round pie turns with its element (a sector of a turning wheel).
+        Raylib.DrawCircleSector(box.Center, box.Radius, from + box.Rotation, to + box.Rotation, Segments, tint);
     }
 
     private static RlColor Tint(RlColor a, RlColor b) =>

@@ -6,14 +6,16 @@ namespace Sprout.Desktop.Rendering;
 
 /// <summary>
 /// Draws UTF-8 text (Latin and Vietnamese) at a pixel size. The font is rasterised at a few sizes, each the
-/// first time it is wanted, and a size is drawn from the nearest rasterisation at or above it, so text stays
-/// sharp at any window size. Coordinates are window pixels, origin top-left, y down.
+/// first time it is wanted, into one atlas texture per size; the glyph bitmaps are freed once the atlas holds
+/// them. A size is drawn from the nearest rasterisation at or above it, so text stays sharp at any window size;
+/// sizes past the largest band scale it up. Coordinates are window pixels, origin top-left, y down.
 /// Each string's UTF-8 bytes are made the first time it is drawn and kept while the string lives, so drawing
 /// the same labels every frame allocates nothing.
 /// </summary>
 public sealed unsafe class TextRenderer : IDisposable
 {
-    private static readonly int[] Sizes = { 12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128 };
+    // Every band costs an atlas of every glyph: the large ones dearly (96 px is about 8 MB), so they are few.
+    private static readonly int[] Sizes = { 12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 96 };
 
     /// <summary>The pixel sizes the font is rasterised at, smallest first.</summary>
     public static IReadOnlyList<int> RasterSizes => Sizes;
@@ -118,6 +120,12 @@ public sealed unsafe class TextRenderer : IDisposable
         var font = Raylib.LoadFontEx(fontPath, Sizes[index], codepoints, codepoints.Length);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Drawing reads the atlas only; the per-glyph bitmaps it was packed from are dead weight.
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         fonts[index] = font;
         return font;
     }

@@ -27,7 +27,8 @@ public sealed record Lighting
 /// <summary>
 /// Draws every active <see cref="Visual"/> of the persistent and the active scene with the lit shader,
 /// then soft blob shadows. Objects with an <see cref="Animator"/> are drawn in their <see cref="MotionPose"/>.
-/// Meshes, shader, materials and the shadow texture are made once.
+/// The shapes of a frame are gathered first and drawn in one instanced draw per mesh; see-through shapes
+/// follow, farthest first. Meshes, shader, buffers and the shadow texture are made once.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -39,39 +40,27 @@ public sealed unsafe class WorldRenderer : IDisposable
     // Spheres under this world size (fruit, eggs, far details) use the coarse mesh: software GL is vertex bound.
     private const float SmallSphereSize = 0.4f;
 
-    private readonly Mesh[] meshes = new Mesh[5];
-    private readonly Matrix4x4[] fit = new Matrix4x4[5];
-    private readonly Mesh smallSphere;
-    private readonly Matrix4x4 smallSphereFit;
+    private enum MeshKind { Box, Sphere, SmallSphere, Cylinder, Plane }
+
+    private const int MeshKinds = 5;
+
+    private readonly InstancedMesh[] meshes = new InstancedMesh[MeshKinds];
+    private readonly ShapeList[] opaque = new ShapeList[MeshKinds];
+    private SeeThroughShape[] seeThrough = new SeeThroughShape[64];
+    private int seeThroughCount;
+    private readonly ShapeList run = new();
     private readonly Shader litShader;
-    private Material litMaterial;
-    private readonly Mesh shadowMesh;
-    private Material shadowMaterial;
     private readonly Texture2D shadowTexture;
-    private readonly int sunDirectionLoc, sunColorLoc, skyColorLoc, groundColorLoc, fogColorLoc, eyeLoc, fogRangeLoc;
+    private readonly int viewProjectionLoc, sunDirectionLoc, sunColorLoc, skyColorLoc, groundColorLoc, fogColorLoc, eyeLoc, fogRangeLoc;
     private readonly List<(Vector3 Position, float Radius)> shadows = new();
     private const string VelocityParameter = "velocity";
     private float time;
+    private Vector3 eyePosition;
 
     public WorldRenderer()
     {
-        meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        meshes[(int)PrimitiveShape.Sphere] = Raylib.GenMeshSphere(0.5f, 14, 22);
-        meshes[(int)PrimitiveShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 22);
-        meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        // Capsules are drawn from the cylinder and sphere meshes (see PrimitivePose.Capsule).
-        meshes[(int)PrimitiveShape.Capsule] = meshes[(int)PrimitiveShape.Cylinder];
-        for (var i = 0; i < meshes.Length; i++)
-        {
-            var bounds = Raylib.GetMeshBoundingBox(meshes[i]);
-            fit[i] = PrimitivePose.FitToUnit(bounds.Min, bounds.Max);
-        }
-
-        smallSphere = Raylib.GenMeshSphere(0.5f, 8, 12);
-        var smallBounds = Raylib.GetMeshBoundingBox(smallSphere);
-        smallSphereFit = PrimitivePose.FitToUnit(smallBounds.Min, smallBounds.Max);
-
         litShader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        viewProjectionLoc = Raylib.GetShaderLocation(litShader, LitShader.ViewProjectionUniform);
         sunDirectionLoc = Raylib.GetShaderLocation(litShader, "sunDirection");
         sunColorLoc = Raylib.GetShaderLocation(litShader, "sunColor");
         skyColorLoc = Raylib.GetShaderLocation(litShader, "skyColor");
@@ -79,19 +68,26 @@ public sealed unsafe class WorldRenderer : IDisposable
         fogColorLoc = Raylib.GetShaderLocation(litShader, "fogColor");
         eyeLoc = Raylib.GetShaderLocation(litShader, "eyePosition");
         fogRangeLoc = Raylib.GetShaderLocation(litShader, "fogRange");
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = litShader;
+        var modelLoc = Raylib.GetShaderLocationAttrib(litShader, LitShader.ModelAttribute);
+        var colorLoc = Raylib.GetShaderLocationAttrib(litShader, LitShader.ColorAttribute);
 
-        shadowMesh = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        meshes[(int)MeshKind.Box] = new InstancedMesh(UnitMesh.Box(), modelLoc, colorLoc);
+        meshes[(int)MeshKind.Sphere] = new InstancedMesh(UnitMesh.Sphere(14, 22), modelLoc, colorLoc);
+        meshes[(int)MeshKind.SmallSphere] = new InstancedMesh(UnitMesh.Sphere(8, 12), modelLoc, colorLoc);
+        meshes[(int)MeshKind.Cylinder] = new InstancedMesh(UnitMesh.Cylinder(22), modelLoc, colorLoc);
+        meshes[(int)MeshKind.Plane] = new InstancedMesh(UnitMesh.Plane(), modelLoc, colorLoc);
+        for (var i = 0; i < MeshKinds; i++) opaque[i] = new ShapeList();
+
         shadowTexture = MakeShadowTexture(64);
-        shadowMaterial = Raylib.LoadMaterialDefault();
-        shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = shadowTexture;
     }
 
     public Lighting Lighting { get; set; } = new();
 
     /// <summary>Shapes drawn in the last frame (a capsule counts once).</summary>
     public int PrimitivesDrawn { get; private set; }
+
+    /// <summary>Vertices the last frame's shapes were shaded at.</summary>
+    public int VerticesDrawn { get; private set; }
 
     /// <summary>Draws the 3D view with explicit left-handed view and projection matrices (System.Numerics convention).</summary>
     public void Draw(World world, in Matrix4x4 view, in Matrix4x4 projection)
@@ -112,10 +108,20 @@ public sealed unsafe class WorldRenderer : IDisposable
         SetFrameUniforms(eye.Translation);
 
         PrimitivesDrawn = 0;
+        VerticesDrawn = 0;
         shadows.Clear();
+        for (var i = 0; i < MeshKinds; i++) opaque[i].Clear();
+        seeThroughCount = 0;
         time = world.Clock.Time;
+        eyePosition = eye.Translation;
         DrawScene(world.Scenes.Persistent);
         DrawScene(world.Scenes.ActiveScene);
+
+        Rlgl.EnableShader(litShader.Id);
+        Rlgl.SetUniformMatrix(viewProjectionLoc, Matrix4x4.Transpose(view * GlProjection.ForGl(projection)));
+        for (var i = 0; i < MeshKinds; i++) DrawCopies((MeshKind)i, opaque[i].Span);
+        DrawSeeThrough();
+        Rlgl.DisableShader();
         DrawShadows();
 
         Rlgl.DrawRenderBatchActive();
@@ -181,17 +187,24 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             var part = parts[i];
             if (!PrimitivePose.IsVisible(part)) continue;
-            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(part.color);
+            var color = ShaderColor(part.color);
             if (part.shape == PrimitiveShape.Capsule)
             {
                 PrimitivePose.Capsule(part, toWorld, out var body, out var top, out var bottom);
-                DrawUnit(PrimitiveShape.Cylinder, body);
-                DrawUnit(PrimitiveShape.Sphere, top);
-                DrawUnit(PrimitiveShape.Sphere, bottom);
+                Add(MeshKind.Cylinder, body, color);
+                Add(SphereFor(top), top, color);
+                Add(SphereFor(bottom), bottom, color);
             }
             else
             {
-                DrawUnit(part.shape, PrimitivePose.World(part, toWorld));
+                var model = PrimitivePose.World(part, toWorld);
+                Add(part.shape switch
+                {
+                    PrimitiveShape.Box => MeshKind.Box,
+                    PrimitiveShape.Sphere => SphereFor(model),
+                    PrimitiveShape.Cylinder => MeshKind.Cylinder,
+                    _ => MeshKind.Plane,
+                }, model, color);
             }
             PrimitivesDrawn++;
         }
@@ -204,27 +217,77 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private void DrawUnit(PrimitiveShape shape, in Matrix4x4 model)
+    private static MeshKind SphereFor(in Matrix4x4 model) =>
+        PrimitivePose.LargestAxis(model) < SmallSphereSize ? MeshKind.SmallSphere : MeshKind.Sphere;
+
+    private void Add(MeshKind kind, in Matrix4x4 model, Vector4 color)
     {
-        if (shape == PrimitiveShape.Sphere && PrimitivePose.LargestAxis(model) < SmallSphereSize)
-            Raylib.DrawMesh(smallSphere, litMaterial, Matrix4x4.Transpose(smallSphereFit * model));
-        else
-            Raylib.DrawMesh(meshes[(int)shape], litMaterial, Matrix4x4.Transpose(fit[(int)shape] * model));
+        var copy = new ShapeInstance { Model = model, Color = color };
+        if (color.W >= 1f)
+        {
+            opaque[(int)kind].Add(copy);
+            return;
+        }
+        if (seeThroughCount == seeThrough.Length) Array.Resize(ref seeThrough, seeThrough.Length * 2);
+        seeThrough[seeThroughCount++] = new SeeThroughShape(kind, Vector3.DistanceSquared(model.Translation, eyePosition), copy);
     }
 
+    private void DrawCopies(MeshKind kind, ReadOnlySpan<ShapeInstance> copies)
+    {
+        var mesh = meshes[(int)kind];
+        mesh.Draw(copies);
+        VerticesDrawn += mesh.VertexCount * copies.Length;
+    }
+
+    /// <summary>See-through shapes farthest first, so each blends over what lies behind it; neighbours of one mesh share a draw.</summary>
+    private void DrawSeeThrough()
+    {
+        if (seeThroughCount == 0) return;
+        seeThrough.AsSpan(0, seeThroughCount).Sort(SeeThroughShape.FarthestFirst);
+        run.Clear();
+        var kind = seeThrough[0].Kind;
+        for (var i = 0; i < seeThroughCount; i++)
+        {
+            ref var shape = ref seeThrough[i];
+            if (shape.Kind != kind)
+            {
+                DrawCopies(kind, run.Span);
+                run.Clear();
+                kind = shape.Kind;
+            }
+            run.Add(shape.Copy);
+        }
+        DrawCopies(kind, run.Span);
+    }
+
+    /// <summary>Every blob shadow as a textured quad in one batch.</summary>
     private void DrawShadows()
     {
         if (shadows.Count == 0) return;
         // Shadows blend over the floor and each other but never hide what stands on them.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         var y = Lighting.FloorHeight + ShadowLift;
+        Rlgl.SetTexture(shadowTexture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Normal3f(0f, 1f, 0f);
         foreach (var (position, radius) in shadows)
         {
-            var model = Matrix4x4.CreateScale(radius * 2f, 1f, radius * 2f) * Matrix4x4.CreateTranslation(position.X, y, position.Z);
-            Raylib.DrawMesh(shadowMesh, shadowMaterial, Matrix4x4.Transpose(model));
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex3f(position.X - radius, y, position.Z + radius);
+            Rlgl.TexCoord2f(1f, 0f);
+            Rlgl.Vertex3f(position.X + radius, y, position.Z + radius);
+            Rlgl.TexCoord2f(1f, 1f);
+            Rlgl.Vertex3f(position.X + radius, y, position.Z - radius);
+            Rlgl.TexCoord2f(0f, 1f);
+            Rlgl.Vertex3f(position.X - radius, y, position.Z - radius);
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
@@ -256,15 +319,40 @@ public sealed unsafe class WorldRenderer : IDisposable
         new((byte)(Mathf.Clamp01(c.r) * 255f + 0.5f), (byte)(Mathf.Clamp01(c.g) * 255f + 0.5f),
             (byte)(Mathf.Clamp01(c.b) * 255f + 0.5f), (byte)(Mathf.Clamp01(c.a) * 255f + 0.5f));
 
+    /// <summary>The colour as the shader gets it: each channel in 8 bits, as the screen shows it.</summary>
+    private static Vector4 ShaderColor(EngineColor c)
+    {
+        var rl = ToRl(c);
+        return new Vector4(rl.R, rl.G, rl.B, rl.A) / 255f;
+    }
+
     public void Dispose()
     {
-        Raylib.UnloadMesh(meshes[(int)PrimitiveShape.Box]);
-        Raylib.UnloadMesh(meshes[(int)PrimitiveShape.Sphere]);
-        Raylib.UnloadMesh(meshes[(int)PrimitiveShape.Cylinder]);
-        Raylib.UnloadMesh(meshes[(int)PrimitiveShape.Plane]);
-        Raylib.UnloadMesh(smallSphere);
-        Raylib.UnloadMesh(shadowMesh);
-        Raylib.UnloadMaterial(litMaterial);     // unloads the lit shader too
-        Raylib.UnloadMaterial(shadowMaterial);  // and the shadow texture
+        foreach (var mesh in meshes) mesh.Dispose();
+        Raylib.UnloadTexture(shadowTexture);
+        Raylib.UnloadShader(litShader);
+    }
+
+    /// <summary>A growable list of copies, reused frame after frame.</summary>
+    private sealed class ShapeList
+    {
+        private ShapeInstance[] items = new ShapeInstance[64];
+        private int count;
+
+        public ReadOnlySpan<ShapeInstance> Span => items.AsSpan(0, count);
+
+        public void Clear() => count = 0;
+
+        public void Add(in ShapeInstance copy)
+        {
+            if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+            items[count++] = copy;
+        }
+    }
+
+    private readonly record struct SeeThroughShape(MeshKind Kind, float DistanceSquared, ShapeInstance Copy)
+    {
+        public static readonly Comparison<SeeThroughShape> FarthestFirst =
+            static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     }
 }

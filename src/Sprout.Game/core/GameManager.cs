@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Engine.Pooling;
 
 namespace Sprout.Game;
 
@@ -6,7 +7,7 @@ namespace Sprout.Game;
 /// The meeting point of a map: the player, the HUD, the data tables, the registries of every working
 /// object, every money change and the upgrade lookup.
 /// </summary>
-public sealed class GameManager : Component
+public sealed partial class GameManager : Component
 {
     public static GameManager? instance => World.Current.Instances.Get<GameManager>();
 
@@ -24,7 +25,9 @@ public sealed class GameManager : Component
 
     public readonly List<StallController> ListStallUnlocked = new();
     public readonly List<FieldController> ListFieldUnlocked = new();
+    public readonly List<Animal> ListAnimal = new();
     public readonly List<StorageField> ListStorageFieldUnlocked = new();
+    public readonly List<MachineController> ListMachineUnlocked = new();
     public readonly List<CashierController> ListCashierUnlocked = new();
     public readonly List<CustomerBuyProduct> ListPosCustomerWaitProduct = new();
 
@@ -39,7 +42,13 @@ public sealed class GameManager : Component
         if (IsTest) PlayerPrefSave.Money = 1_000_000;
     }
 
-    protected override void Start() => NotiManager.instance?.OnOffLoading(false);
+    protected override void Start()
+    {
+        // Pooled copies from the previous scene died with it.
+        ObjectPool.Clear();
+        StartStaffScheduling();
+        NotiManager.instance?.OnOffLoading(false);
+    }
 
     protected override void OnDestroy() => world.Instances.Clear(this);
 
@@ -60,7 +69,11 @@ public sealed class GameManager : Component
 
     public void AddFieldUnlocked(FieldController _field) => ListFieldUnlocked.Add(_field);
 
+    public void AddAnimalUnlocked(Animal _animal) => ListAnimal.Add(_animal);
+
     public void AddStorageFieldUnlocked(StorageField _storage) => ListStorageFieldUnlocked.Add(_storage);
+
+    public void AddMachineUnlocked(MachineController _machine) => ListMachineUnlocked.Add(_machine);
 
     public void AddCashierUnlocked(CashierController _cashier) => ListCashierUnlocked.Add(_cashier);
 

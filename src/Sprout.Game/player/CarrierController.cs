@@ -39,6 +39,9 @@ public sealed class CarrierController : Component
     /// <summary>The stall whose zone the carrier stands in (set by the stall).</summary>
     public StallController? stall;
 
+    /// <summary>The machine whose zone the carrier stands in (set by the machine).</summary>
+    public MachineController? machine;
+
     /// <summary>The full-stack marker above the stack.</summary>
     public GameObject? objMax;
 
@@ -95,6 +98,8 @@ public sealed class CarrierController : Component
         // The receiver's count has just risen, so the slot below the count is the one just filled.
         if (stall != null && item.obj != null && SlotAt(stall.listObjectOnStall, stall.currentProduct - 1) is { } to)
             EffectManager.instance?.SpawnProductMove(_idProduct, item.obj.transform, to, FlightTime, null);
+        if (machine != null && item.obj != null && machine.SlotOfMaterial(numberMatinMachine) is { } slot)
+            EffectManager.instance?.SpawnProductMove(_idProduct, item.obj.transform, slot, FlightTime, null);
 
         // By reference: the callback may have changed the list.
         ListProductCurrent.Remove(item);

@@ -74,10 +74,12 @@ public sealed class EffectManager : Component
 
     private void Fly(Prefab template, Transform posStart, Transform posEnd, float height, float timeMove, Ease ease, Action? complete)
     {
-        var copy = ObjectPool.Spawn(template);
+        // Both ends are read before a copy is taken: the pool may hand back the very copy that marks the start.
+        var start = posStart.position;
         var target = posEnd.position;
+        var copy = ObjectPool.Spawn(template);
         copy.transform.DOKill();
-        copy.transform.position = posStart.position;
+        copy.transform.position = start;
         copy.transform.DOJump(target, height, 1, timeMove).SetEase(ease).OnComplete(() =>
         {
             copy.SetActive(false);

@@ -61,6 +61,27 @@ public class SceneContentTests
     }
 
     [Fact]
+    public void The_lint_names_an_animal_fed_from_no_field_a_machine_material_outside_the_table_and_rows_nobody_has()
+    {
+        using var world = Load(Map1.BuildIndex);
+        var hen = world.FindObjectsOfType<Animal>(includeInactive: true)[0];
+        hen.targetFood = hen.storageAnimal;
+        var machine = world.FindObjectsOfType<MachineController>(includeInactive: true)[0];
+        machine.ListMaterial[0] = machine.ListMaterial[0] with { idProduct = 99 };
+        var cow = world.FindObjectsOfType<Animal>(includeInactive: true).First(a => a.nameUpgrade != hen.nameUpgrade);
+        cow.nameUpgrade = "Nobody";
+        var popup = world.FindObjectOfType<PopupUpgrade>()!;
+        popup._ArrayTargetMachine[0].targetName = "Ghost";
+
+        var findings = SceneLint.Check(world);
+
+        Assert.Contains(findings, f => f.StartsWith(SceneLint.PathOf(hen)) && f.Contains("is not a feed field's storage"));
+        Assert.Contains(findings, f => f.StartsWith(SceneLint.PathOf(machine)) && f.Contains("material 0's product 99"));
+        Assert.Contains(findings, f => f.StartsWith(SceneLint.PathOf(cow)) && f.Contains("no upgrade row is named 'Nobody'"));
+        Assert.Contains(findings, f => f.StartsWith(SceneLint.PathOf(popup)) && f.Contains("no upgrade row is named 'Ghost'"));
+    }
+
+    [Fact]
     public void Unlock_zone_names_are_unique_over_both_maps()
     {
         var names = new List<string>();
@@ -108,8 +129,26 @@ public class SceneContentTests
         Assert.True(NavGrid.Get(world).IsWalkable(farmer.transform.position), "the farmer starts off the walkable floor");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_map_has_its_rewards_and_a_reward_bag_on_walkable_floor_the_farmer_can_reach(int index)
+    {
+        using var world = Load(index);
+        var hud = GameManager.instance!.uIController;
+        Assert.Single(world.FindObjectsOfType<RewardAds>(includeInactive: true));
+        Assert.Single(world.FindObjectsOfType<LogicInterFarm>(includeInactive: true));
+        Assert.Single(world.FindObjectsOfType<PanelUnlockByAds>(includeInactive: true));
+        Assert.Same(world.FindObjectOfType<FortuneWheelManager>(includeInactive: true)!.GetComponent<BaseUI>(), hud.popupLuckySpin);
+        Assert.Same(world.FindObjectOfType<PopupMainCharacter>(includeInactive: true)!.GetComponent<BaseUI>(), hud.popupSkin);
+        var bag = Assert.Single(world.FindObjectsOfType<BagRewardAds>(includeInactive: true));
+        var grid = NavGrid.Get(world);
+        Assert.True(grid.IsWalkable(bag.transform.position), "the bag stands off the walkable floor");
+        Assert.True(grid.CalculatePath(GameManager.instance.player.transform.position, bag.transform.position, new List<Vector3>()), "no path to the bag");
+    }
+
     [Fact]
-    public void The_first_map_has_three_crop_fields_of_different_crops_and_four_stalls_of_different_products()
+    public void The_first_map_has_three_crop_fields_of_different_crops_and_a_stall_for_everything_it_makes()
     {
         using var world = Load(Map1.BuildIndex);
         var fields = world.FindObjectsOfType<FieldController>(includeInactive: true);
@@ -119,10 +158,16 @@ public class SceneContentTests
         Assert.True(stalls.Select(s => s.idProduct).Distinct().Count() >= 4);
         Assert.All(stalls, s => Assert.InRange(s.customerWait.Length, 2, 3));
 
-        // Every stall sells a product some place of the map makes or will make: none sells what no field grows,
-        // except the one kept for a product that comes later.
-        var grown = fields.Select(f => f.storage.idProduct).ToHashSet();
-        Assert.True(stalls.Count(s => !grown.Contains(s.idProduct)) <= 1);
+        // Every stall sells a product some place of the map makes: a field, an animal, a tree or a machine.
+        var made = fields.Select(f => f.storage.idProduct)
+            .Concat(world.FindObjectsOfType<Animal>(includeInactive: true).Select(a => a.idProduct))
+            .Concat(world.FindObjectsOfType<FruitTreeController>(includeInactive: true).Select(t => t.prefFruit.Instantiate().GetComponent<FruitController>()!.idProduct))
+            .Concat(world.FindObjectsOfType<MachineController>(includeInactive: true).Select(m => m.storage.idProduct))
+            .ToHashSet();
+        Assert.All(stalls, s => Assert.Contains(s.idProduct, made));
+        // And every good the farm makes has a stall to be sold at.
+        var feed = world.FindObjectsOfType<Animal>(includeInactive: true).Select(a => a.targetFood.idProduct).ToHashSet();
+        Assert.All(made.Where(id => !feed.Contains(id)), id => Assert.Contains(stalls, s => s.idProduct == id));
     }
 
     [Fact]

@@ -79,8 +79,40 @@ internal static class SceneLint
                     RequireTrigger(zone, findings);
                     break;
                 case CarrierController carrier when carrier.nameUpgrade.Length > 0:
-                    if (gameManager?.dataUpgrade?.listInfoUpgrade.Exists(r => r.targetName == carrier.nameUpgrade) != true)
-                        findings.Add($"{PathOf(carrier)}: no upgrade row is named '{carrier.nameUpgrade}'");
+                    RequireRow(carrier, carrier.nameUpgrade, gameManager, findings, bothLadders: false);
+                    break;
+                case Animal animal:
+                    if (animal.idProduct < 0 || animal.idProduct >= products) findings.Add($"{PathOf(animal)}: product {animal.idProduct} is not in the product table");
+                    if (!components.OfType<FieldController>().Any(f => f.storage == animal.targetFood))
+                        findings.Add($"{PathOf(animal)}: its trough {animal.targetFood?.name} is not a feed field's storage");
+                    if (animal.storageAnimal == animal.targetFood) findings.Add($"{PathOf(animal)}: it lays into its own trough");
+                    RequireRow(animal, animal.nameUpgrade, gameManager, findings, bothLadders: true);
+                    break;
+                case MachineController machine:
+                    if (machine.ListMaterial.Count == 0) findings.Add($"{PathOf(machine)}: the machine has no materials");
+                    for (var i = 0; i < machine.ListMaterial.Count; i++)
+                    {
+                        var material = machine.ListMaterial[i];
+                        if (material.idProduct < 0 || material.idProduct >= products) findings.Add($"{PathOf(machine)}: material {i}'s product {material.idProduct} is not in the product table");
+                        if (material.totalNeedProduce < 1) findings.Add($"{PathOf(machine)}: material {i} needs no units");
+                        if (material.Item == null || material.Item.Count < machine.storage.listItem.Length) findings.Add($"{PathOf(machine)}: material {i} has fewer table units than its output can hold");
+                    }
+                    if (machine.ItemUIMaterial.Length < machine.ListMaterial.Count) findings.Add($"{PathOf(machine)}: a material has no panel");
+                    RequireTrigger(machine, findings);
+                    RequireRow(machine, machine.nameUpgrade, gameManager, findings, bothLadders: true);
+                    break;
+                case FruitTreeController tree:
+                    if (tree.listSpawnFruit.Length == 0) findings.Add($"{PathOf(tree)}: the tree has no spawn points");
+                    var fruit = tree.prefFruit.Instantiate();
+                    var picked = fruit.GetComponent<FruitController>();
+                    if (picked == null) findings.Add($"{PathOf(tree)}: the fruit template has no FruitController");
+                    else if (picked.idProduct < 0 || picked.idProduct >= products) findings.Add($"{PathOf(tree)}: fruit product {picked.idProduct} is not in the product table");
+                    fruit.SetActive(false);
+                    World.Current.Destroy(fruit);
+                    break;
+                case PopupUpgrade popup:
+                    foreach (var entry in popup._ArrayTargetHuman.Concat(popup._ArrayTargetAnimal).Concat(popup._ArrayTargetMachine))
+                        RequireRow(popup, entry.targetName, gameManager, findings, bothLadders: false);
                     break;
             }
         }
@@ -92,6 +124,7 @@ internal static class SceneLint
         SharedKeys<ItemOnField>(components, "StatusItemOnField", findings);
         SharedKeys<StorageField>(components, "CurrentProductStorageField", findings);
         SharedKeys<StallController>(components, "CurrentProductStall", findings);
+        SharedKeys<MachineController>(components, "MaterialCurrentMachine0", findings);
         return findings;
     }
 
@@ -141,6 +174,15 @@ internal static class SceneLint
             for (var i = 0; i < array.Length; i++)
                 if (array.GetValue(i) == null) findings.Add($"{PathOf(component)}: {field.Name}[{i}] is not set");
         }
+    }
+
+    /// <summary>The upgrade row a thing names must exist; animals and machines read both its ladders from level 0.</summary>
+    private static void RequireRow(Component component, string name, GameManager? gameManager, List<string> findings, bool bothLadders)
+    {
+        var row = gameManager?.dataUpgrade?.listInfoUpgrade.Find(r => r.targetName == name);
+        if (row == null) findings.Add($"{PathOf(component)}: no upgrade row is named '{name}'");
+        else if (bothLadders && (row.totalLevelUpgradeStack.Length == 0 || row.totalLevelUpgradeSpeed.Length == 0))
+            findings.Add($"{PathOf(component)}: the upgrade row '{name}' lacks a stack or a speed ladder");
     }
 
     private static void RequireTrigger(Component component, List<string> findings)

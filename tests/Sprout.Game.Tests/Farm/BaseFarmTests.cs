@@ -155,16 +155,25 @@ public class BaseFarmTests
         Assert.Equal(2.5f, PlayerPrefs.GetFloat("f12"));
     }
 
-    public static TheoryData<object> UnsavedValues => new() { 2.5d, true, 7L, new object() };
+    public static TheoryData<object?, string> UnsavedValues => new()
+    {
+        { 2.5d, "Double" },
+        { true, "Boolean" },
+        { 7L, "Int64" },
+        { new object(), "Object" },
+        { null, "null" },
+    };
 
     [Theory]
     [MemberData(nameof(UnsavedValues))]
-    public void A_value_of_any_other_type_is_not_saved(object value)
+    public void A_value_of_any_other_type_is_not_saved_and_says_so(object? value, string typeName)
     {
-        using var world = TestWorlds.Make(new MemoryLogSink());
+        var log = new MemoryLogSink();
+        using var world = TestWorlds.Make(log);
         var producer = MakeProducer(new Vector3(1, 0, 2));
-        producer.SaveFollowPosition("x", value);
+        producer.SaveFollowPosition("x", value!);
         Assert.False(PlayerPrefs.HasKey("x12"));
+        Assert.True(log.Contains($"a value of type {typeName} is not saved under x12"), "no log line naming the type and key");
     }
 
     [Fact]

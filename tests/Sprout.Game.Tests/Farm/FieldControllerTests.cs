@@ -17,7 +17,7 @@ public class FieldControllerTests
         public StorageField storage = null!;
         public FieldController field = null!;
 
-        public Farm(int plots = 4, int storageSlots = 8, float timeGrow = 10f, MemoryLogSink? log = null,
+        public Farm(int plots = 4, int storageSlots = 8, float? timeGrow = 10f, MemoryLogSink? log = null,
             StatusField configured = StatusField.free, Action? before = null)
         {
             world = TestWorlds.Make(log);
@@ -52,7 +52,13 @@ public class FieldControllerTests
         public string Display() => string.Concat(Plots.Select(p =>
             p.objStatus[1].activeSelf ? "1" : p.objStatus[0].activeSelf ? "0" : "-"));
 
-        public string SavedPlots() => string.Concat(Plots.Select(p => SavedText("StatusItemOnField", p) == "True" ? "T" : "F"));
+        /// <summary>What each plot saved: "T" for "True", "F" for "False", "?" for anything else or nothing.</summary>
+        public string SavedPlots() => string.Concat(Plots.Select(p => SavedText("StatusItemOnField", p) switch
+        {
+            "True" => "T",
+            "False" => "F",
+            _ => "?",
+        }));
     }
 
     [Fact]
@@ -111,7 +117,8 @@ public class FieldControllerTests
     [InlineData(10f, 10)]
     [InlineData(7.5f, 8)]
     [InlineData(1f, 1)]
-    public void The_growth_ends_on_tick_ceiling_of_the_growth_time(float timeGrow, int ticks)
+    [InlineData(null, 10)] // a field given no growth time grows for 10 s
+    public void The_growth_ends_on_tick_ceiling_of_the_growth_time(float? timeGrow, int ticks)
     {
         var farm = new Farm(timeGrow: timeGrow);
         farm.SowAll(farm.staff);
@@ -443,6 +450,201 @@ public class FieldControllerTests
         Assert.Equal(StatusField.free, farm.field.currentStatus);
         Assert.Equal(3, farm.storage.totalCurrent);
         Assert.Empty(anims); // the player was never on the field
+    }
+
+    // ---- sounds and the watering button -------------------------------------------------------------
+
+    [Fact]
+    public void Every_plot_touched_on_a_free_field_sounds_14_and_a_growing_field_is_silent()
+    {
+        var farm = new Farm(plots: 3);
+        var sounds = new SoundLog(farm.world);
+
+        Contacts.Touch(farm.Plots[0], farm.player);
+        Contacts.Touch(farm.Plots[0], farm.staff);
+        Contacts.Touch(farm.Plots[1], farm.player);
+        Contacts.Touch(farm.Plots[2], farm.player);
+        var whileFree = sounds.Played;
+        farm.field.ActionFarmerAuto();
+        farm.world.Step(1f / 60f);
+        Assert.Equal(StatusField.growing, farm.field.currentStatus);
+        foreach (var plot in farm.Plots) Contacts.Touch(plot, farm.player);
+
+        Assert.Equal([14, 14, 14, 14], whileFree);
+        Assert.Equal([14, 14, 14, 14], sounds.Played);
+    }
+
+    [Fact]
+    public void Each_plot_harvested_sounds_9_10_or_11_with_equal_chance_and_a_plot_left_alone_is_silent()
+    {
+        var farm = new Farm(plots: 2);
+        farm.SowAll(farm.staff);
+        farm.field.ActionFarmerAuto();
+        farm.world.StepSeconds(10.2f);
+        farm.field.TurnOffAutoFarmer();
+        Assert.Equal(StatusField.havest, farm.field.currentStatus);
+        var sounds = new SoundLog(farm.world);
+        var plot = farm.Plots[0];
+
+        // The other plot keeps the field ripe while this one is harvested again and again.
+        const int Harvests = 600;
+        for (var i = 0; i < Harvests; i++)
+        {
+            plot.onTree = true;
+            Contacts.Touch(plot, i % 2 == 0 ? farm.player : farm.staff);
+            farm.storage.RemoveItemStorage();
+        }
+        var counts = sounds.Played.GroupBy(id => id).ToDictionary(g => g.Key, g => g.Count());
+        sounds.Clear();
+        Contacts.Touch(plot, farm.player); // nothing left to harvest here
+        for (var i = 0; i < 8; i++) farm.storage.AddItemInStorage();
+        Contacts.Touch(farm.Plots[1], farm.player); // storage full
+
+        Assert.Equal([9, 10, 11], counts.Keys.Order());
+        Assert.Equal(Harvests, counts.Values.Sum());
+        Assert.All(counts.Values, n => Assert.InRange(n, Harvests / 3 - 45, Harvests / 3 + 45));
+        Assert.Empty(sounds.Played);
+        Assert.True(farm.Plots[1].onTree);
+    }
+
+    [Fact]
+    public void The_watering_button_is_offered_on_a_growing_field_and_a_press_lets_the_farmer_water_it()
+    {
+        var farm = new Farm(plots: 2, timeGrow: 10f);
+        var button = farm.gameManager.uIController.btnWater!;
+        var anims = RecordAnims();
+        Contacts.Enter(farm.field, farm.player);
+        farm.SowAll(farm.player);
+        Assert.Equal(StatusField.growing, farm.field.currentStatus);
+        Assert.True(button.gameObject.activeSelf);
+        Assert.False(farm.field.watering);
+
+        // Before the press, standing on the plots waters nothing.
+        Contacts.Stay(farm.Plots[0], farm.player);
+        Assert.False(farm.Plots[0].isWater);
+
+        button.onClick.Invoke();
+        Assert.False(button.gameObject.activeSelf);
+        Assert.True(farm.field.watering);
+        Assert.Equal(StatusPlayer.tuoinuoc, anims[^1]);
+
+        foreach (var plot in farm.Plots) Contacts.Stay(plot, farm.player);
+        Assert.Equal("11", farm.Display());
+        Assert.All(farm.Plots, p => Assert.False(p.objStatus[0].activeSelf));
+        farm.world.StepSeconds(1f);
+        Assert.Equal(StatusField.havest, farm.field.currentStatus);
+        Assert.False(farm.field.watering);
+    }
+
+    [Fact]
+    public void Leaving_a_growing_field_hides_the_button_and_takes_the_watering_can_away()
+    {
+        var farm = new Farm(plots: 2);
+        var button = farm.gameManager.uIController.btnWater!;
+        farm.SowAll(farm.staff);
+        farm.field.ActionFarmerAuto();
+        farm.world.Step(1f / 60f);
+        farm.field.TurnOffAutoFarmer();
+        var anims = RecordAnims();
+
+        Contacts.Enter(farm.field, farm.player);
+        var offered = button.gameObject.activeSelf;
+        button.onClick.Invoke();
+        Contacts.Exit(farm.field, farm.player);
+        var wateringAfterLeaving = farm.field.watering;
+
+        // A press of a handler left from this field while the farmer stands elsewhere lets nobody water.
+        button.gameObject.SetActive(true);
+        button.onClick.Invoke();
+        Contacts.Stay(farm.Plots[0], farm.player);
+
+        Assert.True(offered);
+        Assert.False(wateringAfterLeaving);
+        Assert.False(farm.field.watering);
+        Assert.False(farm.Plots[0].isWater);
+        Assert.Equal([StatusPlayer.tuoinuoc, StatusPlayer.free, StatusPlayer.tuoinuoc], anims);
+    }
+
+    [Fact]
+    public void While_the_farmer_stands_on_a_ripe_field_harvesting_is_posted_every_frame()
+    {
+        var farm = new Farm(plots: 2);
+        farm.SowAll(farm.staff);
+        farm.field.ActionFarmerAuto();
+        farm.world.StepSeconds(10.2f);
+        farm.field.TurnOffAutoFarmer();
+        Contacts.Enter(farm.field, farm.player);
+        var anims = RecordAnims();
+
+        for (var i = 0; i < 5; i++) farm.world.Step(1f / 60f);
+
+        Assert.Equal(Enumerable.Repeat(StatusPlayer.thuhoach, 5), anims);
+    }
+
+    [Fact]
+    public void A_worker_taken_off_the_field_leaves_it_unchecked()
+    {
+        var farm = new Farm(plots: 2);
+        farm.field.ActionFarmerAuto();
+        farm.field.TurnOffAutoFarmer();
+        farm.SowAll(farm.staff);
+        farm.world.StepSeconds(1f);
+        Assert.False(farm.field.isAuto);
+        Assert.Equal(StatusField.free, farm.field.currentStatus);
+    }
+
+    [Fact]
+    public void Ripening_while_the_farmer_stands_on_a_field_restored_as_growing_sets_him_harvesting()
+    {
+        var farm = new Farm(plots: 2, timeGrow: 3f);
+        Contacts.Enter(farm.field, farm.player);
+        farm.SowAll(farm.player);
+        Reload(farm.world);
+        farm.world.Step(1f / 60f);
+        Assert.Equal(StatusField.growing, farm.field.currentStatus);
+        Contacts.Enter(farm.field, farm.player);
+        var anims = RecordAnims();
+        farm.field.watering = true;
+
+        farm.world.StepSeconds(3.1f);
+
+        Assert.Equal(StatusField.havest, farm.field.currentStatus);
+        Assert.Equal(StatusPlayer.thuhoach, anims[0]);
+        Assert.False(farm.field.watering);
+    }
+
+    [Fact]
+    public void A_field_sown_again_right_after_a_watered_harvest_starts_its_ring_from_empty()
+    {
+        var farm = new Farm(plots: 2, timeGrow: 10f);
+        Contacts.Enter(farm.field, farm.player);
+        farm.SowAll(farm.player);
+        farm.world.StepSeconds(2.5f);
+        farm.field.watering = true;
+        foreach (var plot in farm.Plots) Contacts.Stay(plot, farm.player);
+        // The last tick tweens the ring towards full over a second; harvest and sow again within it.
+        Assert.True(farm.world.StepUntil(() => farm.field.currentStatus == StatusField.havest, 1.1f));
+        farm.HarvestAll(farm.player);
+        farm.SowAll(farm.player);
+        Assert.Equal(StatusField.growing, farm.field.currentStatus);
+
+        farm.world.StepSeconds(0.5f);
+
+        Assert.Equal(0f, farm.Timer.fillAmount);
+    }
+
+    [Fact]
+    public void A_growth_time_of_nothing_fills_the_ring_at_the_first_tick()
+    {
+        var farm = new Farm(plots: 1, timeGrow: 0f);
+        Contacts.Enter(farm.field, farm.player);
+        farm.SowAll(farm.player);
+        Assert.Equal(StatusField.growing, farm.field.currentStatus);
+
+        farm.world.StepSeconds(2.5f);
+
+        Assert.Equal(StatusField.havest, farm.field.currentStatus);
+        Assert.Equal(1f, farm.Timer.fillAmount);
     }
 
     [Fact]

@@ -219,6 +219,188 @@ public class CustomerManagerTests
         Assert.True(shop.manager.spawnTimer!.IsActive);
     }
 
+    private const float Frame = 1f / 60f;
+
+    /// <summary>
+    /// Steps <paramref name="seconds"/> of game time and returns when each spawn timer fired, in seconds since the
+    /// shop was built: a firing starts the next timer, so the manager's timer handle changes. <paramref name="at"/>
+    /// runs once, in the first frame at or past <paramref name="atSecond"/>.
+    /// </summary>
+    private static List<float> Firings(Shop shop, float seconds, float atSecond = float.MaxValue, Action? at = null)
+    {
+        var origin = shop.world.Clock.Time - Frame;
+        var firings = new List<float>();
+        var handle = shop.manager.spawnTimer;
+        var started = false;
+        while (shop.world.Clock.Time - origin < seconds)
+        {
+            if (at != null && shop.world.Clock.Time - origin >= atSecond)
+            {
+                at();
+                at = null;
+                handle = shop.manager.spawnTimer;
+            }
+            shop.Step();
+            if (ReferenceEquals(handle, shop.manager.spawnTimer)) continue;
+            handle = shop.manager.spawnTimer;
+            // The first handle is the start's own call, 2 s in; every later one follows a firing.
+            if (started) firings.Add(shop.world.Clock.Time - origin);
+            started = true;
+        }
+        return firings;
+    }
+
+    private static float[] Gaps(IReadOnlyList<float> times, int from, int to) =>
+        Enumerable.Range(from, to - from).Select(i => times[i + 1] - times[i]).ToArray();
+
+    [Fact]
+    public void The_first_timer_fires_3_to_4_s_in_then_every_1_to_2_s_and_after_half_a_minute_every_7_to_9_s()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [] });
+
+        var firings = Firings(shop, 600f);
+
+        Assert.InRange(firings[0], 3f - Frame, 4f + Frame);
+        // Timers drawn before 30 s wait 1 to 2 s, whenever they fire; the rest 7 to 9 s.
+        var brisk = firings.FindLastIndex(t => t <= 30f) + 1;
+        var early = Gaps(firings, 0, brisk);
+        var late = Gaps(firings, brisk + 1, firings.Count - 1);
+        Assert.InRange(early.Length, 14, 27);
+        Assert.All(early, gap => Assert.InRange(gap, 1f - Frame, 2f + Frame));
+        Assert.InRange(firings[brisk + 1] - firings[brisk], 1f - Frame, 9f + Frame);
+        Assert.All(late, gap => Assert.InRange(gap, 7f - Frame, 9f + Frame));
+        // Drawn evenly over the whole span, not fixed at one end.
+        Assert.True(early.Min() < 1.25f && early.Max() > 1.75f, $"1-2 s gaps from {early.Min()} to {early.Max()}");
+        Assert.True(late.Min() < 7.3f && late.Max() > 8.7f, $"7-9 s gaps from {late.Min()} to {late.Max()}");
+        Assert.InRange(late.Average(), 7.8f, 8.2f);
+    }
+
+    [Fact]
+    public void The_boost_replaces_the_pending_timer_spawns_every_1_to_2_s_for_ten_customers_then_ends()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 0, 20, 0)] });
+        var manager = shop.manager;
+        var shoppingAtPress = 0;
+
+        var firings = Firings(shop, 140f, 60f, () =>
+        {
+            shoppingAtPress = manager.ListCustomerShopping.Count;
+            manager.OnAdsCustomer();
+        });
+
+        var boosted = firings.FindIndex(t => t >= 60f);
+        Assert.InRange(firings[boosted], 61f - Frame, 62f + Frame);
+        // Ten boosted spawns, each 1 to 2 s after the last; the cap of 13 leaves room for all of them.
+        var during = Gaps(firings, boosted, boosted + 9);
+        Assert.All(during, gap => Assert.InRange(gap, 1f - Frame, 2f + Frame));
+        Assert.False(manager.isAdsCustomer);
+        Assert.Equal(10, manager.tempCustomer);
+        Assert.Equal(3, shoppingAtPress);
+        var after = Gaps(firings, boosted + 10, firings.FindLastIndex(t => t < 118f));
+        Assert.NotEmpty(after);
+        Assert.All(after, gap => Assert.InRange(gap, 7f - Frame, 9f + Frame));
+    }
+
+    [Fact]
+    public void A_timer_firing_at_the_cap_brings_nobody_in()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallMachine, 0, 6, 0)] });
+        shop.world.StepSeconds(60f);
+        Assert.Equal(2, shop.manager.MaxCustomer);
+        Assert.Equal(2, shop.manager.ListCustomerShopping.Count);
+        Assert.Equal(2, shop.AllCustomers().Count);
+    }
+
+    [Fact]
+    public void A_customer_not_counted_going_home_brings_nobody_in_at_the_cap()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallMachine, 0, 4, 0)] });
+        var manager = shop.manager;
+        manager.CaculatorMaxCustomer();
+        manager.DistributionCustomer();
+        manager.DistributionCustomer();
+        var outsider = shop.NewCustomer();
+        manager.ListCustomerShopping.Remove(outsider);
+
+        outsider.ChangeStatusCustomer(StatusCustomer.GoHome);
+
+        Assert.Equal(2, manager.ListCustomerShopping.Count);
+        Assert.Equal(3, shop.AllCustomers().Count);
+    }
+
+    [Fact]
+    public void A_follow_up_with_every_position_held_goes_to_pay_without_running_its_callback()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 0, 1, 0), (TypeStall.StallField, 1, 1, 0)] });
+        var customer = shop.NewCustomer();
+        shop.manager.SetOderForCustomer(customer, null);
+        var other = shop.NewCustomer();
+        shop.manager.SetOderForCustomer(other, null);
+        var ran = 0;
+
+        shop.manager.SetOderForCustomer(customer, () => ran++);
+
+        Assert.Equal(0, ran);
+        Assert.Single(customer.oders);
+        Assert.Equal(StatusCustomer.WaitPay, customer.statusCustomer);
+        Assert.Contains(customer, shop.manager.ListCustomerShopping);
+    }
+
+    [Fact]
+    public void Customers_come_in_and_go_out_at_any_spawn_point_with_equal_chance()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 0, 1, 0)] });
+        shop.world.StepSeconds(2.05f);
+        shop.manager.spawnTimer?.Dispose();
+        var second = new GameObject("Spawn 2").transform;
+        second.position = new Vector3(-20f, 0f, 16f);
+        var points = new[] { shop.manager.posSpawn[0], second };
+        shop.manager.posSpawn = points;
+        shop.manager.CaculatorMaxCustomer();
+        const int Customers = 300;
+        var cameIn = new int[2];
+        var wentOut = new int[2];
+
+        for (var i = 0; i < Customers; i++)
+        {
+            shop.manager.DistributionCustomer();
+            var customer = shop.manager.ListCustomerShopping.Single();
+            cameIn[Array.FindIndex(points, p => p.position == customer.transform.position)]++;
+            shop.stalls[0].RemoveCustomer(customer);
+            customer.ChangeStatusCustomer(StatusCustomer.GoHome);
+            // Its leaving let the next one in at once; that one is not part of this count.
+            foreach (var other in shop.manager.ListCustomerShopping.ToArray())
+            {
+                shop.stalls[0].RemoveCustomer(other);
+                shop.manager.ListCustomerShopping.Remove(other);
+                other.gameObject.SetActive(false);
+                other.oders.Clear();
+            }
+            wentOut[Array.IndexOf(points, customer.targetMove)]++;
+            customer.gameObject.SetActive(false);
+            customer.oders.Clear();
+        }
+
+        Assert.All(cameIn, n => Assert.InRange(n, Customers / 2 - 35, Customers / 2 + 35));
+        Assert.All(wentOut, n => Assert.InRange(n, Customers / 2 - 35, Customers / 2 + 35));
+    }
+
+    [Fact]
+    public void Order_sizes_over_many_draws_are_one_48_two_24_three_16_and_four_12_percent()
+    {
+        using var shop = new Shop();
+        const int Draws = 10000;
+        var counts = new int[5];
+        for (var i = 0; i < Draws; i++) counts[shop.manager.RandomCountProduct()]++;
+
+        Assert.Equal(0, counts[0]);
+        // Within 1.5 points of each share: about three standard deviations at this sample size.
+        Assert.InRange(counts[1], 4650, 4950);
+        Assert.InRange(counts[2], 2250, 2550);
+        Assert.InRange(counts[3], 1450, 1750);
+        Assert.InRange(counts[4], 1050, 1350);
+    }
+
     [Fact]
     public void The_interval_bounds_change_after_half_a_minute()
     {

@@ -43,7 +43,7 @@ internal sealed class Shop : IDisposable
     public readonly Prefab customerTemplate = CustomerTemplate();
     public readonly Prefab moneyModel = new("Money", () => new GameObject("Money"));
 
-    /// <summary>Effect ids spawned so far, in order.</summary>
+    /// <summary>Effect ids shown so far, in order.</summary>
     public readonly List<int> fxSpawned = new();
 
     public Shop(ShopLayout? layout = null)
@@ -109,6 +109,9 @@ internal sealed class Shop : IDisposable
     /// <summary>Every customer copy of the scene, active or back in the pool.</summary>
     public List<CustomerController> AllCustomers() => world.FindObjectsOfType<CustomerController>(includeInactive: true);
 
+    /// <summary>Every effect copy of the scene but the money models, showing or back in the pool.</summary>
+    public List<GameObject> AllFx() => world.FindObjectsOfType<FxLog.FxProbe>(includeInactive: true).Select(p => p.gameObject).ToList();
+
     public float SavedDeskMoney(CashierController desk) => PlayerPrefs.GetFloat(PositionKey.Of("Moneycashier", desk.transform.position), -1f);
 
     public void Dispose() => world.Dispose();
@@ -123,8 +126,10 @@ internal sealed class Shop : IDisposable
                 ? moneyModel
                 : new Prefab("fx" + id, () =>
                 {
-                    fxSpawned.Add(effectId);
-                    return new GameObject("fx" + effectId);
+                    // Noted at every showing, also when the pool hands the copy out again.
+                    var fx = new GameObject("fx" + effectId);
+                    fx.AddComponent(new FxLog.FxProbe { id = effectId, log = fxSpawned });
+                    return fx;
                 });
         }
         return new GameObject("Effects").AddComponent(new EffectManager { listFx = fx });
@@ -170,7 +175,8 @@ internal sealed class Shop : IDisposable
         for (var i = 0; i < slots.Length; i++)
         {
             slots[i] = new GameObject($"Item{i}", root.transform).transform;
-            slots[i].localPosition = new Vector3(0f, 1f + 0.2f * i, 0.4f);
+            // Spread sideways too, so a flight's path shows which slot it aims at.
+            slots[i].localPosition = new Vector3(0.1f * i, 1f + 0.2f * i, 0.4f);
         }
         var bubble = new GameObject("Bubble", root.transform).transform;
         bubble.localPosition = new Vector3(0f, 2.6f, 0f);

@@ -160,6 +160,29 @@ public class StallControllerTests
     }
 
     [Fact]
+    public void Passes_come_just_over_0_2_s_apart()
+    {
+        var shop = new Shop(12);
+        shop.player.MaxProduct = 8;
+        Load(shop.player, Product, 8);
+        shop.world.StepSeconds(1f);
+        var handedAt = new List<float>();
+
+        shop.stall.AddCarrier(shop.player);
+        for (var frame = 0; frame < 180 && shop.stall.currentProduct < 8; frame++)
+        {
+            var before = shop.stall.currentProduct;
+            shop.world.Step(1f / 60f);
+            if (shop.stall.currentProduct != before) handedAt.Add(shop.world.Clock.Time);
+            Assert.InRange(shop.stall.currentProduct - before, 0, 1);
+        }
+
+        Assert.Equal(8, handedAt.Count);
+        var gaps = handedAt.Zip(handedAt.Skip(1), (a, b) => b - a);
+        Assert.All(gaps, gap => Assert.InRange(gap, 0.2f - 1e-4f, 0.2f + 1f / 60f + 1e-4f));
+    }
+
+    [Fact]
     public void A_customer_taking_the_last_unit_gets_model_zero_and_empties_the_shelf()
     {
         var shop = new Shop(4, saved: 1);
@@ -252,6 +275,33 @@ public class StallControllerTests
         Contacts.Exit(shop.stall, body);
         Assert.Empty(shop.stall.carriers);
         Assert.Null(body.stall);
+    }
+
+    [Fact]
+    public void A_worker_attached_by_its_own_code_stays_attached_when_its_body_leaves_the_trigger()
+    {
+        var shop = new Shop(4);
+        shop.stall.AddCarrier(shop.worker);
+
+        Contacts.Exit(shop.stall, shop.worker);
+
+        Assert.Equal([shop.worker], shop.stall.carriers);
+        Assert.Same(shop.stall, shop.worker.stall);
+    }
+
+    [Fact]
+    public void Letting_go_of_a_carrier_this_stall_does_not_hold_leaves_its_other_stall_alone()
+    {
+        var shop = new Shop(4);
+        StallController other = null!;
+        Build(shop.world, () => other = Stall(new Vector3(-20, 0, 10), 4, Product));
+        shop.world.Step(1f / 60f);
+        other.AddCarrier(shop.worker);
+
+        shop.stall.RemoveCarrier(shop.worker);
+
+        Assert.Same(other, shop.worker.stall);
+        Assert.Equal([shop.worker], other.carriers);
     }
 
     [Fact]

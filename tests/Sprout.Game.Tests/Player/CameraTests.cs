@@ -52,6 +52,35 @@ public class CameraOverviewTests
         if (withAction) Assert.InRange(actionAt!.Value, 1f - 1e-3f, 1f + 3 * Frame);
     }
 
+    public enum View { WithAction, WithoutAction, Open }
+
+    [Theory]
+    [InlineData(View.WithAction, new[] { 17 })]
+    [InlineData(View.WithoutAction, new int[0])]
+    [InlineData(View.Open, new int[0])]
+    public void Only_a_fly_over_with_an_action_sounds_17_on_arrival(View view, int[] expected)
+    {
+        var (world, cameras, _) = Map();
+        using var _ = world;
+        var sounds = new SoundLog(world);
+        var target = Target(new Vector3(6f, 0f, 6f));
+        var soundsWhenActionRan = -1;
+
+        switch (view)
+        {
+            case View.WithAction: cameras.overview.ViewTarget(target, () => soundsWhenActionRan = sounds.Played.Length); break;
+            case View.WithoutAction: cameras.overview.ViewTarget(target); break;
+            case View.Open: cameras.overview.ShowTarget(target); break;
+        }
+        world.StepSeconds(0.95f);
+        var beforeArrival = sounds.Played;
+        world.StepSeconds(3f);
+
+        Assert.Empty(beforeArrival);
+        Assert.Equal(expected, sounds.Played);
+        if (view == View.WithAction) Assert.Equal(0, soundsWhenActionRan);
+    }
+
     [Fact]
     public void The_overview_point_glides_from_the_player_to_the_target_at_an_even_pace()
     {
@@ -216,6 +245,44 @@ public class CameraFollowTests
         Assert.Equal(Vector3.Zero, follow.velocity);
         world.StepSeconds(1f);
         Assert.Equal(desired, follow.transform.position);
+    }
+
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(0.3f)]
+    [InlineData(0.6f)]
+    [InlineData(1.2f)]
+    public void From_rest_the_camera_closes_in_on_a_still_target_as_a_critically_damped_spring(float seconds)
+    {
+        using var world = NewWorld();
+        var target = new GameObject("player").transform;
+        var desired = new Vector3(1f, 8.5f, -7f);
+        var follow = Follow(target, desired + new Vector3(20f, 0f, 0f));
+
+        world.StepSeconds(seconds);
+
+        // A spring of smoothing time 0.3 s: ω = 2 / 0.3, and the gap left is (1 + ωt)·e^(−ωt) of the start.
+        var omega = 2f / 0.3f;
+        var t = world.Clock.Time;
+        var expected = 20f * (1f + omega * t) * MathF.Exp(-omega * t);
+        var left = follow.transform.position.X - desired.X;
+        Assert.InRange(left, expected - 0.02f * 20f, expected + 0.02f * 20f);
+        Assert.Equal(desired.Y, follow.transform.position.Y, 4);
+        Assert.Equal(desired.Z, follow.transform.position.Z, 4);
+    }
+
+    [Fact]
+    public void A_frozen_frame_leaves_the_camera_where_it_is()
+    {
+        using var world = NewWorld();
+        var target = new GameObject("player").transform;
+        var start = new Vector3(9f, 3f, 2f);
+        var follow = Follow(target, start);
+        world.Clock.TimeScale = 0f;
+
+        world.StepSeconds(1f);
+
+        Assert.Equal(start, follow.transform.position);
     }
 
     [Fact]

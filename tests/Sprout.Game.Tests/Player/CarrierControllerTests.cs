@@ -35,6 +35,20 @@ public class CarrierControllerTests
     }
 
     [Fact]
+    public void A_stack_starts_empty_without_the_full_marker()
+    {
+        using var world = NewWorld();
+        AddGameManager();
+        var carrier = AddCarrier();
+        Assert.True(carrier.objMax!.activeSelf); // shown in the layout
+
+        world.Step(1 / 60f);
+
+        Assert.Empty(carrier.ListProductCurrent);
+        Assert.False(carrier.objMax.activeSelf);
+    }
+
+    [Fact]
     public void Adding_to_a_full_stack_without_a_full_callback_changes_nothing()
     {
         using var world = NewWorld();
@@ -330,6 +344,157 @@ public class CarrierControllerTests
 
         Assert.True(viewing);
         AssertNear(new Vector3(8f, 0f, 3f), cameras.overview.posCameraFollow.position);
+    }
+
+    // ---- sounds and flights -------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(TypeCarrier.MainPlayer, new[] { 15, 15, 8 })]
+    [InlineData(TypeCarrier.StaffFarmer, new int[0])]
+    [InlineData(TypeCarrier.StaffMiniMart, new int[0])]
+    [InlineData(TypeCarrier.StaffMachine, new int[0])]
+    [InlineData(TypeCarrier.StaffTree, new int[0])]
+    public void Only_the_players_stack_sounds_15_for_a_unit_put_on_and_8_for_one_taken_off(TypeCarrier type, int[] expected)
+    {
+        using var world = NewWorld();
+        AddGameManager();
+        var sounds = new SoundLog(world);
+        var carrier = AddCarrier(type);
+        carrier.MaxProduct = 2;
+        world.Step(1 / 60f);
+        var heardInCallbacks = new List<int>();
+
+        carrier.AddProduct(1, () => heardInCallbacks.Add(sounds.Played.Length), null);
+        carrier.AddProduct(2, () => heardInCallbacks.Add(sounds.Played.Length), null);
+        carrier.AddProduct(3, () => { }, () => { });
+        carrier.RemoveProductById(4, () => { }, () => { }, 0);
+        carrier.RemoveProductById(1, () => heardInCallbacks.Add(sounds.Played.Length), () => { }, 0);
+        carrier.RemoveAllProduct();
+
+        Assert.Equal(expected, sounds.Played);
+        // The callbacks run before the operation's own sound.
+        Assert.Equal(type == TypeCarrier.MainPlayer ? [0, 1, 2] : [0, 0, 0], heardInCallbacks);
+    }
+
+    /// <summary>The farmer's stack standing at a storage of 4 items and a stall of 6 shelf models holding 2, with the effects.</summary>
+    private sealed class Counter : IDisposable
+    {
+        public readonly World world = NewWorld();
+        public readonly CarrierController carrier;
+        public readonly StorageField storage;
+        public readonly StallController stall;
+        public readonly string model;
+
+        public Counter(TypeCarrier type = TypeCarrier.MainPlayer, int inStorage = 4, int onStall = 2)
+        {
+            Sprout.Engine.Timing.TimerScheduler.Of(world);
+            Sprout.Engine.Tweening.TweenRunner.Of(world);
+            var gameManager = AddGameManager();
+            _ = new FxLog();
+            carrier = AddCarrier(type, position: new Vector3(0f, 0f, 30f));
+            using (world.BeginConstruction())
+            {
+                storage = ProducerFixtures.Storage(new Vector3(-6f, 0f, 0f), 4);
+                stall = ProducerFixtures.Stall(new Vector3(6f, 0f, 0f), 6, idProduct: 2);
+            }
+            world.Step(1 / 60f);
+            for (var i = 0; i < inStorage; i++) storage.AddItemInStorage();
+            for (var i = 0; i < onStall; i++) stall.AddProduct();
+            model = gameManager.DataProduct.listProduct[2].name;
+        }
+
+        public GameObject[] InFlight() => FxLog.InFlight(world, model);
+
+        public void Dispose() => world.Dispose();
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(1)]
+    public void A_unit_from_a_storage_flies_from_the_slot_just_emptied_to_its_place_on_the_stack_in_0_3_s(int inStorage)
+    {
+        using var counter = new Counter(inStorage: inStorage);
+        counter.storage.AddCarrier(counter.carrier);
+        Carry(counter.carrier, 0);
+
+        counter.carrier.AddProduct(2, counter.storage.RemoveItemStorage, null);
+
+        var flight = Assert.Single(counter.InFlight());
+        AssertNear(counter.storage.listItem[inStorage - 1].transform.position, flight.transform.position);
+        var landing = counter.carrier.ListProductCurrent[1].obj!.transform.position;
+        counter.world.StepSeconds(0.25f);
+        Assert.True(flight.activeSelf, "landed before 0.3 s");
+        counter.world.StepSeconds(0.1f);
+        Assert.False(flight.activeSelf);
+        AssertNear(landing, flight.transform.position);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void A_unit_taken_off_at_a_stall_flies_from_where_it_sat_to_the_shelf_model_just_filled_in_0_3_s(int onStall)
+    {
+        using var counter = new Counter(onStall: onStall);
+        counter.stall.AddCarrier(counter.carrier);
+        Carry(counter.carrier, 0, 2, 2);
+        var from = counter.carrier.ListProductCurrent[1].obj!.transform.position;
+
+        counter.carrier.RemoveProductById(2, counter.stall.AddProduct, () => { }, 10000);
+
+        var flight = Assert.Single(counter.InFlight());
+        AssertNear(from, flight.transform.position);
+        counter.world.StepSeconds(0.25f);
+        Assert.True(flight.activeSelf, "landed before 0.3 s");
+        counter.world.StepSeconds(0.1f);
+        Assert.False(flight.activeSelf);
+        AssertNear(counter.stall.listObjectOnStall[onStall].transform.position, flight.transform.position);
+    }
+
+    [Theory]
+    [InlineData(TypeCarrier.MainPlayer)]
+    [InlineData(TypeCarrier.StaffMiniMart)]
+    public void Away_from_storages_and_stalls_nothing_flies_for_any_carrier(TypeCarrier type)
+    {
+        using var counter = new Counter(type);
+
+        Carry(counter.carrier, 2, 2);
+        counter.carrier.RemoveProductById(2, () => { }, () => { }, 10000);
+        var away = counter.InFlight().Length;
+        counter.stall.AddCarrier(counter.carrier);
+        counter.carrier.RemoveProductById(2, counter.stall.AddProduct, () => { }, 10000);
+
+        Assert.Equal(0, away);
+        Assert.Single(counter.InFlight());
+    }
+
+    [Fact]
+    public void An_upgrade_ends_its_fly_over_with_the_sparkle_at_the_carrier_for_3_s()
+    {
+        using var world = NewWorld();
+        AddGameManager();
+        AddCameras();
+        var effects = new FxLog();
+        var carrier = AddCarrier(nameUpgrade: PlayerStackRow, position: new Vector3(8f, 0f, 3f));
+        world.Step(1 / 60f);
+        var atStart = effects.Shown.Count;
+        PlayerPrefSave.SaveLevelUpgrade(PlayerStackRow, TypeActionUpgrade.Stack);
+
+        EventDispatcher.Instance.PostEvent(EventID.UpgradeStats, new MessageUpgrade(PlayerStackRow, TypeActionUpgrade.Stack));
+        world.StepSeconds(0.9f);
+        var beforeArrival = effects.Shown.Count;
+        world.StepSeconds(0.2f);
+
+        Assert.Equal(0, atStart);
+        Assert.Equal(0, beforeArrival);
+        Assert.Equal([2], effects.Shown);
+        var sparkle = Assert.Single(effects.Showing(2));
+        AssertNear(carrier.transform.position, sparkle.transform.position);
+        Assert.Same(effects.manager.transform, sparkle.transform.parent);
+        world.StepSeconds(2.8f);
+        Assert.True(sparkle.activeSelf, "the sparkle went out before 3 s");
+        world.StepSeconds(0.2f);
+        Assert.False(sparkle.activeSelf);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

@@ -222,10 +222,13 @@ public sealed class Map1LayoutTests
         var zone = run.Named<UnlockItem>(Map1.Fields[1].zone!.name);
         Assert.DoesNotContain(run.world.FindObjectsOfType<Sprout.Engine.UI.Canvas>(), c => c.keepClearOfOverlay);
 
-        run.WalkTo(zone.transform.position, "the carrot field's zone");
+        // With no money the zone offers to unlock it by advert as soon as the farmer steps in, and the offer holds
+        // him at its edge until it is closed.
+        run.WalkTo(zone.transform.position, "the carrot field's zone", within: 1.3f);
         var kept = Assert.Single(run.world.FindObjectsOfType<Sprout.Engine.UI.Canvas>(), c => c.keepClearOfOverlay);
         Assert.Same(zone.txtPrice!.GetComponentInParent<Sprout.Engine.UI.Canvas>(), kept);
 
+        run.world.FindObjectOfType<PanelUnlockByAds>()!.popup!.HidePopup();
         run.WalkTo(Map1.PlayerStart, "the start");
         Assert.False(kept.keepClearOfOverlay);
     }

@@ -17,10 +17,12 @@ internal sealed class Map1Run : IDisposable
     private readonly List<Vector3> corners = new();
 
     /// <param name="customers">False: the customer manager is switched off before it starts, so no one takes from the shelves.</param>
-    public Map1Run(bool customers = true)
+    /// <param name="saved">Writes saved entries (zones bought, counts) into the fresh store before the map loads.</param>
+    public Map1Run(bool customers = true, Action? saved = null)
     {
         world = TestWorlds.Make();
         input = ScriptedInputSource.AttachTo(world);
+        saved?.Invoke();
         GameScenes.Register(world);
         world.Scenes.LoadSceneNow(Map1.BuildIndex);
         if (!customers) world.FindObjectOfType<CustomerManager>()!.gameObject.SetActive(false);
