@@ -314,6 +314,18 @@ public sealed class AdManagerTests
         Assert.Equal(starts ? 3 : 0, network.loads.Count);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_advert_manager_starts_the_update_checker_except_in_development(bool development, bool checker)
+    {
+        using var world = TestWorlds.Make();
+        world.App.IsDevelopment = development;
+        new GameObject("AdManager").AddComponent(new AdManager());
+        world.Step(AdWorld.Frame);
+        Assert.Equal(checker, InAppUpdate.Instance != null);
+    }
+
     [Fact]
     public void A_second_advert_manager_removes_itself()
     {
