@@ -179,6 +179,23 @@ public sealed class AnalyticsServiceTests
     }
 
     [Fact]
+    public void With_no_remote_source_the_records_are_the_configured_defaults()
+    {
+        var log = new MemoryLogSink();
+        using var world = new World(new WorldOptions { Seed = 1, RethrowErrors = true, LogSink = log });
+        var manager = new GameObject("AnalyticManager").AddComponent<AnalyticManager>();
+        for (var frame = 0; frame < 10_000 && manager.Config_ADs == null; frame++)
+        {
+            world.Step(Frame);
+            Thread.Sleep(1);
+        }
+
+        var button = manager.Config_Button_MiniGame!;
+        Assert.Equal((60, 30, 120, 120), (button.TimeShow, button.TimeWaitFromMiniGame, button.TimeWaitFromAutoHide, button.TimeWaitFromOutGame));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void A_fetch_that_throws_is_logged_as_a_failure()
     {
         using var service = new Service();
