@@ -54,13 +54,14 @@ public sealed class AnalyticsServiceTests
         public void Fault() => Task.Run(() => fetch.SetException(new InvalidOperationException("offline"))).Wait();
     }
 
-    private sealed class ServicePort(DependencyStatus status) : IAnalyticsPort
+    private sealed class ServicePort(DependencyStatus status, bool checkFails = false) : IAnalyticsPort
     {
         public readonly RecordingAnalyticsPort events = new();
 
         public void LogEvent(string eventName, IReadOnlyList<AnalyticsParameter> parameters) => events.LogEvent(eventName, parameters);
 
-        public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() => status);
+        public Task<DependencyStatus> CheckAndFixDependenciesAsync() =>
+            Task.Run(() => checkFails ? throw new InvalidOperationException("no service") : status);
     }
 
     private sealed class Messages : IMessagingPort
@@ -77,11 +78,11 @@ public sealed class AnalyticsServiceTests
 
     private sealed class Service : IDisposable
     {
-        public Service(DependencyStatus status = DependencyStatus.Available, IPreferenceStore? store = null)
+        public Service(DependencyStatus status = DependencyStatus.Available, IPreferenceStore? store = null, bool checkFails = false)
         {
             log = new MemoryLogSink();
             world = new World(new WorldOptions { Seed = 1, RethrowErrors = true, LogSink = log, Preferences = store });
-            port = new ServicePort(status);
+            port = new ServicePort(status, checkFails);
             AnalyticManager.SetPort(world, port);
             AnalyticManager.SetRemoteConfig(world, remote);
             AnalyticManager.SetMessaging(world, messages);
@@ -247,6 +248,15 @@ public sealed class AnalyticsServiceTests
         Assert.Empty(service.port.events.events);
         Assert.Equal(0, service.remote.fetches);
         Assert.Null(service.manager.app);
+    }
+
+    [Fact]
+    public void A_dependency_check_that_fails_counts_as_unavailable()
+    {
+        using var service = new Service(checkFails: true);
+        service.Settle(() => service.log.Contains("could not resolve all dependencies: UnavailableOther"));
+        Assert.Empty(service.port.events.events);
+        Assert.Equal(0, service.remote.fetches);
     }
 
     [Fact]
