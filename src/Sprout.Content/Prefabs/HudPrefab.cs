@@ -103,7 +103,11 @@ public static class HudPrefab
         upgrade.onClick.AddListener(() => hud.OpenPopup(hud.popupUpgrade, "upgrades"));
         skin.onClick.AddListener(() => hud.OpenPopup(hud.popupSkin, "skins"));
         luckySpin.onClick.AddListener(() => hud.OpenPopup(hud.popupLuckySpin, "fortune wheel"));
-        carOder.onClick.AddListener(() => hud.NotBuilt("car order"));
+        carOder.onClick.AddListener(() =>
+        {
+            if (hud.panelCarOder != null) hud.panelCarOder.OpenPopup();
+            else hud.NotBuilt("car order");
+        });
         changeMap.onClick.AddListener(hud.OnChangeMap);
         miniGame.onClick.AddListener(hud.StartMiniGame);
         foreach (var hidden in new[] { carOder, changeMap, luckySpin, miniGame }) hidden.gameObject.SetActive(false);
