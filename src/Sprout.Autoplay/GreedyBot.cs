@@ -34,6 +34,9 @@ public sealed class GreedyBot : IBot
     /// <summary>The plot being stepped off before it is walked onto again.</summary>
     private ItemOnField? stepOff;
 
+    private const double TapGap = 0.25;
+    private double lastTap = double.NegativeInfinity;
+
     private Errand? current;
     private double plannedAt = double.NegativeInfinity;
     private double progressAt;
@@ -54,6 +57,18 @@ public sealed class GreedyBot : IBot
         {
             current = null;
             steering.Stop(input);
+            return;
+        }
+
+        if (sight.manager?.uIController.panelCarOder is { isComlete: true } panel)
+        {
+            // A filled order: take the plain reward; the car drives off.
+            steering.Stop(input);
+            if (panel.btnCollect?.GetComponent<Sprout.Engine.UI.RectTransform>() is { } button && seconds - lastTap >= TapGap)
+            {
+                input.TapOn(button);
+                lastTap = seconds;
+            }
             return;
         }
 
@@ -143,6 +158,13 @@ public sealed class GreedyBot : IBot
             .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
             .FirstOrDefault();
         if (buy != null) return buy;
+
+        // The road is bought: ride to the valley and play on there.
+        if (sight.mapCar is { } mapCar && GameStateManager.CurrentState == GameState.Map1)
+        {
+            var ride = new Errand(Kind.Ride, mapCar);
+            if (Allowed(ride)) return ride;
+        }
         var cheapest = wanted.Count > 0 ? wanted.Min(z => z.price) : double.PositiveInfinity;
 
         // Serve: a customer waits at the till of a desk nobody serves.
@@ -156,6 +178,14 @@ public sealed class GreedyBot : IBot
             .Where(d => d.TotalMoney >= 1 && (d.TotalMoney + balance >= cheapest || d.TotalMoney >= CollectPile))
             .Select(d => new Errand(Kind.Desk, d)));
         if (collect != null) return collect;
+
+        // Deliver: the order car waits for something carried.
+        if (carried > 0 && sight.orderCar is { currentStatus: StatusCarOder.WaitOder } car
+            && stack!.ListProductCurrent.Any(u => sight.OrderNeed(u.id) > 0))
+        {
+            var deliver = new Errand(Kind.Deliver, car);
+            if (Allowed(deliver)) return deliver;
+        }
 
         // Goods: load at a crate, or pick up fallen fruit, that the stalls or machines still want beyond what is carried.
         Errand? load = null;
@@ -254,6 +284,7 @@ public sealed class GreedyBot : IBot
     {
         var opens = zone.objUnlock;
         if (opens == null) return false;
+        if (opens.GetComponent<CarOder>() != null || opens.GetComponent<CarChangeMap>() != null) return true;
         if (Hires(sight, opens) || Array.Exists(zone.listUnlockFollow, o => o != null && Hires(sight, o))) return true;
         if (opens.GetComponent<FieldController>() != null || opens.GetComponent<FruitTreeController>() != null) return true;
         if (opens.GetComponentInChildren<Animal>(includeInactive: true) != null) return true;
@@ -382,6 +413,11 @@ public sealed class GreedyBot : IBot
                 return stack == null || sight.Carried(stall.idProduct) == 0 || stall.currentProduct >= stall.listObjectOnStall.Length;
             case Kind.Trash:
                 return stack == null || stack.ListProductCurrent.Count == 0;
+            case Kind.Deliver:
+                var car = (CarOder)errand.target;
+                return stack == null || car.currentStatus != StatusCarOder.WaitOder || !stack.ListProductCurrent.Any(u => sight.OrderNeed(u.id) > 0);
+            case Kind.Ride:
+                return GameStateManager.CurrentState != GameState.Map1;
             case Kind.Desk:
                 var desk = (CashierController)errand.target;
                 return desk.TotalMoney < 1 && (desk.autoPay || desk.ListCustomerWait.Count == 0);
@@ -519,6 +555,12 @@ public sealed class GreedyBot : IBot
             case UnlockItem z:
                 hash.Add(z.price);
                 break;
+            case CarOder car:
+                foreach (var line in car.oderCars) hash.Add(line.totalCurrent);
+                break;
+            case CarChangeMap car:
+                hash.Add(car.imgFill.fillAmount);
+                break;
         }
         return hash.ToHashCode();
     }
@@ -541,6 +583,8 @@ public sealed class GreedyBot : IBot
         Trash,
         Desk,
         Unlock,
+        Deliver,
+        Ride,
     }
 
     private sealed class Errand(Kind kind, Component target)

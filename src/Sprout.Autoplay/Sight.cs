@@ -44,6 +44,11 @@ public sealed class Sight
 
     public GameManager? manager { get; private set; }
 
+    /// <summary>The map's order car, when it is on the map (bought).</summary>
+    public CarOder? orderCar { get; private set; }
+
+    /// <summary>The car to the other map, when it is on the map (bought).</summary>
+    public CarChangeMap? mapCar { get; private set; }
     /// <summary>The map's upgrade popup and the HUD button that opens it.</summary>
     public PopupUpgrade? upgradePopup { get; private set; }
 
@@ -93,6 +98,8 @@ public sealed class Sight
         customers.Clear();
         zones.Clear();
         manager = null;
+        orderCar = null;
+        mapCar = null;
         localAds = null;
         consentDialog = null;
         Look(world.Scenes.Persistent);
@@ -138,6 +145,8 @@ public sealed class Sight
             case MachineController m: machines.Add(m); break;
             case FarmStaffController or DeliveryStaff or TreeStaffController or BillingStaffController: staff.Add(component); break;
             case GameManager g: manager = g; break;
+            case CarOder car: orderCar = car; break;
+            case CarChangeMap car: mapCar = car; break;
             case PopupUpgrade u: upgradePopup = u; break;
         }
     }
@@ -186,6 +195,16 @@ public sealed class Sight
         return count;
     }
 
+    /// <summary>Units of a product the waiting order car still asks for.</summary>
+    public int OrderNeed(int idProduct)
+    {
+        if (orderCar is not { currentStatus: StatusCarOder.WaitOder } car) return 0;
+        var need = 0;
+        foreach (var line in car.oderCars)
+            if (line.idProduct == idProduct) need += Math.Max(0, line.totalNeed - line.totalCurrent);
+        return need;
+    }
+
     /// <summary>Units of a product the active stalls could still take.</summary>
     public int StallRoom(int idProduct)
     {
@@ -208,8 +227,8 @@ public sealed class Sight
         return room;
     }
 
-    /// <summary>Units of a product somewhere would take: shelf room and machine tables.</summary>
-    public int Room(int idProduct) => StallRoom(idProduct) + MachineRoom(idProduct);
+    /// <summary>Units of a product the stalls, the machines and the waiting order car could still take.</summary>
+    public int Room(int idProduct) => StallRoom(idProduct) + MachineRoom(idProduct) + OrderNeed(idProduct);
 
     /// <summary>A storage that is an animal's trough: the feed field harvests into it, nobody loads from it.</summary>
     public bool IsTrough(StorageField storage)

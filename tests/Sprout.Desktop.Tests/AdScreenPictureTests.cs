@@ -41,7 +41,7 @@ public class AdScreenPictureTests(WindowFixture window, ITestOutputHelper output
             var consent = game.world.FindObjectOfType<AdConsentDialog>()!;
             Assert.True(consent.isShowing);
             var shot = game.Draw(renderer, screen, Path.Combine(folder, "consent.png"));
-            AssertColour(shot, consent.panel!.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, Card);
+            AssertColour(shot, consent.panel!.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, Card, fromLeft: 0.03f);
 
             game.Tap(consent.btnAgree!);
             Assert.True(game.world.StepUntil(() => GameManager.instance != null, 8f));

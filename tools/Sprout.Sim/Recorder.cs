@@ -46,6 +46,10 @@ public sealed class Recorder
     private CardManager? wonBoard;
     private int cardLevelsWon;
     private double cardMoney;
+    private readonly List<CarOrderRecord> carOrders = new();
+    private CarOder? watchedCar;
+    private StatusCarOder carStatus;
+    private float carReward;
 
     public int customersServed { get; private set; }
 
@@ -89,6 +93,33 @@ public sealed class Recorder
         WatchDesks(sight);
         WatchAdverts(sight);
         WatchCards();
+        WatchCarOrder(seconds);
+    }
+
+    /// <summary>
+    /// The order car leaving paid is an order filled, with the plain reward the panel showed; leaving without pay
+    /// is an order abandoned.
+    /// </summary>
+    private void WatchCarOrder(double seconds)
+    {
+        if (CarOder.instance is not { } car)
+        {
+            watchedCar = null;
+            return;
+        }
+        if (!ReferenceEquals(car, watchedCar))
+        {
+            watchedCar = car;
+            carStatus = car.currentStatus;
+        }
+        var panel = GameManager.instance?.uIController.panelCarOder;
+        if (car.currentStatus == StatusCarOder.WaitOder && panel != null) carReward = panel.money;
+        if (car.currentStatus == carStatus) return;
+        var map = GameStateManager.CurrentState.ToString();
+        if (car.currentStatus == StatusCarOder.PayOder)
+            carOrders.Add(new CarOrderRecord(map, Math.Round(seconds, 6), true, carReward));
+        else if (car.currentStatus == StatusCarOder.GetOut) carOrders.Add(new CarOrderRecord(map, Math.Round(seconds, 6), false, 0));
+        carStatus = car.currentStatus;
     }
 
     /// <summary>A card board that shows its win popup is one level won; the reward shown is what leaving pays.</summary>
@@ -191,7 +222,7 @@ public sealed class Recorder
             if (!Sight.Bought(zone)) continue;
             boughtZones.Add(name);
             settledZones.Add(zone);
-            unlocks.Add(new UnlockRecord(name, Math.Round(seconds, 6), zonePrices[name]));
+            unlocks.Add(new UnlockRecord(name, Math.Round(seconds, 6), zonePrices[name], GameStateManager.CurrentState.ToString()));
         }
     }
 
@@ -340,6 +371,7 @@ public sealed class Recorder
             unlocksByAdvert = rewards.unlocksByAdvert,
             cardLevelsWon = cardLevelsWon,
             cardRewards = cardMoney,
+            carOrders = carOrders.ToArray(),
             errorsLogged = log.errors,
             warningsLogged = log.warnings,
             firstErrors = log.firstErrors,

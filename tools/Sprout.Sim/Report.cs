@@ -8,8 +8,11 @@ namespace Sprout.Sim;
 /// <summary>The balance at one moment of game time.</summary>
 public sealed record BalanceSample(double seconds, double money);
 
-/// <summary>A zone bought during the run: when, and its configured price.</summary>
-public sealed record UnlockRecord(string zone, double seconds, double price);
+/// <summary>A zone bought during the run: when, its configured price and the map it is on.</summary>
+public sealed record UnlockRecord(string zone, double seconds, double price, string map = "");
+
+/// <summary>A car order that ended: filled (with the reward paid) or abandoned, on which map, when.</summary>
+public sealed record CarOrderRecord(string map, double seconds, bool filled, double reward);
 
 /// <summary>An upgrade level bought during the run: the row, the ladder, the level reached, when, and what it cost.</summary>
 public sealed record UpgradeRecord(string target, string action, int level, double seconds, double price, string paidWith);
@@ -85,6 +88,9 @@ public sealed record RunReport
     public int unlocksByAdvert { get; init; }
     /// <summary>Card-game levels the bot cleared, and the rewards their win popups offered.</summary>
     public int cardLevelsWon { get; init; }
+
+    /// <summary>Car orders that ended, in order; the filled ones with the reward they paid.</summary>
+    public IReadOnlyList<CarOrderRecord> carOrders { get; init; } = [];
     public double cardRewards { get; init; }
 
     public int errorsLogged { get; init; }
@@ -229,7 +235,7 @@ public static class ReportWriter
             var piled = r.deskMoneyEnd - r.deskMoneyStart;
             text.AppendLine(inv, $"  on the desks   {r.deskMoneyStart:0.##} -> {r.deskMoneyEnd:0.##} ({(r.gameSeconds > 0 ? piled / (r.gameSeconds / 60) : 0):+0.##;-0.##;0} per minute)");
             text.AppendLine(inv, $"  unlocks        {r.unlockCount}, first at {Clock(r.firstUnlockSeconds)}, longest gap {Clock(r.longestGapBetweenUnlocksSeconds)} (with the start {Clock(r.longestGapSeconds)})");
-            foreach (var u in r.unlocks) text.AppendLine(inv, $"    {Clock(u.seconds)}  {u.zone} ({u.price:0.##})");
+            foreach (var u in r.unlocks) text.AppendLine(inv, $"    {Clock(u.seconds)}  {u.zone} ({u.price:0.##}) on {u.map}");
             text.AppendLine(inv, $"  upgrades       {r.upgrades.Count}, longest gap between purchases {Clock(r.longestGapBetweenPurchasesSeconds)}");
             foreach (var u in r.upgrades) text.AppendLine(inv, $"    {Clock(u.seconds)}  {u.target} {u.action} {u.level} ({u.price:0.##} {u.paidWith})");
             var angry = r.customersAngryFor.Count == 0 ? "" : " (" + string.Join(", ", r.customersAngryFor.Select(p => $"{p.Key} {p.Value}")) + ")";
@@ -243,6 +249,8 @@ public static class ReportWriter
             var sources = r.moneyFromRewardsBySource.Count == 0 ? "" : " (" + string.Join(", ", r.moneyFromRewardsBySource.Select(p => $"{p.Key} {p.Value:0.##}")) + ")";
             text.AppendLine(inv, $"  rewards        money {r.moneyFromRewards:0.##}{sources}; zones bought by advert {r.unlocksByAdvert}");
             text.AppendLine(inv, $"  card game      {r.cardLevelsWon} levels won ({r.cardRewards:0.##} in rewards)");
+            var filled = r.carOrders.Where(o => o.filled).ToList();
+            text.AppendLine(inv, $"  car orders     {filled.Count} filled ({filled.Sum(o => o.reward):0.##} in rewards), {r.carOrders.Count - filled.Count} abandoned");
             text.AppendLine(inv, $"  stuck          {r.stuck}; log: {r.errorsLogged} errors, {r.warningsLogged} warnings");
             foreach (var e in r.firstErrors) text.AppendLine(inv, $"    {e}");
             foreach (var notice in r.saveNotices) text.AppendLine(inv, $"  save           {notice}");

@@ -62,7 +62,15 @@ public static class SimRun
     {
         var log = new CountingLogSink();
         IPreferenceStore store = settings.DataDir is { } dir ? new SqlitePreferenceStore(dir, log) : new MemoryPreferenceStore();
-        using var world = new World(new WorldOptions { Seed = settings.Seed, Preferences = store, LogSink = log });
+        // Saved dates (order deadlines, cool-downs) run on the simulated clock, not the machine's.
+        var started = DateTime.Now;
+        World? running = null;
+        using var world = new World(new WorldOptions
+        {
+            Seed = settings.Seed, Preferences = store, LogSink = log,
+            LocalNow = () => started.AddSeconds(running?.Clock.UnscaledTime ?? 0),
+        });
+        running = world;
         SavedValues.Check(store, log);
         world.App.ScreenWidth = RunSettings.ScreenWidth;
         world.App.ScreenHeight = RunSettings.ScreenHeight;

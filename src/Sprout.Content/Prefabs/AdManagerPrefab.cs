@@ -117,6 +117,9 @@ public static class AdManagerPrefab
             imgCountdown = fill,
             btnClose = close,
             txtClose = closeLabel,
+            imgClose = countdown ? close.GetComponent<Image>() : null,
+            skipColor = Quiet,
+            collectColor = Go,
             btnCard = cardButton,
             closeText = closeText,
         });
@@ -127,12 +130,12 @@ public static class AdManagerPrefab
         var holder = Layer(root, "Consent");
         var (panel, card) = DimmedCard(holder);
         Label(card, "Heading", new Vector2(0f, -90f), "Before you play", 64, Heading);
-        Label(card, "Body", new Vector2(0f, -420f),
+        Label(card, "Body", new Vector2(0f, -400f),
             "Sprout & Stall shows short breaks\nwith tips about the game itself.\n\n"
             + "May it also keep a play log on\nthis computer, to help balance\nthe game? Nothing is sent anywhere.",
-            44, Ink, height: 460f);
-        var (agree, _) = CardButton(card, "BtnAgree", new Vector2(0f, 260f), "Agree", Go);
-        var (decline, _) = CardButton(card, "BtnDecline", new Vector2(0f, 100f), "No, thanks", Quiet);
+            44, Ink, height: 400f);
+        var (agree, _) = CardButton(card, "BtnAgree", new Vector2(0f, 310f), "Agree", Go);
+        var (decline, _) = CardButton(card, "BtnDecline", new Vector2(0f, 150f), "No, thanks", Quiet);
         return holder.gameObject.AddComponent(new AdConsentDialog { panel = panel.gameObject, btnAgree = agree, btnDecline = decline });
     }
 
@@ -150,7 +153,7 @@ public static class AdManagerPrefab
         var panel = holder.CreateChild("Panel");
         panel.Stretch();
         UIBuild.Image(panel, null, Dim, raycastTarget: true);
-        var card = UIBuild.Element(panel, "Card", new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(920f, 1060f));
+        var card = UIBuild.Element(panel, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 1060f));
         UIBuild.Image(card, "ui/panel", Card, raycastTarget: true);
         return (panel, card);
     }

@@ -19,7 +19,8 @@ public static class HudPrefab
     public const float ButtonSize = 124f;
     public const float ColumnStep = 172f;
 
-    private static readonly Color PanelColor = new(0.12f, 0.16f, 0.10f, 0.72f);
+    // Near opaque: world labels drawn under the counter must not show through its figure.
+    private static readonly Color PanelColor = new(0.12f, 0.16f, 0.10f, 0.94f);
     private static readonly Color MoneyColor = new(1f, 0.96f, 0.78f);
     private static readonly Color Caption = Color.White;
     private static readonly Color Badge = Color.FromHex("#E53935");
@@ -102,7 +103,11 @@ public static class HudPrefab
         upgrade.onClick.AddListener(() => hud.OpenPopup(hud.popupUpgrade, "upgrades"));
         skin.onClick.AddListener(() => hud.OpenPopup(hud.popupSkin, "skins"));
         luckySpin.onClick.AddListener(() => hud.OpenPopup(hud.popupLuckySpin, "fortune wheel"));
-        carOder.onClick.AddListener(() => hud.NotBuilt("car order"));
+        carOder.onClick.AddListener(() =>
+        {
+            if (hud.panelCarOder != null) hud.panelCarOder.OpenPopup();
+            else hud.NotBuilt("car order");
+        });
         changeMap.onClick.AddListener(hud.OnChangeMap);
         miniGame.onClick.AddListener(hud.StartMiniGame);
         foreach (var hidden in new[] { carOder, changeMap, luckySpin, miniGame }) hidden.gameObject.SetActive(false);

@@ -5,14 +5,15 @@ using Sprout.Game;
 namespace Sprout.Content;
 
 /// <summary>
-/// The no-connection panel: a dimmed screen with a card saying the network is gone, over everything but the
-/// adverts. It carries the connectivity check, which shows it (scale 1) and hides it (scale 0), and it stays for
-/// the whole run.
+/// The no-connection panel: a dimmed screen with a card saying the network is gone, over everything, the
+/// advert layer too (while it shows the game stands still, so a dialog or advert under it could not go on).
+/// It carries the connectivity check, which shows it (scale 1) and hides it (scale 0), and it stays for the
+/// whole run.
 /// </summary>
 public static class NoInternetPrefab
 {
-    /// <summary>Above the HUD, popups and notices, below the advert layer.</summary>
-    public const int SortingOrder = 200;
+    /// <summary>Above the HUD, popups, notices and the advert layer.</summary>
+    public const int SortingOrder = AdManagerPrefab.SortingOrder + 100;
 
     public const string Heading = "No connection";
     public const string Message = "The game waits here\nuntil the network is back.";

@@ -26,11 +26,11 @@ public static partial class Prefabs
     }
 
     /// <summary>A street with a dashed centre line, running along x at <paramref name="z"/>.</summary>
-    public static GameObject Street(string name, float xMin, float xMax, float z, float width)
+    public static GameObject Street(string name, float xMin, float xMax, float z, float width, Color? color = null)
     {
         var street = Make.Object(name, null, new Vector3((xMin + xMax) * 0.5f, 0f, z));
         var length = xMax - xMin;
-        var visual = Make.Visual(street).Add(PrimitiveShape.Box, new Vector3(0f, 0.012f, 0f), new Vector3(length, 0.02f, width), Palette.Asphalt);
+        var visual = Make.Visual(street).Add(PrimitiveShape.Box, new Vector3(0f, 0.012f, 0f), new Vector3(length, 0.02f, width), color ?? Palette.Asphalt);
         for (var x = -length * 0.5f + 1f; x < length * 0.5f - 1f; x += 3f)
             visual.Add(PrimitiveShape.Box, new Vector3(x + 0.75f, 0.025f, 0f), new Vector3(1.5f, 0.01f, 0.18f), Palette.RoadLine);
         return street;

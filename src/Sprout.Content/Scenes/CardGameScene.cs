@@ -58,9 +58,9 @@ public static class CardGameScene
 
         var back = TextButton(root, "BtnBack", new Vector2(1f, 1f), new Vector2(-170f, -115f), new Vector2(260f, 110f), "Farm", Orange, 52);
 
-        var title = UIBuild.Element(root, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(1000f, 110f));
+        var title = UIBuild.Element(root, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -225f), new Vector2(1000f, 110f));
         UIBuild.Label(title, LevelTitle(levels), 76, Color.White);
-        var hint = UIBuild.Element(root, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(1000f, 70f));
+        var hint = UIBuild.Element(root, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -315f), new Vector2(1000f, 70f));
         UIBuild.Label(hint, "Find the pairs", 44, Color.FromHex("#CFE8C9"));
 
         var boards = new GameObject[levels.LevelMatches.Count];
@@ -78,7 +78,8 @@ public static class CardGameScene
             boards[i] = board.gameObject;
         }
 
-        var character = UIBuild.Element(root, "IconChar", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(160f, 160f), new Vector2(0.5f, 0.5f));
+        // Between the advert banner along the bottom and the table.
+        var character = UIBuild.Element(root, "IconChar", new Vector2(0.5f, 0f), new Vector2(0f, AdManagerPrefab.BannerHeight + 90f), new Vector2(160f, 160f), new Vector2(0.5f, 0.5f));
         UIBuild.Image(character, "icon/sprout", Color.White);
 
         var popupLayer = root.CreateChild("Popups");
@@ -156,6 +157,10 @@ public static class CardGameScene
     {
         var parts = PopupPrefab.Build(layer, "PopupWin", "Well done!", new Vector2(820f, 900f));
         parts.btnClose.gameObject.SetActive(false);
+        // With no close button the title ribbon takes the panel's whole width, centred.
+        var ribbon = parts.title.rectTransform.parentRect!;
+        ribbon.anchoredPosition = new Vector2(0f, ribbon.anchoredPosition.Y);
+        ribbon.sizeDelta = new Vector2(parts.panel.sizeDelta.X - 2f * PopupPrefab.Margin, ribbon.sizeDelta.Y);
         var content = parts.content;
 
         var fx = parts.baseUI.GetComponent<RectTransform>()!.CreateChild("Confetti");

@@ -133,15 +133,23 @@ public static partial class Map1
         new("CashDesk2", new Vector3(-6.5f, 0f, 13f), -90f, 3, new("Map1_CashDesk2", 150f, new(isUnlockSpin: true))),
     ];
 
-    public static readonly Vector3 MapChangePadAt = new(18f, 0f, 0.5f);
+    /// <summary>The order car parks on the street by the farm gate; its zone lies south of the bay, where the farmer hands over.</summary>
+    public static readonly Vector3 OrderCarParking = new(-13f, 0f, StreetZ - 0.9f);
+    public static readonly Vector3 OrderCarZoneAt = new(-13f, 0f, 1.6f);
+    public static readonly Zone OrderCarZone = new("Map1_OrderCar", 800f);
+
+    /// <summary>
+    /// The road to the second map, at the map's east edge clear of the market row's ways: its zone, the car's pad
+    /// south of it and the car waiting south of the pad on the track that leaves east.
+    /// </summary>
+    public static readonly Vector3 RoadZoneAt = new(21.5f, 0f, -1.5f);
+    public static readonly Vector3 MapChangePadAt = new(21.5f, 0f, -5f);
+    public const float ValleyTrackZ = -8f;
+    public static readonly Zone RoadZone = new("Map1_RoadMap2", 4000f, new(isUnlockChangeMap: true));
     public static readonly Vector3 DoorAt = new(0f, 0f, ShopZMin);
 
-    /// <summary>The places kept for later, each already for sale.</summary>
-    public static readonly LaterPlan[] Later =
-    [
-        new("OrderCar", "Order car", new Vector3(-13f, 0f, 1.6f), new Vector2(2.4f, 1.8f), new("Map1_OrderCar", 800f)),
-        new("RoadMap2", "To the valley", MapChangePadAt, new Vector2(2.6f, 2.6f), new("Map1_RoadMap2", 4000f, new(isUnlockChangeMap: true))),
-    ];
+    /// <summary>The places kept for later, each already for sale: none left on the farm.</summary>
+    public static readonly LaterPlan[] Later = [];
 
 
     /// <summary>The upgrade popup's tabs: the rows of each, in display order.</summary>
@@ -152,14 +160,14 @@ public static partial class Map1
     public static readonly string[] MachineRows = ["Bakery", "Juicer"];
 
     /// <summary>The upgrade popup, opened by the HUD's upgrade button, its tab badges the HUD's news badges.</summary>
-    private static void UpgradePopup(HudParts hud, Dictionary<string, GameObject> upgraded)
+    internal static void UpgradePopup(HudParts hud, Dictionary<string, GameObject> upgraded, string[]? animalRows = null, string[]? machineRows = null)
     {
         ArrayUpgrade[] Tab(string[] rows) => rows.Select(r => new ArrayUpgrade
         {
             targetName = r,
-            target = upgraded.TryGetValue(r, out var target) ? target : throw new ContentException($"Map1: nothing is upgraded by the row '{r}'."),
+            target = upgraded.TryGetValue(r, out var target) ? target : throw new ContentException($"nothing is upgraded by the row '{r}'."),
         }).ToArray();
-        var popup = UpgradePopupPrefab.Build(hud.popupLayer, Tab(WorkerRows), Tab(AnimalRows), Tab(MachineRows));
+        var popup = UpgradePopupPrefab.Build(hud.popupLayer, Tab(WorkerRows), Tab(animalRows ?? AnimalRows), Tab(machineRows ?? MachineRows));
         hud.uIController.popupUpgrade = popup.popup.baseUI;
         hud.uIController.notiWorker = popup.badges[0];
         hud.uIController.notiAnimal = popup.badges[1];
@@ -254,6 +262,14 @@ public static partial class Map1
         Staff(forSale, upgraded, desks, trees[0].GetComponent<FruitTreeController>()!, fruitId, stalls["StallApple"], machines["Juicer"]);
         UpgradePopup(core.hud, upgraded);
 
+        // The order car drives in from the west end of the street and back; the valley car leaves east by its track.
+        var orderCar = Prefabs.OrderCar("OrderCar", OrderCarParking, new Vector3(-52f, 0f, OrderCarParking.Z), 90f, -90f, new Vector3(0f, 0f, -2.5f));
+        CarOrderPanelPrefab.Build(core.hud, orderCar.transform);
+        forSale.Add((OrderCarZone, "Order car", OrderCarZoneAt, new Vector2(2.4f, 1.8f), orderCar.gameObject, []));
+        var valleyCar = Prefabs.MapChangeCar("CarToMap2", MapChangePadAt, new Vector3(MapChangePadAt.X, 0f, ValleyTrackZ), 90f, new Vector3(64f, 0f, ValleyTrackZ), "To the valley");
+        valleyCar.cameraFollow = core.cameras.follow;
+        forSale.Add((RoadZone, "To the valley", RoadZoneAt, new Vector2(2.6f, 2.6f), valleyCar.gameObject, []));
+
         NavGrid.Get(World.Current).Bake(Walkable);
 
         Transform? targetZoom = null;
@@ -289,14 +305,11 @@ public static partial class Map1
         Prefabs.ReservedPlot("Machines", new Vector3(-11.5f, 0f, -5.5f), new Vector2(8f, 9f), "Machines");
         Prefabs.ReservedPlot("StaffHouse", new Vector3(-11f, 0f, -17f), new Vector2(6f, 7f), "Staff");
 
-        // The order car parks on the street by the farm gate; the car to the second map waits at the east end.
+        // The track the valley car leaves by.
+        Prefabs.PathStrip("ValleyTrack", new Vector3(19.5f, 0f, ValleyTrackZ), new Vector3(70f, 0f, ValleyTrackZ), 3f, Palette.Asphalt);
+        // The order car's bay on the street by the farm gate.
         var bay = Prefabs.PathStrip("OrderCarBay", new Vector3(-15f, 0f, StreetZ - 0.9f), new Vector3(-11f, 0f, StreetZ - 0.9f), 1.8f, Palette.RoadLine.WithAlpha(0.6f), 0.02f);
         // West of the bay's zone, so the sign and the zone's price tag stand apart.
         Prefabs.Sign("OrderCarSign", new Vector3(-16.4f, 0f, StreetZ - StreetWidth * 0.5f - 0.6f), "Order car").transform.SetParent(bay.transform, true);
-        var pad = Make.Object("MapChangePad", null, MapChangePadAt);
-        Make.Visual(pad)
-            .Add(PrimitiveShape.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(3f, 0.06f, 3f), Palette.Asphalt)
-            .Add(PrimitiveShape.Cylinder, new Vector3(0f, 0.065f, 0f), new Vector3(2.4f, 0.01f, 2.4f), Palette.Signal);
-        Prefabs.Sign("MapChangeSign", new Vector3(18f, 0f, -1.6f), "To the valley").transform.SetParent(pad.transform, true);
     }
 }

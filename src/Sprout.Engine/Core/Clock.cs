@@ -65,6 +65,9 @@ public static class Time
     public static float fixedDeltaTime => Clock.FixedStep;
     public static int frameCount => Clock.FrameCount;
 
+    /// <summary>The local date and time of the current world (the machine's clock without one).</summary>
+    public static DateTime localNow => World.CurrentOrNull?.LocalNow() ?? DateTime.Now;
+
     public static float timeScale
     {
         get => Clock.TimeScale;

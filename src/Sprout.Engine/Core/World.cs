@@ -14,6 +14,9 @@ public sealed class WorldOptions
 
     /// <summary>When true an exception in a component callback is rethrown (tests); otherwise it is logged.</summary>
     public bool RethrowErrors { get; init; }
+
+    /// <summary>The local date and time the game reads as "now"; the machine's clock when not given.</summary>
+    public Func<DateTime>? LocalNow { get; init; }
 }
 
 /// <summary>
@@ -49,6 +52,7 @@ public sealed class World : IDisposable
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
         LogSink = options.LogSink ?? ConsoleLogSink.Instance;
         RethrowErrors = options.RethrowErrors;
+        LocalNow = options.LocalNow ?? (() => DateTime.Now);
         MainThread = new MainThreadQueue();
         Scenes = new SceneRegistry(this);
         App = new AppState(this);
@@ -73,6 +77,12 @@ public sealed class World : IDisposable
     public SceneRegistry Scenes { get; }
 
     public bool RethrowErrors { get; set; }
+
+    /// <summary>
+    /// The local date and time of this world: the machine's clock in a window, a clock that runs with the
+    /// simulation in the simulator, one a test sets by hand.
+    /// </summary>
+    public Func<DateTime> LocalNow { get; set; }
 
     public AppState App { get; }
 

@@ -52,7 +52,7 @@ public sealed class CurrencyManager : Component
     }
 
     /// <summary>Whole seconds from a saved date text to now; negative when the moment lies ahead, 0 for empty text.</summary>
-    public static int Offline(string dateTime) => Offline(dateTime, DateTime.Now);
+    public static int Offline(string dateTime) => Offline(dateTime, Time.localNow);
 
     /// <summary>As <see cref="Offline(string)"/>, measured to the given local moment.</summary>
     public static int Offline(string dateTime, DateTime now)

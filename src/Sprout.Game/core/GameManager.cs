@@ -59,7 +59,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnApplicationQuit() => StampTimeExit();
 
-    private static void StampTimeExit() => PlayerPrefSave.TimeExit = SaveText.FromDate(DateTime.Now);
+    private static void StampTimeExit() => PlayerPrefSave.TimeExit = SaveText.FromDate(Time.localNow);
 
     public void AddProductUnlocked(StallController _stall)
     {

@@ -222,6 +222,8 @@ public sealed class CardManager : Component
         doubled = true;
         reward = 2 * reward;
         ChangeMoney(reward);
+        // The popup shows what leaving pays.
+        if (txtReward != null) txtReward.text = reward.ToString(CultureInfo.InvariantCulture);
         btnAds?.SetActive(false);
     }
 

@@ -27,6 +27,12 @@ public sealed class AdBreakScreen : Component
     public string skipText = "Skip (no reward)";
     public string collectText = "Collect reward";
 
+    /// <summary>The close button's picture, coloured as quiet while skipping and as a go once the reward is earned.</summary>
+    public Image? imgClose;
+
+    public Color skipColor = Color.Gray;
+    public Color collectColor = Color.Green;
+
     private float countdown;
     private int shownSecond = -1;
     private float remaining;
@@ -111,6 +117,7 @@ public sealed class AdBreakScreen : Component
             imgCountdown.fillAmount = counting ? 1f - remaining / countdown : 0f;
         }
         if (txtClose != null && second != shownSecond) txtClose.text = !counting ? closeText : isRewardEarned ? collectText : skipText;
+        if (imgClose != null && counting) imgClose.color = isRewardEarned ? collectColor : skipColor;
         shownSecond = second;
     }
 }

@@ -27,6 +27,9 @@ public sealed class BaseUI : Component
     /// <summary>Run in order after each hide.</summary>
     public readonly UIEvent eventHide = new();
 
+    /// <summary>What the back key does to this popup when it is on top; none = <see cref="HidePopup"/>.</summary>
+    public Action? onBack;
+
     /// <summary>On the scene's popup stack now (open, or fading in).</summary>
     public bool isOpen => stack != null && stack.Contains(this);
 

@@ -40,6 +40,9 @@ public sealed class GuideArrow : Component
 
     public float markerHeight = 2.6f;
 
+    /// <summary>The advert banner along the bottom of the screen: while it shows, the edge arrow stays above it.</summary>
+    public AdBannerStrip? banner;
+
     private double lastMoney;
     private UnlockItem[] zones = [];
 
@@ -57,6 +60,8 @@ public sealed class GuideArrow : Component
         lastMoney = PlayerPrefSave.Money;
         // Every zone of a map is there from its load; a bought one keeps its object with its locked look put away.
         zones = world.FindObjectsOfType<UnlockItem>().ToArray();
+        // The advert layer is built by the loading screen and outlives the maps.
+        banner ??= world.FindObjectOfType<AdBannerStrip>();
     }
 
     protected override void LateUpdate()
@@ -141,7 +146,8 @@ public sealed class GuideArrow : Component
         var inset = EdgeInset * size.Y / 1000f;
         var point = camera.WorldToScreenPoint(target);
         var at = new Vector2(point.X, point.Y);
-        var inside = point.Z > 0f && at.X >= inset && at.X <= size.X - inset && at.Y >= inset && at.Y <= size.Y - inset;
+        var bottom = BottomRim(inset);
+        var inside = point.Z > 0f && at.X >= inset && at.X <= size.X - inset && at.Y >= bottom && at.Y <= size.Y - inset;
         if (inside) return false;
 
         // From the screen's centre toward the goal (behind the camera: the other way), cut at the inset rim.
@@ -149,20 +155,28 @@ public sealed class GuideArrow : Component
         var way = at - centre;
         if (point.Z <= 0f) way = -way;
         if (way.LengthSquared() < 1e-6f) way = new Vector2(0f, -1f);
-        var half = centre - new Vector2(inset);
+        var half = new Vector2(centre.X - inset, way.Y < 0f ? centre.Y - bottom : centre.Y - inset);
         var reach = MathF.Min(half.X / MathF.Max(MathF.Abs(way.X), 1e-6f), half.Y / MathF.Max(MathF.Abs(way.Y), 1e-6f));
         var rim = centre + way * reach;
-        rim = OffTheHud(rim, inset, size);
+        rim = OffTheHud(rim, inset, bottom, size);
         edgeArrow.position = new Vector3(rim.X, rim.Y, 0f);
         edgeArrow.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(way.Y, way.X));
         return true;
     }
 
+    /// <summary>Height of the rim's bottom edge: the inset, or above the banner while it shows.</summary>
+    private float BottomRim(float inset)
+    {
+        if (banner?.panel == null || !banner.isShowing) return inset;
+        var strip = banner.panel.GetComponent<RectTransform>();
+        return strip == null ? inset : MathF.Max(inset, strip.screenRect.yMax + inset * 0.8f);
+    }
+
     /// <summary>Slides a point on the rim along its edge until the arrow round it covers none of <see cref="keepClear"/>.</summary>
-    private Vector2 OffTheHud(Vector2 rim, float inset, Vector2 size)
+    private Vector2 OffTheHud(Vector2 rim, float inset, float bottom, Vector2 size)
     {
         var radius = inset * 0.8f;
-        var alongX = MathF.Abs(rim.Y - inset) < 0.5f || MathF.Abs(rim.Y - (size.Y - inset)) < 0.5f;
+        var alongX = MathF.Abs(rim.Y - bottom) < 0.5f || MathF.Abs(rim.Y - (size.Y - inset)) < 0.5f;
         for (var pass = 0; pass < 3; pass++)
         {
             var moved = false;
@@ -181,7 +195,7 @@ public sealed class GuideArrow : Component
                 {
                     var below = box.yMin - radius;
                     var above = box.yMax + radius;
-                    rim.Y = (rim.Y - below < above - rim.Y && below >= inset) || above > size.Y - inset ? below : above;
+                    rim.Y = (rim.Y - below < above - rim.Y && below >= bottom) || above > size.Y - inset ? below : above;
                 }
                 moved = true;
             }

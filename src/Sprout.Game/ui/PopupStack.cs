@@ -51,7 +51,7 @@ public sealed class PopupStack : Component
     {
         // A full-screen advert or the consent dialog is over everything and answers for itself.
         if (!Input.backPressed || AdManager.Instance is { isShowingAdvert: true }) return;
-        if (top is { } popup) popup.HidePopup();
+        if (top is { } popup) (popup.onBack ?? popup.HidePopup)();
         else popupOnBack?.ShowPopup();
     }
 

@@ -25,6 +25,9 @@ public sealed class UIController : Component
     public GameObject? btnLuckySpin;
     public Button? btnWater;
 
+    /// <summary>The car-order popup, opened by <see cref="btnCarOder"/>.</summary>
+    public PanelCarOder? panelCarOder;
+
     /// <summary>The popups the feature buttons open; one whose feature is not built yet is none.</summary>
     public BaseUI? popupUpgrade;
     public BaseUI? popupSkin;

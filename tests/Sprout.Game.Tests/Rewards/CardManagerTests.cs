@@ -2,6 +2,7 @@ using Sprout.Content;
 using Sprout.Engine;
 using Sprout.Engine.Ads;
 using Sprout.Engine.Storage;
+using Sprout.Engine.UI;
 using Sprout.Game.Tests.Services;
 
 namespace Sprout.Game.Tests.Rewards;
@@ -342,6 +343,35 @@ public sealed class CardManagerTests
         Assert.True(table.log.Contains($"saved level {saved} is not in the table"));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    public void The_board_the_sprout_and_the_win_popup_keep_above_the_advert_banner(int width, int height)
+    {
+        AdBannerStrip? banner = null;
+        using var table = new CardTable(level: 0, beforeLoad: () => banner = AdManagerPrefab.Build().GetComponentInChildren<AdBannerStrip>(includeInactive: true));
+        banner!.Show([new AdCard("tip", "")], 0, null);
+        table.world.App.ScreenWidth = width;
+        table.world.App.ScreenHeight = height;
+        table.Step(0.5f);
+        var strip = banner.panel!.GetComponent<RectTransform>()!.screenRect;
+
+        var parts = new List<RectTransform> { table.board.iconChar!.GetComponent<RectTransform>()!, table.board.parentCard!.GetComponent<RectTransform>()! };
+        parts.AddRange(table.cards.Select(c => c.GetComponent<RectTransform>()!));
+        foreach (var part in parts)
+            Assert.True(part.screenRect.yMin >= strip.yMax, $"{part.name} at {part.screenRect} reaches into the banner {strip} on {width}x{height}");
+
+        table.Solve();
+        table.Step(0.6f);
+        foreach (var button in new[] { table.board.btnHome!, table.board.btnNext! })
+        {
+            var r = button.GetComponent<RectTransform>()!.screenRect;
+            Assert.True(r.yMin >= strip.yMax && r.xMin >= 0f && r.xMax <= width && r.yMax <= height, $"{button.name} at {r} on {width}x{height}");
+        }
+    }
+
     [Fact]
     public void A_watched_advert_doubles_the_reward_pays_it_at_once_and_leaving_pays_it_again()
     {
@@ -364,6 +394,7 @@ public sealed class CardManagerTests
         table.Step(1f);
 
         Assert.Equal(before + 2 * reward, PlayerPrefSave.Money);
+        Assert.Equal((2 * reward).ToString(System.Globalization.CultureInfo.InvariantCulture), table.board.txtReward!.text);
         Assert.False(table.board.btnAds!.activeSelf);
         table.board.ButtonAds();
         table.board.ButtonHome(true);

@@ -106,4 +106,24 @@ public sealed class GuideOnMap1Tests
             Assert.False(overlaps, $"the edge arrow covers {hud.gameObject.name}: {box} against {other} on {screen}");
         }
     }
+
+    [Fact]
+    public void A_goal_down_the_screen_gets_its_edge_arrow_above_the_advert_banner()
+    {
+        // The advert layer comes before the map, as from the loading screen.
+        using var run = new Map1Run(customers: false, saved: () => AdManagerPrefab.Build());
+        var guide = Guide(run);
+        var banner = run.world.FindObjectOfType<AdBannerStrip>()!;
+        banner.Show([new AdCard("tip", "")], 0, null);
+        // Up in the shop: the first field is behind the farmer, down the screen.
+        run.farmer.position = new Vector3(0f, 0f, 20f);
+        run.world.StepSeconds(1f);
+
+        var edge = guide.edgeArrow!;
+        Assert.True(edge.gameObject.activeSelf);
+        var box = edge.screenRect;
+        Assert.True(box.center.Y < run.world.App.ScreenHeight * 0.5f, "the arrow should point down the screen");
+        var strip = banner.panel!.GetComponent<RectTransform>()!.screenRect;
+        Assert.True(box.yMin >= strip.yMax, $"the edge arrow {box} lies on the banner {strip}");
+    }
 }

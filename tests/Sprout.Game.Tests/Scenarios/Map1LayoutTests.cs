@@ -173,14 +173,19 @@ public sealed class Map1LayoutTests
         return [(zone.name, zone.transform.position)];
     }
 
-    [Fact]
-    public void What_a_zone_opens_never_shuts_in_the_farmer_who_paid_for_it()
+    /// <summary>Each map with a place every walk can end at: the first map's shop door, the second's.</summary>
+    public static TheoryData<int> Maps => new() { Map1.BuildIndex, Map2.BuildIndex };
+
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void What_a_zone_opens_never_shuts_in_the_farmer_who_paid_for_it(int map)
     {
-        var names = ZoneNames();
+        var names = ZoneNames(map);
+        var door = map == Map2.BuildIndex ? Map2.DoorAt + new Vector3(0f, 0f, -1.5f) : Map1.DoorAt + new Vector3(0f, 0f, -1.5f);
         var faults = new List<string>();
         foreach (var name in names)
         {
-            using var run = new Map1Run(customers: false);
+            using var run = new Map1Run(customers: false, buildIndex: map);
             var zone = run.Named<UnlockItem>(name);
             var centre = TriggerOf(zone);
             run.farmer.position = new Vector3((centre.xMin + centre.xMax) * 0.5f, 0f, (centre.zMin + centre.zMax) * 0.5f);
@@ -198,7 +203,7 @@ public sealed class Map1LayoutTests
             }
             try
             {
-                run.WalkTo(Map1.DoorAt + new Vector3(0f, 0f, -1.5f), "the shop door", within: 0.4f, maxSeconds: 20f);
+                run.WalkTo(door, "the shop door", within: 0.4f, maxSeconds: 30f);
             }
             catch (Exception e) when (e.GetType().Name.Contains("Fail"))
             {
@@ -208,9 +213,9 @@ public sealed class Map1LayoutTests
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
-    private static List<string> ZoneNames()
+    private static List<string> ZoneNames(int map = Map1.BuildIndex)
     {
-        using var run = new Map1Run(customers: false);
+        using var run = new Map1Run(customers: false, buildIndex: map);
         return run.world.FindObjectsOfType<UnlockItem>().Select(z => z.name).ToList();
     }
 

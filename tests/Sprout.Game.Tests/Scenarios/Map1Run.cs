@@ -18,13 +18,15 @@ internal sealed class Map1Run : IDisposable
 
     /// <param name="customers">False: the customer manager is switched off before it starts, so no one takes from the shelves.</param>
     /// <param name="saved">Writes saved entries (zones bought, counts) into the fresh store before the map loads.</param>
-    public Map1Run(bool customers = true, Action? saved = null)
+    /// <param name="buildIndex">The map to load (the second map in its own game state).</param>
+    public Map1Run(bool customers = true, Action? saved = null, int buildIndex = Map1.BuildIndex)
     {
         world = TestWorlds.Make();
         input = ScriptedInputSource.AttachTo(world);
         saved?.Invoke();
         GameScenes.Register(world);
-        world.Scenes.LoadSceneNow(Map1.BuildIndex);
+        if (buildIndex == Map2.BuildIndex) GameStateManager.Map2();
+        world.Scenes.LoadSceneNow(buildIndex);
         if (!customers) world.FindObjectOfType<CustomerManager>()!.gameObject.SetActive(false);
         world.Step(Frame);
     }

@@ -107,6 +107,8 @@ public sealed class LocalAdsTests
         Assert.True(screen.isShowing);
         Assert.Equal("Reward in 5 s", screen.txtCountdown!.text);
         Assert.Equal(screen.skipText, screen.txtClose!.text);
+        var closeColour = screen.btnClose!.GetComponent<Image>()!;
+        Assert.Equal(screen.skipColor, closeColour.color);
 
         // A press anywhere hits the advert layer, and the farmer is not steered.
         var middle = new Vector2(game.world.App.ScreenWidth / 2f, game.world.App.ScreenHeight * 0.9f);
@@ -134,6 +136,9 @@ public sealed class LocalAdsTests
         game.Seconds(5.1f);
         Assert.Equal("Reward earned!", screen.txtCountdown.text);
         Assert.Equal(screen.collectText, screen.txtClose.text);
+        // The button that now pays looks like one that goes ahead, not like the quiet skip.
+        Assert.Equal(screen.collectColor, closeColour.color);
+        Assert.NotEqual(screen.skipColor, screen.collectColor);
         Assert.Equal(0, watched.completed);
         game.Tap(screen.btnClose!);
         game.Seconds(0.5f);
@@ -206,6 +211,48 @@ public sealed class LocalAdsTests
         Assert.Equal((0, 1), (outcome.completed, outcome.failed));
         var notice = Assert.Single(game.world.FindObjectsOfType<Sprout.Game.GlobalScripts.Notice>());
         Assert.Equal(AdsMediationManager.NoticeNotAvailable, notice._messageTMP.text);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    public void The_consent_dialog_lies_whole_on_screen_with_its_parts_inside_its_card(int width, int height)
+    {
+        using var game = new GameStart();
+        game.world.App.ScreenWidth = width;
+        game.world.App.ScreenHeight = height;
+        game.Seconds(0.2f);
+        var card = game.consent.btnAgree!.GetComponent<RectTransform>()!.parentRect!;
+        var box = card.screenRect;
+        Assert.True(box.xMin >= 0f && box.yMin >= 0f && box.xMax <= width && box.yMax <= height, $"the card at {box} on {width}x{height}");
+        foreach (var part in card.transform.Children)
+        {
+            var r = part.gameObject.GetComponent<RectTransform>()!.screenRect;
+            Assert.True(r.xMin >= box.xMin && r.yMin >= box.yMin && r.xMax <= box.xMax && r.yMax <= box.yMax, $"{part.gameObject.name} at {r} outside the card {box}");
+        }
+        // The lower button keeps clear of the card's rounded bottom edge.
+        var decline = game.consent.btnDecline!.GetComponent<RectTransform>()!.screenRect;
+        Assert.True(decline.yMin - box.yMin >= 0.05f * box.height, $"the lower button at {decline} sits on the card's edge {box}");
+    }
+
+    [Fact]
+    public void Offline_at_the_first_start_the_no_connection_panel_covers_the_consent_dialog_until_the_network_is_back()
+    {
+        using var game = new GameStart();
+        game.world.App.Network = new FixedNetworkReachability(NetworkReachability.NotReachable);
+        game.Seconds(1.5f);
+        Assert.True(game.consent.isShowing);
+
+        // The panel is on top: the player sees why the game waits, and a press on the dialog under it does nothing.
+        game.Tap(game.consent.btnAgree!);
+        Assert.True(game.consent.isShowing, "the consent dialog was answered through the no-connection panel");
+
+        game.world.App.Network = new FixedNetworkReachability();
+        game.Seconds(1.5f);
+        game.Tap(game.consent.btnAgree!);
+        Assert.False(game.consent.isShowing);
     }
 
     [Fact]
