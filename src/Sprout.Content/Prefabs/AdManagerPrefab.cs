@@ -55,9 +55,9 @@ public static class AdManagerPrefab
         return holder.gameObject.AddComponent(new LocalAdNetwork
         {
             banner = Banner(holder),
-            screenOpen = BreakScreen(holder, "AppOpen", "Welcome back!", "Continue", countdown: false),
-            screenInter = BreakScreen(holder, "Interstitial", "A word from the farm", "Close", countdown: false),
-            screenReward = BreakScreen(holder, "Rewarded", "Reward break", "Close", countdown: true),
+            screenOpen = BreakScreen(holder, "AppOpen", 41, 44, countdown: false),
+            screenInter = BreakScreen(holder, "Interstitial", 42, 13, countdown: false),
+            screenReward = BreakScreen(holder, "Rewarded", 43, 13, countdown: true),
             cards = ContentTables.LoadAdCards(),
         });
     }
@@ -80,12 +80,12 @@ public static class AdManagerPrefab
         return holder.gameObject.AddComponent(new AdBannerStrip { panel = strip.gameObject, txtBody = text, btnBanner = button });
     }
 
-    private static AdBreakScreen BreakScreen(RectTransform parent, string name, string heading, string closeText, bool countdown)
+    private static AdBreakScreen BreakScreen(RectTransform parent, string name, int headingId, int closeId, bool countdown)
     {
         var holder = Layer(parent, name);
         var (panel, card) = DimmedCard(holder);
         var cardButton = card.gameObject.AddComponent<Button>();
-        Label(card, "Heading", new Vector2(0f, -70f), heading, 48, Heading);
+        Texts.Mark(Label(card, "Heading", new Vector2(0f, -70f), Texts.Of(headingId), 48, Heading), headingId);
         var title = Label(card, "Title", new Vector2(0f, -160f), "", 48, Ink);
         var icon = UIBuild.Element(card, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -350f), new Vector2(220f, 220f), new Vector2(0.5f, 0.5f));
         UIBuild.Image(icon, "icon/sprout", Color.White);
@@ -107,7 +107,7 @@ public static class AdManagerPrefab
             fill.fillAmount = 0f;
         }
 
-        var (close, closeLabel) = CardButton(card, "BtnClose", new Vector2(0f, 100f), closeText, countdown ? Quiet : Go);
+        var (close, closeLabel) = CardButton(card, "BtnClose", new Vector2(0f, 100f), Texts.Of(closeId), countdown ? Quiet : Go);
         return holder.gameObject.AddComponent(new AdBreakScreen
         {
             panel = panel.gameObject,
@@ -121,7 +121,7 @@ public static class AdManagerPrefab
             skipColor = Quiet,
             collectColor = Go,
             btnCard = cardButton,
-            closeText = closeText,
+            idClose = closeId,
         });
     }
 
@@ -129,13 +129,12 @@ public static class AdManagerPrefab
     {
         var holder = Layer(root, "Consent");
         var (panel, card) = DimmedCard(holder);
-        Label(card, "Heading", new Vector2(0f, -90f), "Before you play", 64, Heading);
-        Label(card, "Body", new Vector2(0f, -400f),
-            "Sprout & Stall shows short breaks\nwith tips about the game itself.\n\n"
-            + "May it also keep a play log on\nthis computer, to help balance\nthe game? Nothing is sent anywhere.",
-            44, Ink, height: 400f);
-        var (agree, _) = CardButton(card, "BtnAgree", new Vector2(0f, 310f), "Agree", Go);
-        var (decline, _) = CardButton(card, "BtnDecline", new Vector2(0f, 150f), "No, thanks", Quiet);
+        Texts.Mark(Label(card, "Heading", new Vector2(0f, -90f), Texts.Of(45), 64, Heading), 45);
+        Texts.Mark(Label(card, "Body", new Vector2(0f, -400f), Texts.Of(46), 44, Ink, height: 400f), 46);
+        var (agree, agreeLabel) = CardButton(card, "BtnAgree", new Vector2(0f, 310f), Texts.Of(47), Go);
+        Texts.Mark(agreeLabel, 47);
+        var (decline, declineLabel) = CardButton(card, "BtnDecline", new Vector2(0f, 150f), Texts.Of(48), Quiet);
+        Texts.Mark(declineLabel, 48);
         return holder.gameObject.AddComponent(new AdConsentDialog { panel = panel.gameObject, btnAgree = agree, btnDecline = decline });
     }
 

@@ -28,7 +28,7 @@ public static class CarOrderPanelPrefab
     public static PanelCarOder Build(HudParts hud, Transform cameraTarget)
     {
         using var building = World.Current.BeginConstruction();
-        var popup = PopupPrefab.Build(hud.popupLayer, "PopupCarOder", "Car order", new Vector2(Width, Height));
+        var popup = PopupPrefab.Build(hud.popupLayer, "PopupCarOder", 98, new Vector2(Width, Height));
         var content = popup.content;
 
         var timeRow = UIBuild.Element(content, "TimeLeft", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Width - 2f * PopupPrefab.Margin, 90f), new Vector2(0.5f, 1f));
@@ -52,9 +52,9 @@ public static class CarOrderPanelPrefab
         var amount = UIBuild.Element(reward, "TxtMoney", new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(380f, 90f), new Vector2(0f, 0.5f));
         var txtMoney = UIBuild.Label(amount, "0", 64, Ink, TextAnchor.MiddleLeft);
 
-        var collect = ActionButton(content, "BtnCollect", new Vector2(-210f, 20f), Collect, Texts.Of(12));
-        var notCollect = ActionButton(content, "BtnNotCollect", new Vector2(-210f, 20f), Greyed, Texts.Of(12));
-        var collectReward = ActionButton(content, "BtnCollectReward", new Vector2(210f, 20f), Advert, "x3");
+        var collect = ActionButton(content, "BtnCollect", new Vector2(-210f, 20f), Collect, 12);
+        var notCollect = ActionButton(content, "BtnNotCollect", new Vector2(-210f, 20f), Greyed, 12);
+        var collectReward = ActionButton(content, "BtnCollectReward", new Vector2(210f, 20f), Advert, 104);
         var ends = UIBuild.Element(content, "TxtTimeOut2", new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(600f, 80f), new Vector2(0.5f, 0f));
         var txtTimeOut2 = UIBuild.Label(ends, "", 40, Ink);
 
@@ -104,13 +104,13 @@ public static class CarOrderPanelPrefab
         return card.gameObject;
     }
 
-    private static Button ActionButton(RectTransform content, string name, Vector2 position, Color color, string caption)
+    private static Button ActionButton(RectTransform content, string name, Vector2 position, Color color, int captionId)
     {
         var rt = UIBuild.Element(content, name, new Vector2(0.5f, 0f), position, new Vector2(380f, 130f), new Vector2(0.5f, 0f));
         UIBuild.Image(rt, "ui/button", color, raycastTarget: true);
         var text = rt.CreateChild("Text");
         text.Stretch();
-        UIBuild.Label(text, caption, 56, Color.White, shrinkToFit: true);
+        Texts.Label(text, captionId, 56, Color.White);
         return rt.gameObject.AddComponent<Button>();
     }
 }

@@ -33,7 +33,7 @@ public static class FortuneWheelPopupPrefab
     public static FortuneWheelParts Build(RectTransform layer)
     {
         using var building = World.Current.BeginConstruction();
-        var popup = PopupPrefab.Build(layer, "PopupLuckySpin", "Lucky spin", new Vector2(960f, 1320f));
+        var popup = PopupPrefab.Build(layer, "PopupLuckySpin", 26, new Vector2(960f, 1320f));
         var content = popup.content;
         var manager = popup.baseUI.gameObject.AddComponent(new FortuneWheelManager { btnClose = popup.btnClose });
 
@@ -79,8 +79,8 @@ public static class FortuneWheelPopupPrefab
         var txtResult = UIBuild.Label(result, "", 60, RewardUI.Ink);
 
         var buttonAt = new Vector2(0f, 110f);
-        var free = RewardUI.Labelled(content, "BtnFreeSpin", new Vector2(0.5f, 0f), buttonAt, new Vector2(460f, 150f), RewardUI.Go, "Free spin", 56);
-        var paid = RewardUI.Labelled(content, "BtnPaidSpin", new Vector2(0.5f, 0f), buttonAt, new Vector2(460f, 150f), Color.FromHex("#1E88E5"), "Spin", 56);
+        var free = RewardUI.Labelled(content, "BtnFreeSpin", new Vector2(0.5f, 0f), buttonAt, new Vector2(460f, 150f), RewardUI.Go, 27, 56);
+        var paid = RewardUI.Labelled(content, "BtnPaidSpin", new Vector2(0.5f, 0f), buttonAt, new Vector2(460f, 150f), Color.FromHex("#1E88E5"), 28, 56);
         RewardUI.AdBadge(paid.GetComponent<RectTransform>()!, new Vector2(1f, 1f), new Vector2(-10f, -6f), 48f);
 
         manager.Circle = circle.transform;

@@ -51,8 +51,8 @@ internal static class Make
         return canvas;
     }
 
-    /// <summary>A text filling a world-space panel.</summary>
-    public static Text WorldText(Canvas canvas, string text, int fontSize, Color color, string? backSprite = null, Color? back = null)
+    /// <summary>Text <paramref name="textId"/> filling a world-space panel.</summary>
+    public static Text WorldText(Canvas canvas, int textId, int fontSize, Color color, string? backSprite = null, Color? back = null)
     {
         var root = canvas.rectTransform;
         if (back is { } backColor)
@@ -63,6 +63,6 @@ internal static class Make
         }
         var label = root.CreateChild("Text");
         label.Stretch();
-        return UIBuild.Label(label, text, fontSize, color);
+        return Texts.Label(label, textId, fontSize, color);
     }
 }

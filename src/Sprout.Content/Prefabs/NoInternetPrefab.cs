@@ -15,8 +15,8 @@ public static class NoInternetPrefab
     /// <summary>Above the HUD, popups, notices and the advert layer.</summary>
     public const int SortingOrder = AdManagerPrefab.SortingOrder + 100;
 
-    public const string Heading = "No connection";
-    public const string Message = "The game waits here\nuntil the network is back.";
+    public const int Heading = 53;
+    public const int Message = 54;
 
     private static readonly Color Dim = new(0f, 0f, 0f, 0.7f);
     private static readonly Color Card = Color.FromHex("#FFF4D6");
@@ -35,9 +35,9 @@ public static class NoInternetPrefab
         var icon = UIBuild.Element(card, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(140f, 140f), new Vector2(0.5f, 0.5f));
         UIBuild.Image(icon, "ui/ring", Color.FromHex("#E05A47"));
         var heading = UIBuild.Element(card, "Heading", new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(800f, 100f));
-        UIBuild.Label(heading, Heading, 72, Ink);
+        Texts.Label(heading, Heading, 72, Ink);
         var message = UIBuild.Element(card, "Message", new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(780f, 150f));
-        UIBuild.Label(message, Message, 46, Ink);
+        Texts.Label(message, Message, 46, Ink);
         // Hidden until the first check finds no network.
         panel.transform.localScale = Vector3.Zero;
         return panel.gameObject.AddComponent<CheckInternet>();

@@ -28,7 +28,7 @@ public static class PopupPrefab
     /// Builds the popup as the last child of <paramref name="layer"/> (a map's <c>HudParts.popupLayer</c>), so it
     /// covers what was built there before it. <paramref name="size"/> is the panel's size in reference pixels.
     /// </summary>
-    public static PopupParts Build(RectTransform layer, string name, string title, Vector2 size, bool isShow = false)
+    public static PopupParts Build(RectTransform layer, string name, int titleId, Vector2 size, bool isShow = false)
     {
         using var building = World.Current.BeginConstruction();
         var root = layer.CreateChild(name);
@@ -47,7 +47,7 @@ public static class PopupPrefab
         UIBuild.Image(ribbon, "ui/panel", Ribbon);
         var titleLabel = ribbon.CreateChild("Text");
         titleLabel.Stretch();
-        var titleText = UIBuild.Label(titleLabel, title, 60, Color.White, shrinkToFit: true);
+        var titleText = Texts.Label(titleLabel, titleId, 60, Color.White);
 
         var content = panel.CreateChild("Content");
         content.anchorMin = Vector2.Zero;

@@ -103,7 +103,7 @@ public static partial class Prefabs
             UIBuild.Image(panel, "ui/rounded-panel", Color.White.WithAlpha(0.92f));
             UIBuild.Image(icon, materials[m].product.icon, Color.White);
             UIBuild.Label(count, "0/0", 30, Palette.Ink);
-            UIBuild.Label(need, $"{materials[m].need} each", 20, Palette.WoodDark);
+            UIBuild.Label(need, string.Format(System.Globalization.CultureInfo.InvariantCulture, Texts.Of(62), materials[m].need), 20, Palette.WoodDark);
             panels[m] = panel.gameObject;
         }
         return panels;

@@ -112,7 +112,7 @@ public static partial class Prefabs
         UIBuild.Image(board, "ui/badge", Palette.Alert);
         var text = board.CreateChild("Text");
         text.Stretch();
-        UIBuild.Label(text, "MAX", 32, Color.White);
+        Texts.Label(text, 11, 32, Color.White);
         badge.SetActive(false);
         return badge;
     }

@@ -83,7 +83,7 @@ public static partial class Prefabs
             .Add(PrimitiveShape.Box, new Vector3(0f, 1.35f, 0f), new Vector3(1.9f, 0.6f, 0.08f), board ?? Palette.Wood);
         var canvas = Make.WorldCanvas("Label", sign.transform, new Vector3(0f, 1.35f, -0.06f), new Vector2(180f, 56f));
         canvas.faceCamera = false;
-        Make.WorldText(canvas, label, 30, Color.White);
+        Make.WorldText(canvas, Texts.IdOf(label), 30, Color.White);
         return sign;
     }
 

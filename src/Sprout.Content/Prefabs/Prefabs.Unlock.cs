@@ -41,7 +41,7 @@ public static partial class Prefabs
         back.Stretch();
         UIBuild.Image(back, "ui/rounded-panel", Palette.Ink.WithAlpha(0.75f));
         var title = UIBuild.Element(tag.rectTransform, "What", new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(190f, 40f));
-        UIBuild.Label(title, label, 26, Palette.Fence);
+        Texts.Label(title, Texts.IdOf(label), 26, Palette.Fence);
         var coin = UIBuild.Element(tag.rectTransform, "Coin", new Vector2(0f, 0f), new Vector2(12f, 10f), new Vector2(48f, 48f), new Vector2(0f, 0f));
         UIBuild.Image(coin, "icon/coin", Color.White);
         var amount = UIBuild.Element(tag.rectTransform, "Price", new Vector2(0f, 0f), new Vector2(66f, 8f), new Vector2(126f, 52f), new Vector2(0f, 0f));

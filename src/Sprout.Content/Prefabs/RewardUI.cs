@@ -11,13 +11,13 @@ internal static class RewardUI
     public static readonly Color AdYellow = Color.FromHex("#FFD600");
 
     /// <summary>A round-cornered button with a centred caption.</summary>
-    public static Button Labelled(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string caption, int fontSize)
+    public static Button Labelled(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, int captionId, int fontSize)
     {
         var rt = UIBuild.Element(parent, name, anchor, position, size, new Vector2(0.5f, 0.5f));
         UIBuild.Image(rt, "ui/button", color, raycastTarget: true);
         var label = rt.CreateChild("Caption");
         label.Stretch();
-        UIBuild.Label(label, caption, fontSize, Color.White);
+        Texts.Label(label, captionId, fontSize, Color.White);
         return rt.gameObject.AddComponent<Button>();
     }
 
@@ -28,7 +28,7 @@ internal static class RewardUI
         UIBuild.Image(rt, "ui/badge", AdYellow);
         var text = rt.CreateChild("Text");
         text.Stretch();
-        UIBuild.Label(text, "AD", (int)(height * 0.7f), Ink);
+        Texts.Label(text, 63, (int)(height * 0.7f), Ink);
         return rt.gameObject;
     }
 }

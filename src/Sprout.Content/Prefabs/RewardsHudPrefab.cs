@@ -86,7 +86,7 @@ public static class RewardsHudPrefab
         fill.fillMethod = FillMethod.Radial360;
         fill.fillOrigin = FillOrigin.RadialTop;
         var caption = UIBuild.Element(rt, "Caption", new Vector2(0.5f, 0f), new Vector2(0f, -4f), new Vector2(220f, 40f), new Vector2(0.5f, 1f));
-        UIBuild.Label(caption, "Ad break", 32, Color.White);
+        Texts.Label(caption, 32, 32, Color.White);
         rt.gameObject.SetActive(false);
         return rt.transform;
     }

@@ -63,8 +63,7 @@ public static class SettingsPopupPrefab
         using var building = World.Current.BeginConstruction();
         // Title, five rows and the quit button.
         var height = PopupPrefab.TitleHeight + 2f * PopupPrefab.Margin + 5f * RowHeight + RowHeight + 20f;
-        var popup = PopupPrefab.Build(layer, "PopupSetting", Texts.Of(0), new Vector2(Width, height));
-        popup.title.gameObject.AddComponent(new ItemChangeLanguage { txt = popup.title, id = 0 });
+        var popup = PopupPrefab.Build(layer, "PopupSetting", 0, new Vector2(Width, height));
         var setting = popup.baseUI.gameObject.AddComponent<PopupSetting>();
 
         var musicRow = Row(popup.content, 0, 1);

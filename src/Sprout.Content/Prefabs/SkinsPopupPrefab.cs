@@ -32,8 +32,7 @@ public static class SkinsPopupPrefab
         var looks = SkinTable.Load();
         var gridRows = (looks.Count + Columns - 1) / Columns;
         var height = PopupPrefab.TitleHeight + 2f * PopupPrefab.Margin + PreviewHeight + gridRows * (CardHeight + CardGap) + 20f;
-        var popup = PopupPrefab.Build(layer, "PopupSkin", Texts.Of(8), new Vector2(Columns * (CardWidth + CardGap) + 2f * PopupPrefab.Margin + 40f, height));
-        popup.title.gameObject.AddComponent(new ItemChangeLanguage { txt = popup.title, id = 8 });
+        var popup = PopupPrefab.Build(layer, "PopupSkin", 8, new Vector2(Columns * (CardWidth + CardGap) + 2f * PopupPrefab.Margin + 40f, height));
         var content = popup.content;
 
         var preview = UIBuild.Element(content, "Preview", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(600f, PreviewHeight - 20f), new Vector2(0.5f, 1f));
@@ -64,7 +63,7 @@ public static class SkinsPopupPrefab
         var picture = UIBuild.Element(root, "Portrait", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(280f, 280f), new Vector2(0.5f, 1f));
         Prefabs.SkinPortrait(look).transform.SetParent(picture.transform, false);
         var name = UIBuild.Element(root, "Name", new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(600f, 70f), new Vector2(0.5f, 0f));
-        UIBuild.Label(name, look.name, 56, RewardUI.Ink);
+        Texts.Label(name, look.textId, 56, RewardUI.Ink);
         root.gameObject.SetActive(false);
         return root.gameObject;
     }
@@ -76,11 +75,11 @@ public static class SkinsPopupPrefab
         var button = card.gameObject.AddComponent<Button>();
         var icon = UIBuild.Element(card, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(190f, 190f), new Vector2(0.5f, 1f));
         var name = UIBuild.Element(card, "Name", new Vector2(0.5f, 1f), new Vector2(0f, -212f), new Vector2(CardWidth - 20f, 50f), new Vector2(0.5f, 1f));
-        UIBuild.Label(name, look.name, 40, RewardUI.Ink);
+        Texts.Label(name, look.textId, 40, RewardUI.Ink);
 
         var badges = new GameObject[4];
-        badges[0] = Pill(card, "Worn", "Worn", Worn);
-        badges[1] = Pill(card, "Owned", "Wear", Owned);
+        badges[0] = Pill(card, "Worn", 33, Worn);
+        badges[1] = Pill(card, "Owned", 34, Owned);
         var coin = UIBuild.Element(card, "Coin", new Vector2(0.5f, 0f), new Vector2(-70f, 50f), new Vector2(56f, 56f), new Vector2(0.5f, 0.5f));
         UIBuild.Image(coin, "icon/coin", Color.White);
         badges[2] = coin.gameObject;
@@ -100,13 +99,13 @@ public static class SkinsPopupPrefab
     }
 
     /// <summary>A coloured pill with a word, across the bottom of a card.</summary>
-    private static GameObject Pill(RectTransform card, string name, string word, Color color)
+    private static GameObject Pill(RectTransform card, string name, int wordId, Color color)
     {
         var rt = UIBuild.Element(card, name, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(200f, 64f), new Vector2(0.5f, 0.5f));
         UIBuild.Image(rt, "ui/badge", color);
         var text = rt.CreateChild("Text");
         text.Stretch();
-        UIBuild.Label(text, word, 40, Color.White);
+        Texts.Label(text, wordId, 40, Color.White);
         return rt.gameObject;
     }
 }

@@ -13,10 +13,10 @@ public static class UnlockByAdsPopupPrefab
     public static PanelUnlockByAds Build(RectTransform layer)
     {
         using var building = World.Current.BeginConstruction();
-        var popup = PopupPrefab.Build(layer, "PopupUnlockByAds", "Out of money?", new Vector2(860f, 760f));
+        var popup = PopupPrefab.Build(layer, "PopupUnlockByAds", 29, new Vector2(860f, 760f));
         var message = UIBuild.Element(popup.content, "Message", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(760f, 260f), new Vector2(0.5f, 1f));
-        UIBuild.Label(message, "Watch a short video\nand this is yours at once!", 52, RewardUI.Ink);
-        var button = RewardUI.Labelled(popup.content, "BtnReward", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(480f, 150f), RewardUI.Go, "Watch video", 54);
+        Texts.Label(message, 30, 52, RewardUI.Ink);
+        var button = RewardUI.Labelled(popup.content, "BtnReward", new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(480f, 150f), RewardUI.Go, 31, 54);
         RewardUI.AdBadge(button.GetComponent<RectTransform>()!, new Vector2(1f, 1f), new Vector2(-10f, -6f), 48f);
         return popup.baseUI.gameObject.AddComponent(new PanelUnlockByAds { popup = popup.baseUI, btnReward = button });
     }

@@ -36,8 +36,7 @@ public static class UpgradePopupPrefab
     public static UpgradePopupParts Build(RectTransform layer, ArrayUpgrade[] workers, ArrayUpgrade[] animals, ArrayUpgrade[] machines)
     {
         using var building = World.Current.BeginConstruction();
-        var popup = PopupPrefab.Build(layer, "PopupUpgrade", Texts.Of(4), new Vector2(Width, Height));
-        popup.title.gameObject.AddComponent(new ItemChangeLanguage { txt = popup.title, id = 4 });
+        var popup = PopupPrefab.Build(layer, "PopupUpgrade", 4, new Vector2(Width, Height));
         var content = popup.content;
 
         var tabs = new Button[TabNames.Length];
@@ -149,7 +148,7 @@ public static class UpgradePopupPrefab
         UIBuild.Image(ads, "ui/button", Advert, raycastTarget: true);
         var adsLabel = ads.CreateChild("Text");
         adsLabel.Stretch();
-        var txtAds = UIBuild.Label(adsLabel, "Free", 40, Color.White);
+        var txtAds = Texts.Label(adsLabel, 9, 40, Color.White);
         var btnAds = ads.gameObject.AddComponent<Button>();
 
         var money = UIBuild.Element(panel, "BtnMoney", new Vector2(0.5f, 0f), buttonAt, buttonSize, new Vector2(0.5f, 0f));

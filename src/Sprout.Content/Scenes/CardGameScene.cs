@@ -56,12 +56,12 @@ public static class CardGameScene
         var amount = UIBuild.Element(money, "TxtMoney", new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(230f, 90f), new Vector2(0f, 0.5f));
         var txtMoney = UIBuild.Label(amount, "0", 56, MoneyColor, TextAnchor.MiddleLeft);
 
-        var back = TextButton(root, "BtnBack", new Vector2(1f, 1f), new Vector2(-170f, -115f), new Vector2(260f, 110f), "Farm", Orange, 52);
+        var back = TextButton(root, "BtnBack", new Vector2(1f, 1f), new Vector2(-170f, -115f), new Vector2(260f, 110f), 55, Orange, 52);
 
         var title = UIBuild.Element(root, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -225f), new Vector2(1000f, 110f));
         UIBuild.Label(title, LevelTitle(levels), 76, Color.White);
         var hint = UIBuild.Element(root, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -315f), new Vector2(1000f, 70f));
-        UIBuild.Label(hint, "Find the pairs", 44, Color.FromHex("#CFE8C9"));
+        Texts.Label(hint, 56, 44, Color.FromHex("#CFE8C9"));
 
         var boards = new GameObject[levels.LevelMatches.Count];
         for (var i = 0; i < boards.Length; i++)
@@ -112,7 +112,7 @@ public static class CardGameScene
     private static string LevelTitle(DataLevelMatch levels)
     {
         var index = Math.Clamp(PlayerPrefSave.LevelCardMatching, 0, levels.LevelMatches.Count - 1);
-        return "Level " + (index + 1).ToString(CultureInfo.InvariantCulture);
+        return string.Format(CultureInfo.InvariantCulture, Texts.Of(57), index + 1);
     }
 
     /// <summary>The card every board deals.</summary>
@@ -155,7 +155,7 @@ public static class CardGameScene
     /// <summary>The win popup over a dimmed board, closed until the level is won; it has no close button, only its choices.</summary>
     private static WinParts WinPopup(RectTransform layer)
     {
-        var parts = PopupPrefab.Build(layer, "PopupWin", "Well done!", new Vector2(820f, 900f));
+        var parts = PopupPrefab.Build(layer, "PopupWin", 58, new Vector2(820f, 900f));
         parts.btnClose.gameObject.SetActive(false);
         // With no close button the title ribbon takes the panel's whole width, centred.
         var ribbon = parts.title.rectTransform.parentRect!;
@@ -185,19 +185,19 @@ public static class CardGameScene
         var rewardText = UIBuild.Element(rewardRow, "TxtReward", new Vector2(0f, 0.5f), new Vector2(190f, 0f), new Vector2(400f, 140f), new Vector2(0f, 0.5f));
         var txtReward = UIBuild.Label(rewardText, "0", 104, Ink, TextAnchor.MiddleLeft);
 
-        var btnAds = TextButton(content, "BtnAds", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(620f, 150f), "Watch ad: x2", Blue, 56);
-        var btnHome = TextButton(content, "BtnHome", new Vector2(0.5f, 0f), new Vector2(-170f, 100f), new Vector2(300f, 150f), "Home", Orange, 58);
-        var btnNext = TextButton(content, "BtnNext", new Vector2(0.5f, 0f), new Vector2(170f, 100f), new Vector2(300f, 150f), "Next", Green, 58);
+        var btnAds = TextButton(content, "BtnAds", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(620f, 150f), 59, Blue, 56);
+        var btnHome = TextButton(content, "BtnHome", new Vector2(0.5f, 0f), new Vector2(-170f, 100f), new Vector2(300f, 150f), 60, Orange, 58);
+        var btnNext = TextButton(content, "BtnNext", new Vector2(0.5f, 0f), new Vector2(170f, 100f), new Vector2(300f, 150f), 61, Green, 58);
         return new WinParts(parts.baseUI, txtReward, btnAds, btnHome, btnNext, fx.gameObject);
     }
 
-    private static Button TextButton(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string label, Color color, int fontSize)
+    private static Button TextButton(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, int labelId, Color color, int fontSize)
     {
         var rt = UIBuild.Element(parent, name, anchor, position, size, new Vector2(0.5f, 0.5f));
         UIBuild.Image(rt, "ui/button", color, raycastTarget: true);
         var text = rt.CreateChild("Label");
         text.Stretch();
-        UIBuild.Label(text, label, fontSize, Color.White);
+        Texts.Label(text, labelId, fontSize, Color.White);
         return rt.gameObject.AddComponent<Button>();
     }
 }

@@ -22,7 +22,7 @@ public static class ContentTables
 
     private sealed record LevelJson(float price, string type, float valueUnlock);
 
-    private sealed record UpgradeJson(string targetName, string nameShow, string icon, LevelJson[] stack, LevelJson[] speed);
+    private sealed record UpgradeJson(string targetName, string nameShow, int? nameId, string icon, LevelJson[] stack, LevelJson[] speed);
 
     private sealed record UpgradesFile(UpgradeJson[] upgrades);
 
@@ -93,6 +93,7 @@ public static class ContentTables
             {
                 targetName = row.targetName,
                 nameShow = row.nameShow,
+                nameId = row.nameId ?? -1,
                 Icon = row.icon,
                 totalLevelUpgradeStack = row.stack.Select(l => Level(l, owner)).ToArray(),
                 totalLevelUpgradeSpeed = row.speed.Select(l => Level(l, owner)).ToArray(),

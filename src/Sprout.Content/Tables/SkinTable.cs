@@ -15,12 +15,13 @@ public enum HatStyle
 }
 
 /// <summary>One outfit: its row in the skins popup and how the farmer looks in it.</summary>
-public sealed record SkinLook(string name, TypeSkin type, float price, Color overalls, Color shirt, Color hat, HatStyle hatStyle, bool apron);
+/// <paramref name="textId"/> is the language table's row of the name the popup shows.
+public sealed record SkinLook(string name, int textId, TypeSkin type, float price, Color overalls, Color shirt, Color hat, HatStyle hatStyle, bool apron);
 
 /// <summary>Reads skins.json: the farmer's outfits in the popup's order. A fault names its row.</summary>
 public static class SkinTable
 {
-    private sealed record SkinJson(string name, string type, float price, string overalls, string shirt, string hat, string hatStyle, bool apron);
+    private sealed record SkinJson(string name, int? textId, string type, float price, string overalls, string shirt, string hat, string hatStyle, bool apron);
 
     private sealed record SkinsFile(SkinJson[] skins);
 
@@ -58,11 +59,15 @@ public static class SkinTable
             if (!float.IsFinite(row.price) || row.price < 0) throw new ContentException($"{owner}: the price must be 0 or more.");
             if (type == TypeSkin.LockAds && (row.price < 1 || row.price != MathF.Floor(row.price)))
                 throw new ContentException($"{owner}: a skin unlocked by adverts needs a whole number of at least 1.");
-            looks.Add(new SkinLook(row.name, type, row.price, Colour(row.overalls, owner, "overalls"), Colour(row.shirt, owner, "shirt"),
+            looks.Add(new SkinLook(row.name, row.textId ?? -1, type, row.price, Colour(row.overalls, owner, "overalls"), Colour(row.shirt, owner, "shirt"),
                 Colour(row.hat, owner, "hat"), hat, row.apron));
         }
         if (looks[0].type != TypeSkin.Selected) throw new ContentException("skins.json: the first skin is the one worn at the first start (type Selected).");
         if (looks.Skip(1).Any(l => l.type == TypeSkin.Selected)) throw new ContentException("skins.json: only the first skin starts worn.");
+        var texts = ContentTables.LoadLanguage().data.Count;
+        foreach (var look in looks)
+            if (look.textId < 0 || look.textId >= texts)
+                throw new ContentException($"skins.json skin '{look.name}': textId must be a row of the language table.");
         return looks;
     }
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Sprout.Content;
 using Sprout.Desktop.Rendering;
 using RlColor = Raylib_cs.Color;
 
@@ -14,6 +15,9 @@ internal sealed class SaveBanner
     private static readonly RlColor Panel = new(28, 24, 20, 235);
     private static readonly RlColor Edge = new(230, 160, 60, 255);
     private static readonly RlColor Button = new(240, 180, 70, 255);
+
+    /// <summary>Text id of the button that puts a notice away.</summary>
+    private const int TextOk = 70;
 
     private readonly SaveNotices notices;
     private readonly TextRenderer text;
@@ -58,7 +62,7 @@ internal sealed class SaveBanner
             {
                 var button = new Rectangle(panel.X + panel.Width - margin - size * 4f, y + margin * 0.75f + textHeight + size * 0.2f, size * 4f, size * 1.5f);
                 Raylib.DrawRectangleRounded(button, 0.4f, 6, Button);
-                text.DrawCentered("OK", button.X + button.Width / 2f, button.Y + (button.Height - size) / 2f, size, RlColor.Black, shadowed: false);
+                text.DrawCentered(Texts.Of(TextOk), button.X + button.Width / 2f, button.Y + (button.Height - size) / 2f, size, RlColor.Black, shadowed: false);
                 if (clicked && Raylib.CheckCollisionPointRec(mouse, button)) dismiss = true;
             }
             y += panel.Height + margin * 0.5f;

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Sprout.Content;
 using Sprout.Engine.Storage;
 
 namespace Sprout.Desktop.Saving;
@@ -14,6 +16,11 @@ public readonly record struct SaveNotice(string Text, bool Dismissable);
 /// </summary>
 public sealed class SaveNotices
 {
+    /// <summary>Text ids: writes refused at closing, refused while playing (both with the store's reason), and working again.</summary>
+    public const int TextClosing = 71;
+    public const int TextRefused = 72;
+    public const int TextResumed = 73;
+
     /// <summary>How long "saving works again" stays up.</summary>
     public const double ResumedSeconds = 6;
 
@@ -48,13 +55,15 @@ public sealed class SaveNotices
         var problems = health.OpeningProblems;
         for (var i = dismissed; i < problems.Count; i++) current.Add(new SaveNotice(problems[i], true));
         if (lastWriting == SaveWriting.Retrying && closing)
-            current.Add(new SaveNotice($"Saving your progress before the game closes, but {health.WritingReason}. Free the disk and it is saved at once; OK quits now without your latest changes.", true));
+            current.Add(new SaveNotice(Say(TextClosing, health.WritingReason), true));
         else if (lastWriting == SaveWriting.Retrying)
-            current.Add(new SaveNotice($"Your progress cannot be saved right now ({health.WritingReason}). Play on: it is kept and saved as soon as the disk takes it again.", false));
+            current.Add(new SaveNotice(Say(TextRefused, health.WritingReason), false));
         else if (now < resumedUntil)
-            current.Add(new SaveNotice("Saving works again: all your progress is saved.", false));
+            current.Add(new SaveNotice(Texts.Of(TextResumed), false));
         return current;
     }
+
+    private static string Say(int id, string? reason) => string.Format(CultureInfo.InvariantCulture, Texts.Of(id), reason);
 
     /// <summary>Puts away the first notice the player can put away.</summary>
     public void Dismiss()

@@ -46,7 +46,7 @@ public sealed class ItemUpgrade : Component
     {
         info = _info;
         canvasGroup = _canvasGroup;
-        txtName.text = info.nameShow;
+        txtName.text = info.nameId >= 0 ? LanguageManager.Text(info.nameId) : info.nameShow;
         icon.sprite = info.Icon;
         icon.SetNativeSize();
         UpdateInfo(0, isUnlock);

@@ -23,9 +23,14 @@ public sealed class AdBreakScreen : Component
     /// <summary>Pressing the card itself (not the close button).</summary>
     public Button? btnCard;
 
-    public string closeText = "Close";
-    public string skipText = "Skip (no reward)";
-    public string collectText = "Collect reward";
+    /// <summary>Text ids of the close button: closing a card, skipping a break, collecting its reward.</summary>
+    public int idClose = 13;
+    public int idSkip = 50;
+    public int idCollect = 49;
+
+    /// <summary>Text ids of the countdown: the reward is earned; "in {0} s".</summary>
+    public int idEarned = 51;
+    public int idRewardIn = 52;
 
     /// <summary>The close button's picture, coloured as quiet while skipping and as a go once the reward is earned.</summary>
     public Image? imgClose;
@@ -109,14 +114,16 @@ public sealed class AdBreakScreen : Component
         if (txtCountdown != null && second != shownSecond)
         {
             txtCountdown.gameObject.SetActive(counting);
-            txtCountdown.text = isRewardEarned ? "Reward earned!" : "Reward in " + second.ToString(CultureInfo.InvariantCulture) + " s";
+            txtCountdown.text = isRewardEarned
+                ? LanguageManager.Text(idEarned)
+                : string.Format(CultureInfo.InvariantCulture, LanguageManager.Text(idRewardIn), second);
         }
         if (imgCountdown != null)
         {
             imgCountdown.gameObject.SetActive(counting);
             imgCountdown.fillAmount = counting ? 1f - remaining / countdown : 0f;
         }
-        if (txtClose != null && second != shownSecond) txtClose.text = !counting ? closeText : isRewardEarned ? collectText : skipText;
+        if (txtClose != null && second != shownSecond) txtClose.text = LanguageManager.Text(!counting ? idClose : isRewardEarned ? idCollect : idSkip);
         if (imgClose != null && counting) imgClose.color = isRewardEarned ? collectColor : skipColor;
         shownSecond = second;
     }

@@ -11,7 +11,12 @@ public sealed class ItemChangeLanguage : Component
 
     protected override void Awake() => txt ??= GetComponent<Text>();
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnChangeLaguage, OnChangeLanguage);
+    /// <summary>A label shown again takes the language chosen while it was hidden.</summary>
+    protected override void OnEnable()
+    {
+        this.RegisterListener(EventID.OnChangeLaguage, OnChangeLanguage);
+        OnChangeLanguage(null);
+    }
 
     protected override void OnDisable() => this.RemoveListener(EventID.OnChangeLaguage, OnChangeLanguage);
 

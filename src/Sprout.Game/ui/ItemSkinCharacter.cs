@@ -38,9 +38,20 @@ public sealed class ItemSkinCharacter : Component
 
     private GameObject? picture;
 
-    protected override void OnEnable() => this.RegisterListener(EventID.OnUpdateUISkin, Redraw);
+    protected override void OnEnable()
+    {
+        this.RegisterListener(EventID.OnUpdateUISkin, Redraw);
+        this.RegisterListener(EventID.OnChangeLaguage, Relabel);
+    }
 
-    protected override void OnDisable() => this.RemoveListener(EventID.OnUpdateUISkin, Redraw);
+    protected override void OnDisable()
+    {
+        this.RemoveListener(EventID.OnUpdateUISkin, Redraw);
+        this.RemoveListener(EventID.OnChangeLaguage, Relabel);
+    }
+
+    /// <summary>The price of an outfit unlocked by adverts reads "Free" in the new language.</summary>
+    private void Relabel(object? _) => UpdateUI();
 
     protected override void Awake() => button?.onClick.AddListener(Onclick);
 

@@ -40,6 +40,9 @@ public sealed class LanguageManager : Component
         if (!duplicate) world.Instances.Clear(this);
     }
 
+    /// <summary>Text <paramref name="id"/> of the manager in the saved language; no text without a manager.</summary>
+    public static string Text(int id) => instance?.GetValueLanguage(id) ?? "";
+
     /// <summary>Text <paramref name="id"/> in the saved language, read from the store on every call; an id the table lacks gives "" and a log line.</summary>
     public string GetValueLanguage(int id)
     {

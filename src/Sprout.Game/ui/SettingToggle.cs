@@ -3,7 +3,7 @@ using Sprout.Engine.UI;
 
 namespace Sprout.Game;
 
-/// <summary>An on/off switch of the settings popup: pressing it flips a setting, and it shows "On" or "Off" and its colour.</summary>
+/// <summary>An on/off switch of the settings popup: pressing it flips a setting, and it shows "On" or "Off" (in the language of the moment) and its colour.</summary>
 public sealed class SettingToggle : Component
 {
     public const int TextOn = 21;
@@ -23,7 +23,15 @@ public sealed class SettingToggle : Component
 
     protected override void Awake() => button.onClick.AddListener(Flip);
 
-    protected override void OnEnable() => Refresh();
+    protected override void OnEnable()
+    {
+        this.RegisterListener(EventID.OnChangeLaguage, Relabel);
+        Refresh();
+    }
+
+    protected override void OnDisable() => this.RemoveListener(EventID.OnChangeLaguage, Relabel);
+
+    private void Relabel(object? _) => Refresh();
 
     public void Flip()
     {

@@ -16,8 +16,8 @@ public sealed class UnlockByAdsTests
         {
             using (game.world.BeginConstruction())
             {
-                zoneA = Prefabs.UnlockZone("Test_ZoneA", new Vector3(0f, 0f, 8f), new Vector2(2f, 2f), 400f, "A", Prefabs.Placeholder("A", new Vector3(0f, 0f, 8f)));
-                zoneB = Prefabs.UnlockZone("Test_ZoneB", new Vector3(6f, 0f, 8f), new Vector2(2f, 2f), 300f, "B", Prefabs.Placeholder("B", new Vector3(6f, 0f, 8f)));
+                zoneA = Prefabs.UnlockZone("Test_ZoneA", new Vector3(0f, 0f, 8f), new Vector2(2f, 2f), 400f, "Carrot field", Prefabs.Placeholder("A", new Vector3(0f, 0f, 8f)));
+                zoneB = Prefabs.UnlockZone("Test_ZoneB", new Vector3(6f, 0f, 8f), new Vector2(2f, 2f), 300f, "Cash desk", Prefabs.Placeholder("B", new Vector3(6f, 0f, 8f)));
             }
             game.Step();
         }

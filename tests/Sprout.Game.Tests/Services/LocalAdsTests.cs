@@ -106,7 +106,7 @@ public sealed class LocalAdsTests
         game.ads.ShowReward(skipped.complete, skipped.fail, AdPlacement.X2Money);
         Assert.True(screen.isShowing);
         Assert.Equal("Reward in 5 s", screen.txtCountdown!.text);
-        Assert.Equal(screen.skipText, screen.txtClose!.text);
+        Assert.Equal(LanguageManager.Text(screen.idSkip), screen.txtClose!.text);
         var closeColour = screen.btnClose!.GetComponent<Image>()!;
         Assert.Equal(screen.skipColor, closeColour.color);
 
@@ -135,7 +135,7 @@ public sealed class LocalAdsTests
         Assert.True(screen.isShowing, "the reload after the skipped break did not fill");
         game.Seconds(5.1f);
         Assert.Equal("Reward earned!", screen.txtCountdown.text);
-        Assert.Equal(screen.collectText, screen.txtClose.text);
+        Assert.Equal(LanguageManager.Text(screen.idCollect), screen.txtClose.text);
         // The button that now pays looks like one that goes ahead, not like the quiet skip.
         Assert.Equal(screen.collectColor, closeColour.color);
         Assert.NotEqual(screen.skipColor, screen.collectColor);

@@ -20,8 +20,8 @@ public sealed class PopupTests
                 knob = map.hud.joystickKnob.rectTransform,
                 range = MapCoreBuilder.JoystickRange,
             });
-            a = PopupPrefab.Build(map.hud.popupLayer, "PopupA", "A", new Vector2(800f, 900f));
-            b = PopupPrefab.Build(map.hud.popupLayer, "PopupB", "B", new Vector2(600f, 600f));
+            a = PopupPrefab.Build(map.hud.popupLayer, "PopupA", 0, new Vector2(800f, 900f));
+            b = PopupPrefab.Build(map.hud.popupLayer, "PopupB", 13, new Vector2(600f, 600f));
             map.Step();
         }
 
@@ -143,7 +143,7 @@ public sealed class PopupTests
     public void A_popup_built_open_is_on_the_stack_and_closes_with_the_back_key()
     {
         using var map = new HudWorld();
-        var popup = PopupPrefab.Build(map.hud.popupLayer, "Open", "Open", new Vector2(600f, 600f), isShow: true);
+        var popup = PopupPrefab.Build(map.hud.popupLayer, "Open", 0, new Vector2(600f, 600f), isShow: true);
         map.Step();
 
         Assert.Same(popup.baseUI, map.hud.popupStack.top);
@@ -201,7 +201,7 @@ public sealed class PopupTests
     {
         using var world = TestWorlds.Make();
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        var popup = PopupPrefab.Build(canvas.rectTransform, "Win", "Win", new Vector2(600f, 600f));
+        var popup = PopupPrefab.Build(canvas.rectTransform, "Win", 58, new Vector2(600f, 600f));
         world.Step(1f / 60f);
 
         popup.baseUI.ShowPopup();
@@ -216,7 +216,7 @@ public sealed class PopupTests
         var input = ScriptedInputSource.AttachTo(w.world);
         var stack = new GameObject("Stack").AddComponent<PopupStack>();
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        var popup = PopupPrefab.Build(canvas.rectTransform, "Settings", "Settings", new Vector2(600f, 600f));
+        var popup = PopupPrefab.Build(canvas.rectTransform, "Settings", 0, new Vector2(600f, 600f));
         stack.popupOnBack = popup.baseUI;
         w.Step(Sprout.Game.Tests.Services.AdWorld.Frame);
         w.ads.ShowInter(null, null, AdPlacement.InterReward);

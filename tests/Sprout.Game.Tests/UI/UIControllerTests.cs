@@ -232,7 +232,7 @@ public sealed class UIControllerTests
         Assert.Null(map.hud.popupStack.top);
         Assert.False(map.gameManager.OffControl);
 
-        var popup = Sprout.Content.PopupPrefab.Build(map.hud.popupLayer, "PopupUpgrade", "Upgrades", new Vector2(800f, 800f));
+        var popup = Sprout.Content.PopupPrefab.Build(map.hud.popupLayer, "PopupUpgrade", 4, new Vector2(800f, 800f));
         hud.popupUpgrade = popup.baseUI;
         map.Step();
         map.Tap(upgrade);
