@@ -147,7 +147,7 @@ public sealed class GreedyBot : IBot
         var open = sight.zones.Where(Sight.Open).ToList();
 
         // Buy: the cheapest zone the balance covers, among the ones that pay back while any is left —
-        // a field, or a stall for goods the farm makes; a second desk or a shelf for goods nobody makes waits.
+        // a field, or a stall for goods the farm makes; a second desk waits for a full queue, a shelf for goods nobody makes waits.
         var worth = open.Where(z => PaysBack(sight, z)).ToList();
         var wanted = worth.Count > 0 ? worth : open;
         var buy = wanted
@@ -277,8 +277,8 @@ public sealed class GreedyBot : IBot
 
     /// <summary>
     /// What the zone's label promises earns money: a field, a pen, an orchard, a machine whose materials the farm
-    /// makes, a stall for goods the farm makes, or a worker. A desk, a shelf for goods nobody makes yet, a machine with
-    /// nothing to work or a plot kept for later do not.
+    /// makes, a stall for goods the farm makes, a worker, or a desk while every open desk has its queue full. A shelf for
+    /// goods nobody makes yet, a machine with nothing to work or a plot kept for later do not.
     /// </summary>
     private static bool PaysBack(Sight sight, UnlockItem zone)
     {
@@ -289,8 +289,22 @@ public sealed class GreedyBot : IBot
         if (opens.GetComponent<FieldController>() != null || opens.GetComponent<FruitTreeController>() != null) return true;
         if (opens.GetComponentInChildren<Animal>(includeInactive: true) != null) return true;
         if (opens.GetComponent<MachineController>() is { } machine) return machine.ListMaterial.All(m => sight.Makes(m.idProduct));
+        if (opens.GetComponent<CashierController>() != null) return DesksQueueFull(sight);
         var stall = opens.GetComponent<StallController>();
         return stall != null && sight.Makes(stall.idProduct);
+    }
+
+    /// <summary>Every desk open has its queue full: customers stand in line to pay, and another desk takes them.</summary>
+    private static bool DesksQueueFull(Sight sight)
+    {
+        var any = false;
+        foreach (var desk in sight.desks)
+        {
+            if (!desk.isActiveAndEnabled) continue;
+            if (desk.ListCustomerWait.Count < desk.ListPosWait.Length) return false;
+            any = true;
+        }
+        return any;
     }
 
     /// <summary>A worker who has work here: any but a machine worker, who waits for a machine to feed.</summary>

@@ -51,6 +51,23 @@ public class LabelPlacementTests
         Assert.True(box.xMin >= Margin - 0.01f && box.yMin >= Margin - 0.01f && box.xMax <= Screen.X - Margin + 0.01f && box.yMax <= Screen.Y - Margin + 0.01f, $"{what}: off screen at {box}");
     }
 
+    public static TheoryData<string, Vector2, EngineRect[], EngineRect> OverBanner => new()
+    {
+        // what, anchor, HUD rectangles, box afterwards, with a banner 100 engine pixels tall along the bottom
+        { "cut by the banner: slid above it", new(180f, 120f), [], new(130f, 104f, 100f, 50f) },
+        { "wholly behind the banner: above it", new(180f, 40f), [], new(130f, 104f, 100f, 50f) },
+        { "clear of the banner: stays", new(180f, 320f), [], new(130f, 295f, 100f, 50f) },
+        { "moved off a button never into the banner", new(180f, 130f), [new(130f, 100f, 100f, 70f)], new(130f, 170f, 100f, 50f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverBanner))]
+    public void A_label_keeps_above_a_strip_along_the_bottom(string what, Vector2 anchor, EngineRect[] hud, EngineRect expected)
+    {
+        var (origin, placed) = LabelPlacement.Place(anchor, 0.5f, Panel, Screen, Min, Margin, hud, floor: 100f);
+        AssertBox(expected, LabelPlacement.Box(origin, placed, Panel), what);
+    }
+
     [Fact]
     public void The_minimum_follows_the_windows_pixel_density()
     {
@@ -85,6 +102,40 @@ public class LabelPlacementTests
 
         // In drawing order: the focused label last, on top of the nearer one.
         Assert.Equal(drawn.Split(' '), placed.Select(p => p.Canvas.gameObject.name));
+    }
+
+    [Theory]
+    [InlineData(true, 100f, 50f)]
+    [InlineData(false, 40f, 20f)]
+    public void Scenery_is_drawn_at_its_own_size_and_place_behind_the_labels(bool readable, float width, float height)
+    {
+        using var world = new Sprout.Engine.World();
+        Sprout.Engine.UI.Canvas Panel(string name)
+        {
+            var holder = new Sprout.Engine.GameObject(name);
+            holder.AddComponent<Sprout.Engine.UI.RectTransform>().sizeDelta = new Vector2(200f, 100f);
+            var canvas = holder.AddComponent<Sprout.Engine.UI.Canvas>();
+            canvas.renderMode = Sprout.Engine.UI.RenderMode.WorldSpace;
+            return canvas;
+        }
+        var sign = Panel("sign");
+        sign.keepReadable = readable;
+        var label = Panel("label");
+        var layout = new WorldLabelLayout();
+        layout.Begin();
+        // The sign is small and far (0.2 engine pixels per canvas pixel) and cut by the top-left corner.
+        layout.Add(sign, new Vector2(0f, 640f), 20f);
+        layout.Add(label, new Vector2(180f, 320f), 50f);
+
+        var placed = layout.Arrange(Sprout.Engine.UI.CanvasRegistry.Of(world), new ScreenSpace(Screen.X, Screen.Y, Screen.X, Screen.Y), floor: 100f);
+
+        var drawn = placed.Single(p => p.Canvas == sign);
+        var local = new EngineRect(-100f, -50f, 200f, 100f);
+        var box = LabelPlacement.Box(drawn.Origin, drawn.Scale, local);
+        Assert.Equal(width, box.width, 3);
+        Assert.Equal(height, box.height, 3);
+        Assert.Equal(!readable, box.xMin < 0f && box.yMax > Screen.Y);
+        if (!readable) Assert.Equal("sign", placed[0].Canvas.gameObject.name);
     }
 
     private static void AssertBox(EngineRect expected, EngineRect actual, string what)

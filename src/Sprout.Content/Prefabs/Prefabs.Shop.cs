@@ -118,6 +118,7 @@ public static partial class Prefabs
 
         var sign = Make.WorldCanvas("ShopSign", shop.transform, new Vector3(0f, 3f, sizeZ * 0.5f - 0.2f), new Vector2(520f, 110f));
         sign.faceCamera = false;
+        sign.keepReadable = false;
         Make.WorldText(sign, 64, 80, Color.White, back: Palette.ShopTrim);
         return shop;
     }

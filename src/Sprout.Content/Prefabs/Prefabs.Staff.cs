@@ -124,6 +124,7 @@ public static partial class Prefabs
         Make.Solid(house, new Vector3(3.2f, 1.8f, 2f));
         var sign = Make.WorldCanvas("HouseSign", house.transform, new Vector3(0f, 2.45f, -1.1f), new Vector2(260f, 60f));
         sign.faceCamera = false;
+        sign.keepReadable = false;
         Make.WorldText(sign, 95, 44, Color.White, back: Palette.ShopTrim);
         return house;
     }

@@ -48,8 +48,8 @@ public static class RewardsHudPrefab
             fxSpeedX2 = SpeedGlow(farmer.body.transform),
             txtTimeMoney = Countdown(btnMoney),
             txtTimeSpeed = Countdown(btnSpeed),
-            imgIconAdsMoney = RewardUI.AdBadge(btnMoney.GetComponent<RectTransform>()!, new Vector2(1f, 1f), new Vector2(-6f, -4f)),
-            imgIconAdsSpeed = RewardUI.AdBadge(btnSpeed.GetComponent<RectTransform>()!, new Vector2(1f, 1f), new Vector2(-6f, -4f)),
+            imgIconAdsMoney = AdBadge(btnMoney),
+            imgIconAdsSpeed = AdBadge(btnSpeed),
             iconGrey = [Grey, Grey],
             iconNormal = [Income, Speed],
             fxbtnReward = shineFx,
@@ -64,12 +64,19 @@ public static class RewardsHudPrefab
         return new RewardsParts(boosts, pacing, unlockByAds, wheel, skins);
     }
 
-    /// <summary>The seconds of a boost, under its button.</summary>
+    /// <summary>
+    /// The seconds of a boost, under its button: it fits the gap down to the next button of the column and its
+    /// badge, which sits low on the corner for that.
+    /// </summary>
     private static Text Countdown(Button button)
     {
-        var rt = UIBuild.Element(button.GetComponent<RectTransform>()!, "Time", new Vector2(0.5f, 0f), new Vector2(0f, -2f), new Vector2(170f, 46f), new Vector2(0.5f, 1f));
-        return UIBuild.Label(rt, "", 40, Color.White);
+        var rt = UIBuild.Element(button.GetComponent<RectTransform>()!, "Time", new Vector2(0.5f, 0f), new Vector2(0f, -2f), new Vector2(HudPrefab.ButtonSize, 36f), new Vector2(0.5f, 1f));
+        return UIBuild.Label(rt, "", 34, Color.White);
     }
+
+    /// <summary>The "AD" badge on a boost button's top right corner, reaching only a little above the button.</summary>
+    private static GameObject AdBadge(Button button) =>
+        RewardUI.AdBadge(button.GetComponent<RectTransform>()!, new Vector2(1f, 1f), new Vector2(-8f, -18f));
 
     /// <summary>The "ready" indicator of the next interstitial: the seconds left (child 0) in a ring that empties (child 1).</summary>
     private static Transform ReadyIndicator(RectTransform root)

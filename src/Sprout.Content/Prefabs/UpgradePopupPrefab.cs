@@ -9,7 +9,7 @@ public sealed record UpgradePopupParts(PopupParts popup, PopupUpgrade upgrade, B
 
 /// <summary>
 /// The upgrade popup: three tabs across the top, each with its highlight and news badge, and under them the list
-/// its rows are laid out in. A row (the pooled template) shows the target's icon and name and two sections, stack
+/// its rows are laid out in. A row (the pooled template) shows the target's icon (the farmer's, a drawn portrait) and name and two sections, stack
 /// and speed: a caption over either the money button (coin and price), the advert button ("Free"), the
 /// maximum label, or the lock of a target not bought yet.
 /// </summary>
@@ -105,6 +105,10 @@ public static class UpgradePopupPrefab
 
         var iconRt = UIBuild.Element(rt, "Icon", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(150f, 150f), new Vector2(0f, 0.5f));
         var icon = UIBuild.Image(iconRt, null, Color.White);
+        // The farmer's row shows him in the outfit worn at the first start, drawn as the skins popup draws it.
+        var portraitRt = UIBuild.Element(rt, "Portrait", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(150f, 150f), new Vector2(0f, 0.5f));
+        Prefabs.SkinPortrait(SkinTable.Load()[0]).transform.SetParent(portraitRt.transform, false);
+        portraitRt.gameObject.SetActive(false);
         var nameRt = UIBuild.Element(rt, "Name", new Vector2(0f, 1f), new Vector2(190f, -12f), new Vector2(700f, 60f), new Vector2(0f, 1f));
         var txtName = UIBuild.Label(nameRt, "", 44, Ink, TextAnchor.MiddleLeft);
 
@@ -126,6 +130,7 @@ public static class UpgradePopupPrefab
             txtMoneySpeed = speed.money,
             txtAdsSpeed = speed.ads,
             icon = icon,
+            portrait = portraitRt.gameObject,
             txtName = txtName,
             txtSpeed = speed.caption,
             txtStack = stack.caption,

@@ -108,7 +108,7 @@ public static partial class Map1
     [
         new("Bakery", "Bakery", "Bread", [("Corn", 2)], new Vector3(-12f, 0f, -2.6f), "#E0A458",
             new("Map1_Machines", 1200f, new(strNoti: "Machine"))),
-        new("Juicer", "Juicer", "Juice", [("Apple", 2), ("Carrot", 1)], new Vector3(-12f, 0f, -7.4f), "#FF8A65",
+        new("Juicer", "Juicer", "Juice", [("Apple", 1), ("Carrot", 1)], new Vector3(-12f, 0f, -7.4f), "#FF8A65",
             new("Map1_Juicer", 2200f, new(strNoti: "Machine"))),
     ];
 

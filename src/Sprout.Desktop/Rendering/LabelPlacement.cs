@@ -26,16 +26,17 @@ public static class LabelPlacement
     /// per canvas pixel; <paramref name="local"/> is its rectangle around the pivot in canvas pixels. The scale is
     /// raised to <paramref name="minScale"/>; a panel that reaches into the screen is slid fully inside it (a
     /// margin off each edge); with <paramref name="keepClear"/>, it is then moved off each of those rectangles
-    /// the shortest way that stays on screen.
+    /// the shortest way that stays on screen. Below <paramref name="floor"/> (the top of a strip along the bottom,
+    /// such as the advert banner) counts as off screen.
     /// </summary>
     public static (Vector2 Origin, float Scale) Place(Vector2 anchor, float scale, EngineRect local, Vector2 screen,
-        float minScale, float margin, ReadOnlySpan<EngineRect> keepClear = default)
+        float minScale, float margin, ReadOnlySpan<EngineRect> keepClear = default, float floor = 0f)
     {
         scale = MathF.Max(scale, minScale);
         var box = Box(anchor, scale, local);
         if (!Overlaps(box, new EngineRect(0f, 0f, screen.X, screen.Y))) return (anchor, scale);
 
-        var origin = anchor + Inside(box, screen, margin);
+        var origin = anchor + Inside(box, screen, margin, floor);
         for (var pass = 0; pass < 3 && keepClear.Length > 0; pass++)
         {
             var moved = false;
@@ -43,7 +44,7 @@ public static class LabelPlacement
             {
                 box = Box(origin, scale, local);
                 if (!Overlaps(box, obstacle)) continue;
-                origin += Clear(box, obstacle, screen, margin);
+                origin += Clear(box, obstacle, screen, margin, floor);
                 moved = true;
             }
             if (!moved) break;
@@ -68,9 +69,9 @@ public static class LabelPlacement
     private static bool Overlaps(EngineRect a, EngineRect b) =>
         a.xMin < b.xMax && a.xMax > b.xMin && a.yMin < b.yMax && a.yMax > b.yMin;
 
-    /// <summary>The shift that brings a box inside the screen less a margin; a box wider than that keeps its left (or bottom) edge in.</summary>
-    private static Vector2 Inside(EngineRect box, Vector2 screen, float margin) =>
-        new(Shift(box.xMin, box.xMax, margin, screen.X - margin), Shift(box.yMin, box.yMax, margin, screen.Y - margin));
+    /// <summary>The shift that brings a box inside the screen above the floor, less a margin; a box wider than that keeps its left (or bottom) edge in.</summary>
+    private static Vector2 Inside(EngineRect box, Vector2 screen, float margin, float floor) =>
+        new(Shift(box.xMin, box.xMax, margin, screen.X - margin), Shift(box.yMin, box.yMax, floor + margin, screen.Y - margin));
 
     private static float Shift(float min, float max, float low, float high)
     {
@@ -79,7 +80,7 @@ public static class LabelPlacement
     }
 
     /// <summary>The shortest of the four moves off an obstacle that keeps the box on screen; none when no such move exists.</summary>
-    private static Vector2 Clear(EngineRect box, EngineRect obstacle, Vector2 screen, float margin)
+    private static Vector2 Clear(EngineRect box, EngineRect obstacle, Vector2 screen, float margin, float floor)
     {
         Span<Vector2> moves =
         [
@@ -91,7 +92,7 @@ public static class LabelPlacement
         foreach (var move in moves)
         {
             var moved = new EngineRect(box.x + move.X, box.y + move.Y, box.width, box.height);
-            if (moved.xMin < margin - 0.5f || moved.yMin < margin - 0.5f || moved.xMax > screen.X - margin + 0.5f || moved.yMax > screen.Y - margin + 0.5f) continue;
+            if (moved.xMin < margin - 0.5f || moved.yMin < floor + margin - 0.5f || moved.xMax > screen.X - margin + 0.5f || moved.yMax > screen.Y - margin + 0.5f) continue;
             var length = move.Length();
             if (length >= bestLength) continue;
             best = move;

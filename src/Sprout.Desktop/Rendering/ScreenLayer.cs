@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Sprout.Engine;
 using Sprout.Engine.UI;
+using Sprout.Game;
 using EngineRect = Sprout.Engine.UI.Rect;
 using Image = Sprout.Engine.UI.Image;
 using Text = Sprout.Engine.UI.Text;
@@ -20,6 +21,9 @@ public sealed class ScreenLayer : IUIVisitor
     private readonly SpriteDrawer sprites;
     private readonly WorldLabelLayout layout = new();
     private ScreenSpace space;
+    private AdBannerStrip? banner;
+    private World? bannerWorld;
+    private double nextBannerSearch;
 
     // Output space to engine pixels for the canvas being walked: origin + output × scale.
     private Vector2 origin;
@@ -40,13 +44,29 @@ public sealed class ScreenLayer : IUIVisitor
         text.PixelScale = space.PixelsPerUnit.Y;
         ItemsDrawn = 0;
         var registry = CanvasRegistry.Of(world);
-        DrawWorldPanels(registry, view, projection);
+        DrawWorldPanels(registry, BannerTop(world), view, projection);
         origin = Vector2.Zero;
         scale = 1f;
         registry.VisitOverlay(this);
     }
 
-    private void DrawWorldPanels(CanvasRegistry registry, in Matrix4x4 view, in Matrix4x4 projection)
+    /// <summary>The top of the advert banner while it shows (engine pixels), else 0: world labels keep above it.</summary>
+    private float BannerTop(World world)
+    {
+        // The advert layer is built by the loading screen and outlives the maps: looked for until it is there.
+        if (banner == null || banner.isDestroyed || bannerWorld != world)
+        {
+            if (bannerWorld == world && Raylib.GetTime() < nextBannerSearch) return 0f;
+            bannerWorld = world;
+            nextBannerSearch = Raylib.GetTime() + 1.0;
+            banner = world.FindObjectOfType<AdBannerStrip>();
+        }
+        if (banner?.panel == null || !banner.isShowing) return 0f;
+        var strip = banner.panel.GetComponent<RectTransform>();
+        return strip == null ? 0f : MathF.Max(0f, strip.screenRect.yMax);
+    }
+
+    private void DrawWorldPanels(CanvasRegistry registry, float floor, in Matrix4x4 view, in Matrix4x4 projection)
     {
         layout.Begin();
         var canvases = registry.canvases;
@@ -57,7 +77,7 @@ public sealed class ScreenLayer : IUIVisitor
             if (!UiGeometry.ProjectPanel(canvas.worldPosition, view, projection, space.RenderWidth, space.RenderHeight, out var pixel, out var perUnit)) continue;
             layout.Add(canvas, pixel, perUnit);
         }
-        foreach (var label in layout.Arrange(registry, space))
+        foreach (var label in layout.Arrange(registry, space, floor))
         {
             origin = label.Origin;
             scale = label.Scale;

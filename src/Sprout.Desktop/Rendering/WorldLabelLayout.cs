@@ -5,9 +5,9 @@ namespace Sprout.Desktop.Rendering;
 
 /// <summary>
 /// Lays out one frame's world labels before they are drawn: each is placed by <see cref="LabelPlacement"/>
-/// (readable size, inside the screen, a focused one off the HUD), nearest first, and a label that would mostly
-/// hide behind a nearer one is left out. The result lists the labels in drawing order: far to near, and the
-/// focused one last, on top. Reused every frame.
+/// (readable size, inside the screen and above the banner, a focused one off the HUD), nearest first, and a label that would mostly
+/// hide behind a nearer one is left out. The result lists the labels in drawing order: scenery panels (wall
+/// signs, at their true size and place) first, then far to near, and the focused one last, on top. Reused every frame.
 /// </summary>
 public sealed class WorldLabelLayout
 {
@@ -26,6 +26,7 @@ public sealed class WorldLabelLayout
     private readonly List<Entry> entries = new();
     private readonly List<EngineRect> taken = new();
     private readonly List<Placed> placed = new();
+    private readonly List<Placed> scenery = new();
     private readonly HudFootprint hud = new();
 
     public void Begin() => entries.Clear();
@@ -33,10 +34,12 @@ public sealed class WorldLabelLayout
     /// <summary>A world panel whose pivot projects to <paramref name="pixel"/> (engine pixels), <paramref name="pixelsPerUnit"/> pixels per world unit there.</summary>
     public void Add(Canvas canvas, Vector2 pixel, float pixelsPerUnit) => entries.Add(new Entry(canvas, pixel, pixelsPerUnit));
 
-    public List<Placed> Arrange(CanvasRegistry registry, in ScreenSpace space)
+    /// <summary>Places the labels added since <see cref="Begin"/>; <paramref name="floor"/> is the top of a strip along the bottom they keep above (engine pixels, 0 for none).</summary>
+    public List<Placed> Arrange(CanvasRegistry registry, in ScreenSpace space, float floor = 0f)
     {
         placed.Clear();
         taken.Clear();
+        scenery.Clear();
         if (entries.Count == 0) return placed;
         entries.Sort(NearFirst);
         var screen = new Vector2(space.RenderWidth, space.RenderHeight);
@@ -46,6 +49,13 @@ public sealed class WorldLabelLayout
         foreach (var entry in entries)
         {
             var canvas = entry.Canvas;
+            var natural = canvas.worldUnitsPerPixel * entry.PixelsPerUnit;
+            // Scenery is drawn where and as big as it is, behind every label.
+            if (!canvas.keepReadable)
+            {
+                scenery.Add(new Placed(canvas, entry.Pixel, natural));
+                continue;
+            }
             var keepClear = ReadOnlySpan<EngineRect>.Empty;
             if (canvas.keepClearOfOverlay)
             {
@@ -54,7 +64,7 @@ public sealed class WorldLabelLayout
                 keepClear = hud.Rects;
             }
             var local = LocalRect(canvas);
-            var (origin, scale) = LabelPlacement.Place(entry.Pixel, canvas.worldUnitsPerPixel * entry.PixelsPerUnit, local, screen, minScale, margin, keepClear);
+            var (origin, scale) = LabelPlacement.Place(entry.Pixel, natural, local, screen, minScale, margin, keepClear, floor);
             // The focused label is drawn over the rest, so it hides nothing that is left out.
             if (!canvas.keepClearOfOverlay)
             {
@@ -64,6 +74,7 @@ public sealed class WorldLabelLayout
             }
             placed.Add(new Placed(canvas, origin, scale));
         }
+        placed.AddRange(scenery);
         placed.Reverse();
         return placed;
     }

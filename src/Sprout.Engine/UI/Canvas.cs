@@ -48,6 +48,12 @@ public sealed class Canvas : Component
     /// <summary>A world-space panel the renderer moves off the overlay canvases' elements rather than draw under them.</summary>
     public bool keepClearOfOverlay { get; set; }
 
+    /// <summary>
+    /// A world-space panel kept readable: raised to the renderer's minimum size and slid inside the screen when an
+    /// edge would cut it. Off for scenery (a wall sign), drawn at its true size and place.
+    /// </summary>
+    public bool keepReadable { get; set; } = true;
+
     public RectTransform rectTransform => rectTransformCache ??= GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
     /// <summary>False for a canvas inside another canvas's tree; such a canvas lays out as a plain element.</summary>

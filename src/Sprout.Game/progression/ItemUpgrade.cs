@@ -18,6 +18,9 @@ public sealed class ItemUpgrade : Component
     public const float HiddenSeconds = 2.5f;
     public const string Unknown = "??????";
 
+    /// <summary>Icon id of the farmer's row: shown as <see cref="portrait"/>, a drawn picture, instead of a sprite.</summary>
+    public const string FarmerPortrait = "portrait/farmer";
+
     private const int ChildAds = 0;
     private const int ChildMoney = 1;
     private const int ChildMax = 2;
@@ -32,6 +35,9 @@ public sealed class ItemUpgrade : Component
     public Text txtMoneySpeed = null!;
     public Text txtAdsSpeed = null!;
     public Image icon = null!;
+
+    /// <summary>The farmer's drawn portrait, in the icon's place; shown only on the row whose icon is <see cref="FarmerPortrait"/>.</summary>
+    public GameObject? portrait;
     public Text txtName = null!;
     public Text txtSpeed = null!;
     public Text txtStack = null!;
@@ -47,8 +53,14 @@ public sealed class ItemUpgrade : Component
         info = _info;
         canvasGroup = _canvasGroup;
         txtName.text = info.nameId >= 0 ? LanguageManager.Text(info.nameId) : info.nameShow;
-        icon.sprite = info.Icon;
-        icon.SetNativeSize();
+        var drawn = portrait != null && info.Icon == FarmerPortrait;
+        portrait?.SetActive(drawn);
+        icon.enabled = !drawn;
+        if (!drawn)
+        {
+            icon.sprite = info.Icon;
+            icon.SetNativeSize();
+        }
         UpdateInfo(0, isUnlock);
         UpdateInfo(1, isUnlock);
         objLock.SetActive(!isUnlock);

@@ -116,6 +116,20 @@ public class SceneContentTests
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
+    public void Wall_signs_are_scenery_drawn_as_they_are_and_every_other_world_label_is_kept_readable(int index)
+    {
+        using var world = Load(index);
+        var panels = world.FindObjectsOfType<Sprout.Engine.UI.Canvas>(includeInactive: true)
+            .Where(c => c.renderMode == Sprout.Engine.UI.RenderMode.WorldSpace).ToList();
+        string[] scenery = ["ShopSign", "HouseSign"];
+        Assert.Contains(panels, c => c.gameObject.name == "ShopSign");
+        foreach (var panel in panels)
+            Assert.True(panel.keepReadable != scenery.Contains(panel.gameObject.name), $"{panel.gameObject.name} on scene {index}");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
     public void A_map_has_one_game_manager_a_farmer_a_main_camera_and_a_baked_floor(int index)
     {
         using var world = Load(index);

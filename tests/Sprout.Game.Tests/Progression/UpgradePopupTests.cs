@@ -82,7 +82,7 @@ public class UpgradePopupTests
 
     private static readonly InfoUpgrade Farmer = new()
     {
-        targetName = "Farmer", nameShow = "Farmer", Icon = "circle",
+        targetName = "Farmer", nameShow = "Farmer", Icon = ItemUpgrade.FarmerPortrait,
         totalLevelUpgradeStack = [Money(0, 4), Money(150, 6), Ads(3, 8)],
     };
 
@@ -112,6 +112,32 @@ public class UpgradePopupTests
     /// <summary>Which of a section's advert button, money button, maximum label and lock are shown.</summary>
     private static string Shows(GameObject section) =>
         section.activeSelf ? string.Concat(Enumerable.Range(0, 4).Select(i => Child(section, i).activeSelf ? "AMXL"[i] : '-')) : "hidden";
+
+    [Fact]
+    public void The_farmers_row_shows_his_drawn_portrait_and_every_other_row_its_sprite_even_on_a_reused_row()
+    {
+        var shop = NewShop();
+        shop.Open();
+        void AssertIcons()
+        {
+            foreach (var row in shop.rows)
+            {
+                var farmer = row.info.Icon == ItemUpgrade.FarmerPortrait;
+                Assert.Equal(farmer, row.portrait!.activeSelf);
+                Assert.Equal(!farmer, row.icon.enabled);
+            }
+        }
+        AssertIcons();
+        shop.popup.ButtonSelectUpgrade(PopupUpgrade.Animals);
+        shop.world.Step(1f / 60f);
+        AssertIcons();
+        shop.popup.ButtonSelectUpgrade(PopupUpgrade.Workers);
+        shop.world.Step(1f / 60f);
+        AssertIcons();
+        Assert.Contains(shop.rows, r => r.portrait!.activeSelf);
+        // The shipped table gives the farmer's row the portrait.
+        Assert.Equal(ItemUpgrade.FarmerPortrait, ContentTables.LoadUpgrades().listInfoUpgrade.Single(r => r.targetName == "Player").Icon);
+    }
 
     [Fact]
     public void The_workers_tab_lists_its_rows_in_order_with_the_locked_one_last_and_each_section_as_its_ladder_says()

@@ -106,6 +106,7 @@ public sealed class CardManagerTests
         table.Step(0.1f);
         Assert.True(a.isComplete && twin.isComplete);
         Assert.DoesNotContain(a, table.board.TotalCardCurrent);
+        Assert.True(a.objUnlock!.GetComponent<AutoRotate>()!.enabled, "a matched face does not spin");
         table.Step(0.55f);
         Assert.False(a.objUnlock!.activeSelf);
         Assert.False(a.objLock!.activeSelf);
@@ -113,10 +114,16 @@ public sealed class CardManagerTests
         other.OnClickCard();
         var stranger = cards.First(c => !c.isComplete && c != other && c != otherTwin);
         stranger.OnClickCard();
-        table.Step(CardManager.CompareDelay + 0.05f);
-        Assert.NotEqual(Color.White, other.objUnlock!.GetComponent<Sprout.Engine.UI.Image>()!.color);
+        table.Step(CardManager.CompareDelay + 0.1f);
+        // Both faces flash pink (250, 214, 214) and turn white again.
+        var pink = new Color(250f / 255f, 214f / 255f, 214f / 255f);
+        foreach (var card in new[] { other, stranger })
+        {
+            var tint = card.objUnlock!.GetComponent<Sprout.Engine.UI.Image>()!.color;
+            Assert.True(MathF.Abs(tint.r - pink.r) + MathF.Abs(tint.g - pink.g) + MathF.Abs(tint.b - pink.b) < 0.06f, $"{card.picture} shows {tint}");
+        }
         table.Step(2 * ItemMatching.FlipTime + 0.1f);
-        Assert.Equal(Color.White, other.objUnlock.GetComponent<Sprout.Engine.UI.Image>()!.color);
+        Assert.Equal(Color.White, other.objUnlock!.GetComponent<Sprout.Engine.UI.Image>()!.color);
         foreach (var card in new[] { other, stranger })
         {
             Assert.False(card.isComplete);
@@ -207,6 +214,79 @@ public sealed class CardManagerTests
         a.OnClickCard();
         Assert.True(a.isSelected);
         Assert.Equal([a], table.board.listCardSelect);
+
+        // Turned up in two halves, it stays up, selected, until a second card joins it.
+        table.Step(2f);
+        Assert.Equal(90f, BackTurn(a), 1);
+        Assert.Equal(0f, FaceTurn(a), 1);
+        Assert.False(a.isAction);
+        Assert.True(a.isSelected);
+        Assert.False(table.board.isCheck);
+
+        // Taken back, it turns down and is free again; a tap while it turns down is ignored.
+        a.OnClickCard();
+        Assert.False(a.isSelected);
+        Assert.Empty(table.board.listCardSelect);
+        table.Step(0.1f);
+        a.OnClickCard();
+        Assert.False(a.isSelected);
+        table.Step(2 * ItemMatching.FlipTime);
+        Assert.Equal(0f, BackTurn(a), 1);
+        Assert.False(a.isAction);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    public void Winning_hides_the_character_shows_the_reward_and_the_effect_and_with_adverts_on_an_interstitial(int unlockShowAds, int interShows)
+    {
+        ScriptedAdNetwork network = new();
+        using var table = new CardTable(level: 2, beforeLoad: () =>
+        {
+            PlayerPrefSave.UnlockShowAds = unlockShowAds;
+            var holder = new GameObject("AdManager");
+            var mediation = holder.AddComponent(new AdsMediationManager { network = network });
+            holder.AddComponent(new AdManager { mediationAds = mediation });
+        });
+        table.Step(0.5f);
+        Assert.True(table.board.iconChar!.activeSelf);
+        Assert.False(table.board.fx!.activeSelf);
+
+        table.Solve();
+
+        Assert.False(table.board.iconChar.activeSelf);
+        Assert.True(table.board.fx.activeSelf);
+        var reward = ContentTables.LoadCards().levels.LevelMatches[2].Reward;
+        Assert.Equal(reward.ToString(System.Globalization.CultureInfo.InvariantCulture), table.board.txtReward!.text);
+        Assert.Equal(interShows, ((ScriptedAd)AdManager.Instance!.mediationAds!.interAd!).shows);
+    }
+
+    public enum Leave
+    {
+        Ads,
+        Next,
+        Home,
+    }
+
+    [Theory]
+    [InlineData(Leave.Ads)]
+    [InlineData(Leave.Next)]
+    [InlineData(Leave.Home)]
+    public void Every_popup_button_clicks_and_home_gives_the_farm_its_sounds_back(Leave button)
+    {
+        using var table = new CardTable(level: 0);
+        var click = SoundTable.Load().miniGame[CardManager.SoundButton]!.name;
+        var audio = AudioManager.instance!;
+        audio.EnterMiniGame();
+        table.Solve();
+        table.Step(BaseUI.FadeSeconds);
+        var clicks = table.played.Count(c => c == click);
+
+        table.Tap(button switch { Leave.Ads => table.board.btnAds, Leave.Next => table.board.btnNext, _ => table.board.btnHome });
+
+        Assert.Equal(clicks + 1, table.played.Count(c => c == click));
+        Assert.Equal(button != Leave.Home, audio.sourceMusic!.mute);
+        Assert.Equal(button != Leave.Home, audio.sourceSound!.mute);
     }
 
     [Fact]
@@ -218,7 +298,9 @@ public sealed class CardManagerTests
         table.Solve();
         Assert.Equal(before, PlayerPrefSave.Money);
 
-        table.board.ButtonNext();
+        table.Step(BaseUI.FadeSeconds);
+        table.Tap(table.board.btnNext);
+        Assert.Equal(before + reward, PlayerPrefSave.Money);
         table.board.ButtonNext();
         table.board.ButtonHome(true);
 
@@ -234,13 +316,21 @@ public sealed class CardManagerTests
     [InlineData(false, false)]
     public void Going_home_pays_only_from_the_win_popup(bool win, bool paid)
     {
-        using var table = new CardTable(level: 0);
+        var events = new Sprout.Game.Tests.Progression.RecordingAnalyticsPort();
+        using var table = new CardTable(level: 0, beforeLoad: () => AnalyticManager.SetPort(World.Current, events));
         var before = PlayerPrefSave.Money;
         if (win) table.Solve();
-        table.board.ButtonHome(win);
+        table.Step(BaseUI.FadeSeconds);
+        // The popup's home button once the board is cleared; the board's own back button before.
+        table.Tap(win ? table.board.btnHome : table.board.btnBack);
         table.Step(CardTable.Frame);
+        table.board.ButtonHome(win);
 
         Assert.Equal(paid ? before + table.board.reward : before, PlayerPrefSave.Money);
+        // Reported once, the completed level being the one before the saved one.
+        var (name, parameters) = Assert.Single(events.events, e => e.name == "Mini_Game_Complete");
+        Assert.Equal(win ? 0 : -1, parameters[0].number);
+        Assert.Equal((long)table.board.reward, parameters[1].number);
         Assert.Equal(GameState.Map1, GameStateManager.CurrentState);
         Assert.Equal(1, table.farmLoads);
     }
@@ -334,6 +424,7 @@ public sealed class CardManagerTests
 
     [Theory]
     [InlineData(99)]
+    [InlineData(7)]
     [InlineData(-3)]
     public void A_saved_level_past_the_table_plays_the_last_level_and_says_so(int saved)
     {
@@ -385,10 +476,14 @@ public sealed class CardManagerTests
         table.Step(0.5f);
         var before = PlayerPrefSave.Money;
         var reward = table.board.reward;
+        table.board.ButtonAds();
+        Assert.Equal(0, ((ScriptedAd)AdManager.Instance!.mediationAds!.rewardAd!).shows);
         table.Solve();
 
-        table.board.ButtonAds();
+        table.Step(BaseUI.FadeSeconds);
+        table.Tap(table.board.btnAds);
         var advert = (ScriptedAd)AdManager.Instance!.mediationAds!.rewardAd!;
+        Assert.Equal(1, advert.shows);
         advert.Earn();
         advert.Close();
         table.Step(1f);
@@ -397,6 +492,7 @@ public sealed class CardManagerTests
         Assert.Equal((2 * reward).ToString(System.Globalization.CultureInfo.InvariantCulture), table.board.txtReward!.text);
         Assert.False(table.board.btnAds!.activeSelf);
         table.board.ButtonAds();
+        Assert.Equal(0, ((ScriptedAd)AdManager.Instance.mediationAds.rewardAd!).shows);
         table.board.ButtonHome(true);
         Assert.Equal(before + 4 * reward, PlayerPrefSave.Money);
     }

@@ -45,6 +45,19 @@ internal sealed class CardTable : IDisposable
 
     public void Step(float seconds) => world.StepSeconds(seconds, Frame);
 
+    /// <summary>Presses and releases the pointer on the centre of a scene button, as a player would.</summary>
+    public void Tap(GameObject? button)
+    {
+        input ??= ScriptedInputSource.AttachTo(world);
+        var at = button!.GetComponent<Sprout.Engine.UI.RectTransform>()!.screenRect.center;
+        input.Press(at);
+        world.Step(Frame);
+        input.Release();
+        world.Step(Frame);
+    }
+
+    private ScriptedInputSource? input;
+
     /// <summary>Taps the two cards of every pair, one pair per comparison, until the board is empty.</summary>
     public void Solve()
     {

@@ -1,3 +1,4 @@
+using Sprout.Engine;
 using Sprout.Engine.Storage;
 using Sprout.Engine.UI;
 
@@ -8,6 +9,41 @@ public sealed class RewardAdsTests
     private static Button ButtonOf(RewardAds boosts, bool money) => money ? boosts.btnX2Money! : boosts.btnX2Speed!;
 
     private static Text TimeOf(RewardAds boosts, bool money) => money ? boosts.txtTimeMoney! : boosts.txtTimeSpeed!;
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    public void A_boost_countdown_fits_between_its_button_and_the_next_one_with_its_badge(int width, int height)
+    {
+        using var game = new RewardsWorld();
+        game.world.App.ScreenWidth = width;
+        game.world.App.ScreenHeight = height;
+        var boosts = game.boosts;
+        var hud = game.gameManager.uIController;
+        foreach (var shown in new[] { boosts.btnX2Money!.gameObject, boosts.btnX2Speed!.gameObject, hud.btnCarOder!, boosts.imgIconAdsMoney!, boosts.imgIconAdsSpeed! })
+            shown.SetActive(true);
+        game.Step();
+
+        Rect Box(GameObject part) => part.GetComponent<RectTransform>()!.screenRect;
+        (Text time, GameObject[] below)[] columns =
+        [
+            (boosts.txtTimeMoney!, [boosts.btnX2Speed!.gameObject, boosts.imgIconAdsSpeed!]),
+            (boosts.txtTimeSpeed!, [hud.btnCarOder!]),
+        ];
+        foreach (var (time, below) in columns)
+        {
+            var caption = Box(time.gameObject);
+            Assert.True(caption.yMax <= Box(time.transform.parent!.gameObject).yMin + 0.01f, $"{time.gameObject.name} reaches into its own button on {width}x{height}");
+            foreach (var other in below)
+            {
+                var box = Box(other);
+                var apart = caption.xMax <= box.xMin || caption.xMin >= box.xMax || caption.yMin >= box.yMax || caption.yMax <= box.yMin;
+                Assert.True(apart, $"{time.transform.parent!.gameObject.name}'s countdown {caption} touches {other.name} {box} on {width}x{height}");
+            }
+        }
+    }
 
     [Theory]
     [InlineData(true)]

@@ -17,6 +17,15 @@ public class SceneFlowTests
 
     private static int Active(World world) => world.Scenes.ActiveScene.buildIndex;
 
+    /// <summary>Presses and releases the pointer on the centre of a button, as a player would.</summary>
+    private static void Tap(World world, ScriptedInputSource input, GameObject button)
+    {
+        input.Press(button.GetComponent<Sprout.Engine.UI.RectTransform>()!.screenRect.center);
+        world.Step(1f / 60f);
+        input.Release();
+        world.Step(1f / 60f);
+    }
+
     [Fact]
     public void The_loading_screen_leads_to_the_first_map_with_its_game_manager()
     {
@@ -42,18 +51,16 @@ public class SceneFlowTests
         Assert.True(world.StepUntil(() => Active(world) == Map1.BuildIndex, 6f));
         world.Step(1f / 60f);
 
-        GameManager.instance!.uIController.StartMiniGame();
-        world.Step(1f / 60f);
+        // Shown as its cycle shows it once the card game is unlocked.
+        var miniGame = GameManager.instance!.uIController.btnMiniGame!;
+        miniGame.SetActive(true);
+        Tap(world, input, miniGame);
         Assert.Equal(CardGameScene.BuildIndex, Active(world));
         world.StepSeconds(0.5f);
         Assert.Equal(CardGameScene.BuildIndex, Active(world));
         Assert.NotNull(CardManager.instance);
 
-        var back = CardManager.instance!.btnBack!.GetComponent<Sprout.Engine.UI.RectTransform>()!.screenRect.center;
-        input.Press(back);
-        world.Step(1f / 60f);
-        input.Release();
-        world.Step(1f / 60f);
+        Tap(world, input, CardManager.instance!.btnBack!);
         world.Step(1f / 60f);
         Assert.Equal(Map1.BuildIndex, Active(world));
         Assert.Equal(GameState.Map1, GameStateManager.CurrentState);
@@ -62,20 +69,21 @@ public class SceneFlowTests
     [Fact]
     public void The_map_button_goes_to_the_second_map_and_back()
     {
-        var (world, _) = Start();
+        var (world, input) = Start();
         using var _w = world;
+        PlayerPrefSave.Consent = ConsentAnswer.Agreed;
+        // The second map is open, so the map button shows.
+        PlayerPrefSave.TotalMap = 1;
         Assert.True(world.StepUntil(() => Active(world) == Map1.BuildIndex, 6f));
         world.Step(1f / 60f);
 
-        GameManager.instance!.uIController.OnChangeMap();
-        world.Step(1f / 60f);
+        Tap(world, input, GameManager.instance!.uIController.btnChangeMap!);
         Assert.Equal(Map2.BuildIndex, Active(world));
         world.Step(1f / 60f);
         Assert.Equal(GameState.Map2, GameStateManager.CurrentState);
         Assert.NotNull(GameManager.instance);
 
-        GameManager.instance!.uIController.OnChangeMap();
-        world.Step(1f / 60f);
+        Tap(world, input, GameManager.instance!.uIController.btnChangeMap!);
         Assert.Equal(Map1.BuildIndex, Active(world));
     }
 }

@@ -120,15 +120,20 @@ public sealed class AdManagerTests
         else w.ads.ShowInter(outcome.complete, outcome.fail, AdPlacement.InterReward);
     }
 
-    [Fact]
-    public void A_loaded_advert_that_can_no_longer_be_shown_fails_at_once()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_loaded_advert_that_can_no_longer_be_shown_fails_at_once(bool rewarded)
     {
         using var w = new AdWorld();
         var outcome = new Outcome();
-        w.Reward.showable = false;
+        var ad = rewarded ? w.Reward : w.Inter;
+        ad.showable = false;
         // The façade sees it as not ready and only starts a load; the mediation asked directly fails.
-        w.mediation.ShowRewardedAd(outcome.complete, outcome.fail, AdPlacement.Skin);
+        if (rewarded) w.mediation.ShowRewardedAd(outcome.complete, outcome.fail, AdPlacement.Skin);
+        else w.mediation.ShowInterstitialAd(outcome.complete, outcome.fail, AdPlacement.MiniGame);
         Assert.Equal((0, 1), (outcome.completed, outcome.failed));
+        Assert.Equal(0, ad.shows);
         // No notice manager in this world: the notice is skipped with a log line.
         Assert.Contains(w.log.Lines, l => l.Message.Contains("\"Ads not variable!\" is not shown"));
     }
@@ -189,6 +194,7 @@ public sealed class AdManagerTests
         using var w = new AdWorld();
         var open = w.Open;
         w.world.App.SetPaused(true);
+        Assert.Equal(0, open.shows);
         w.world.App.SetPaused(false);
         Assert.Equal(1, open.shows);
         open.Close();
@@ -308,13 +314,108 @@ public sealed class AdManagerTests
         Assert.Equal(starts ? 3 : 0, network.loads.Count);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_advert_manager_starts_the_update_checker_except_in_development(bool development, bool checker)
+    {
+        using var world = TestWorlds.Make();
+        world.App.IsDevelopment = development;
+        new GameObject("AdManager").AddComponent(new AdManager());
+        world.Step(AdWorld.Frame);
+        Assert.Equal(checker, InAppUpdate.Instance != null);
+    }
+
     [Fact]
     public void A_second_advert_manager_removes_itself()
     {
         using var w = new AdWorld();
-        var second = new GameObject("AdManager2").AddComponent(new AdManager());
+        var second = new GameObject("AdManager2").AddComponent(new AdManager { mediationAds = w.mediation });
         w.Step(AdWorld.Frame);
         Assert.Same(w.ads, AdManager.Instance);
         Assert.True(second.isDestroyed);
+        // It started nothing: every format was loaded once, by the first.
+        Assert.Equal(1, w.network.LoadsOf(AdFormat.Rewarded));
+    }
+    public static TheoryData<AdFormat, string, string, string> FormatTexts => new()
+    {
+        // format, the load line, the name its notices begin with, the failed-load line
+        { AdFormat.AppOpen, "Loading the app open ad.", "App open ad", "app open ad failed to load an ad with error : " },
+        { AdFormat.Interstitial, "Loading the interstitial ad.", "Interstitial ad", "interstitial ad failed to load an ad with error : " },
+        { AdFormat.Rewarded, "Loading the rewarded ad.", "Rewarded ad", "Rewarded ad failed to load an ad with error : " },
+    };
+
+    [Theory]
+    [MemberData(nameof(FormatTexts))]
+    public void Every_notice_of_a_full_screen_advert_is_logged_in_its_words_and_a_closed_or_failed_one_is_reloaded(
+        AdFormat format, string loading, string name, string failedToLoad)
+    {
+        using var w = new AdWorld();
+        ScriptedAd Held() => (ScriptedAd)(format switch
+        {
+            AdFormat.AppOpen => w.mediation.openAd,
+            AdFormat.Interstitial => w.mediation.interAd,
+            _ => w.mediation.rewardAd,
+        })!;
+        var ad = Held();
+        ad.Pay(12, "USD");
+        ad.Click();
+        ad.Show();
+        ad.Close();
+        w.Step(1f);
+        var reloaded = Held();
+        Assert.NotSame(ad, reloaded);
+        Assert.True(ad.IsDestroyed);
+        reloaded.Fail("boom");
+        w.Step(1f);
+        Assert.NotSame(reloaded, Held());
+        Assert.Equal(3, w.network.LoadsOf(format));
+
+        w.network.autoFill = false;
+        switch (format)
+        {
+            case AdFormat.AppOpen: w.mediation.LoadOpenAd(); break;
+            case AdFormat.Interstitial: w.mediation.LoadInterstitialAd(); break;
+            default: w.mediation.LoadRewardedAd(); break;
+        }
+        w.network.Refuse(format, "No fill.");
+
+        string[] info =
+        [
+            loading, name + " loaded with response : scripted", name + " paid 12 USD.", name + " was clicked.",
+            name + " full screen content opened.", name + " recorded an impression.", name + " full screen content closed.",
+        ];
+        Assert.All(info, line => Assert.Contains(w.log.Lines, l => l.Level == LogLevel.Info && l.Message == line));
+        string[] errors = [name + " failed to open full screen content with error : boom", failedToLoad + "No fill."];
+        Assert.All(errors, line => Assert.Contains(w.log.Lines, l => l.Level == LogLevel.Error && l.Message == line));
+        Assert.Null(format switch
+        {
+            AdFormat.AppOpen => w.mediation.openAd,
+            AdFormat.Interstitial => w.mediation.interAd,
+            _ => w.mediation.rewardAd,
+        });
+    }
+
+    [Fact]
+    public void Every_notice_of_the_banner_is_logged_in_its_words()
+    {
+        using var w = new AdWorld();
+        var banner = Assert.Single(w.network.banners);
+        banner.RaiseAll();
+        w.mediation.HideBanner();
+
+        string[] info =
+        [
+            "Loading banner ad.", "Banner view loaded an ad with response : scripted", "Banner view paid 7 EUR.",
+            "Banner view recorded an impression.", "Banner view was clicked.", "Banner view full screen content opened.",
+            "Banner view full screen content closed.", "Destroying banner ad.",
+        ];
+        Assert.All(info, line => Assert.Contains(w.log.Lines, l => l.Level == LogLevel.Info && l.Message == line));
+        Assert.True(banner.IsDestroyed);
+        Assert.Null(w.mediation.bannerAd);
+
+        w.network.failBanners = true;
+        w.mediation.LoadBanner();
+        Assert.Contains(w.log.Lines, l => l.Level == LogLevel.Error && l.Message == "Banner view failed to load an ad with error : No fill.");
     }
 }

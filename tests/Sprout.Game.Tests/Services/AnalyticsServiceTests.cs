@@ -49,15 +49,19 @@ public sealed class AnalyticsServiceTests
             info = new ConfigInfo(success ? LastFetchStatus.Success : LastFetchStatus.Failure, new DateTime(2026, 12, 24, 8, 0, 0, DateTimeKind.Utc));
             fetch.SetResult();
         }).Wait();
+
+        /// <summary>Ends the fetch with an error on a pool thread, the fetch information untouched.</summary>
+        public void Fault() => Task.Run(() => fetch.SetException(new InvalidOperationException("offline"))).Wait();
     }
 
-    private sealed class ServicePort(DependencyStatus status) : IAnalyticsPort
+    private sealed class ServicePort(DependencyStatus status, bool checkFails = false) : IAnalyticsPort
     {
         public readonly RecordingAnalyticsPort events = new();
 
         public void LogEvent(string eventName, IReadOnlyList<AnalyticsParameter> parameters) => events.LogEvent(eventName, parameters);
 
-        public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() => status);
+        public Task<DependencyStatus> CheckAndFixDependenciesAsync() =>
+            Task.Run(() => checkFails ? throw new InvalidOperationException("no service") : status);
     }
 
     private sealed class Messages : IMessagingPort
@@ -74,11 +78,11 @@ public sealed class AnalyticsServiceTests
 
     private sealed class Service : IDisposable
     {
-        public Service(DependencyStatus status = DependencyStatus.Available, IPreferenceStore? store = null)
+        public Service(DependencyStatus status = DependencyStatus.Available, IPreferenceStore? store = null, bool checkFails = false)
         {
             log = new MemoryLogSink();
             world = new World(new WorldOptions { Seed = 1, RethrowErrors = true, LogSink = log, Preferences = store });
-            port = new ServicePort(status);
+            port = new ServicePort(status, checkFails);
             AnalyticManager.SetPort(world, port);
             AnalyticManager.SetRemoteConfig(world, remote);
             AnalyticManager.SetMessaging(world, messages);
@@ -161,6 +165,63 @@ public sealed class AnalyticsServiceTests
         Assert.Contains(service.log.Lines, l => l.Level == LogLevel.Error && l.Message == "FetchComplete was unsuccessful\nLastFetchStatus: Failure");
     }
 
+    [Fact]
+    public void A_server_without_the_records_gives_their_defaults()
+    {
+        using var service = new Service();
+        service.Started();
+        service.remote.Answer(success: true);
+        service.Settle(() => service.manager.Config_ADs != null);
+
+        var button = service.manager.Config_Button_MiniGame!;
+        Assert.Equal((60, 30, 120, 120), (button.TimeShow, button.TimeWaitFromMiniGame, button.TimeWaitFromAutoHide, button.TimeWaitFromOutGame));
+        var ads = service.manager.Config_ADs!;
+        Assert.Equal((1, 1, 1, 1), (ads.banner, ads.open, ads.reward, ads.inter));
+    }
+
+    [Fact]
+    public void With_no_remote_source_the_records_are_the_configured_defaults()
+    {
+        var log = new MemoryLogSink();
+        using var world = new World(new WorldOptions { Seed = 1, RethrowErrors = true, LogSink = log });
+        var manager = new GameObject("AnalyticManager").AddComponent<AnalyticManager>();
+        for (var frame = 0; frame < 10_000 && manager.Config_ADs == null; frame++)
+        {
+            world.Step(Frame);
+            Thread.Sleep(1);
+        }
+
+        var button = manager.Config_Button_MiniGame!;
+        Assert.Equal((60, 30, 120, 120), (button.TimeShow, button.TimeWaitFromMiniGame, button.TimeWaitFromAutoHide, button.TimeWaitFromOutGame));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_fetch_that_throws_is_logged_as_a_failure()
+    {
+        using var service = new Service();
+        service.Started();
+        service.remote.Fault();
+        service.Settle(() => service.log.Contains("FetchComplete was unsuccessful"));
+
+        Assert.Null(service.manager.Config_Button_MiniGame);
+        Assert.Contains(service.log.Lines, l => l.Level == LogLevel.Error && l.Message == "FetchComplete was unsuccessful\nLastFetchStatus: Failure");
+    }
+
+    [Fact]
+    public void A_second_manager_goes_away_without_a_second_start()
+    {
+        using var service = new Service();
+        var second = new GameObject("AnalyticManager2").AddComponent<AnalyticManager>();
+        service.Started();
+        service.world.StepSeconds(0.2f);
+
+        Assert.True(second.gameObject.isDestroyed);
+        Assert.Same(service.manager, AnalyticManager.instance);
+        Assert.Single(service.port.events.events);
+        Assert.Equal(1, service.remote.fetches);
+    }
+
     [Theory]
     [InlineData("""{"TimeShow":"soon"}""")]
     [InlineData("not json")]
@@ -190,6 +251,15 @@ public sealed class AnalyticsServiceTests
     }
 
     [Fact]
+    public void A_dependency_check_that_fails_counts_as_unavailable()
+    {
+        using var service = new Service(checkFails: true);
+        service.Settle(() => service.log.Contains("could not resolve all dependencies: UnavailableOther"));
+        Assert.Empty(service.port.events.events);
+        Assert.Equal(0, service.remote.fetches);
+    }
+
+    [Fact]
     public void Push_messages_are_logged_by_sender_and_the_token_never_is()
     {
         using var service = new Service();
@@ -199,6 +269,12 @@ public sealed class AnalyticsServiceTests
         Assert.True(service.log.Contains("Received a new message from: sender-7"));
         Assert.True(service.log.Contains("registration token"));
         Assert.False(service.log.Contains("secret-token-123"));
+
+        // Gone, it hears no more messages.
+        service.world.Destroy(service.manager.gameObject);
+        service.world.Step(Frame);
+        service.messages.Send("token-2", "sender-8");
+        Assert.False(service.log.Contains("sender-8"));
     }
 
     [Fact]

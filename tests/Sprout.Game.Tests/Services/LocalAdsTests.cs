@@ -107,6 +107,7 @@ public sealed class LocalAdsTests
         Assert.True(screen.isShowing);
         Assert.Equal("Reward in 5 s", screen.txtCountdown!.text);
         Assert.Equal(LanguageManager.Text(screen.idSkip), screen.txtClose!.text);
+        Assert.Equal(0f, screen.imgCountdown!.fillAmount, 2);
         var closeColour = screen.btnClose!.GetComponent<Image>()!;
         Assert.Equal(screen.skipColor, closeColour.color);
 
@@ -124,6 +125,9 @@ public sealed class LocalAdsTests
 
         game.Seconds(1.5f);
         Assert.Equal("Reward in 3 s", screen.txtCountdown.text);
+        // Two of the five seconds gone: the bar is two fifths full.
+        Assert.InRange(screen.imgCountdown.fillAmount, 0.37f, 0.43f);
+        Assert.True(screen.imgCountdown.gameObject.activeSelf);
         game.Tap(screen.btnClose!);
         game.Seconds(1.5f);
         Assert.False(screen.isShowing);
@@ -136,6 +140,7 @@ public sealed class LocalAdsTests
         game.Seconds(5.1f);
         Assert.Equal("Reward earned!", screen.txtCountdown.text);
         Assert.Equal(LanguageManager.Text(screen.idCollect), screen.txtClose.text);
+        Assert.Equal(1f, screen.imgCountdown.fillAmount, 2);
         // The button that now pays looks like one that goes ahead, not like the quiet skip.
         Assert.Equal(screen.collectColor, closeColour.color);
         Assert.NotEqual(screen.skipColor, screen.collectColor);
@@ -293,5 +298,23 @@ public sealed class LocalAdsTests
         Assert.Equal(failures == 1, noti.isShowNoti);
         if (failures == 1) Assert.Equal(LanguageManager.instance!.GetValueLanguage(14), noti.txtDes.text);
         Assert.True(game.ads.openads_available == (failures == 1));
+    }
+
+    [Fact]
+    public void The_banner_shows_a_tip_and_the_next_one_every_half_minute()
+    {
+        using var game = new GameStart();
+        game.ToMap();
+        var banner = game.local.banner!;
+        Assert.True(banner.isShowing);
+        var first = banner.txtBody!.text;
+        Assert.False(string.IsNullOrEmpty(first));
+        Assert.True(game.world.StepUntil(() => banner.txtBody.text != first, 31f), "the tip never changed");
+
+        var second = banner.txtBody.text;
+        game.Seconds(29.5f);
+        Assert.Equal(second, banner.txtBody.text);
+        game.Seconds(1f);
+        Assert.NotEqual(second, banner.txtBody.text);
     }
 }

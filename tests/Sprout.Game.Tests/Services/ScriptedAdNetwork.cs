@@ -77,6 +77,10 @@ public sealed class ScriptedAd(AdFormat format) : FullScreenAd(format, "scripted
     public void Close() => RaiseClosed();
 
     public void Fail(string error = "broken") => RaiseFailed(error);
+
+    public void Pay(long value, string currency) => RaisePaid(value, currency);
+
+    public void Click() => RaiseClicked();
 }
 
 public sealed class ScriptedBanner(string id) : BannerView
@@ -90,6 +94,16 @@ public sealed class ScriptedBanner(string id) : BannerView
         requests.Add(request);
         if (fails) RaiseLoadFailed("No fill.");
         else RaiseLoaded("scripted");
+    }
+
+    /// <summary>Raises every notice a banner view may send after loading.</summary>
+    public void RaiseAll()
+    {
+        RaisePaid(7, "EUR");
+        RaiseImpression();
+        RaiseClicked();
+        RaiseOpened();
+        RaiseClosed();
     }
 }
 

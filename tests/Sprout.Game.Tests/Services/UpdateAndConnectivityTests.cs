@@ -76,6 +76,33 @@ public sealed class UpdateAndConnectivityTests
         Assert.Equal(["appUpdateInfoOperation.Error", "ErrorApiNotAvailable"], log.Lines.Select(l => l.Message).Where(m => m.StartsWith("appUpdate", StringComparison.Ordinal) || m == "ErrorApiNotAvailable"));
     }
 
+    [Theory]
+    [InlineData("start", "the flexible update failed: ErrorUpdateFailed", 2)]
+    [InlineData("complete", "installing the update failed: ErrorUpdateFailed", 3)]
+    public void A_failed_update_or_install_request_is_logged_and_ends_the_attempt(string failing, string line, int asked)
+    {
+        var log = new MemoryLogSink();
+        using var world = TestWorlds.Make(log);
+        var store = new ScriptedStore();
+        InAppUpdate.SetStore(world, store);
+        InAppUpdate.getInstance();
+        store.info.SetResult(new AppUpdateInfo(UpdateAvailability.UpdateAvailable));
+        world.StepSeconds(0.2f);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Message == "appUpdateInfoOperation.IsSuccessful");
+        var error = new AppUpdateException("ErrorUpdateFailed");
+        if (failing == "start") store.start.SetException(error);
+        else
+        {
+            store.start.SetResult();
+            world.StepSeconds(0.2f);
+            store.complete.SetException(error);
+        }
+        world.StepSeconds(0.2f);
+
+        Assert.Equal(asked, store.asked.Count);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(line));
+    }
+
     [Fact]
     public void The_update_checker_is_made_once_per_run_and_survives_scene_loads()
     {

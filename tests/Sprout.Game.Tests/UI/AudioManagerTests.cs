@@ -94,11 +94,14 @@ public sealed class AudioManagerTests
     [InlineData(18)]
     [InlineData(-1)]
     [InlineData(400)]
+    // Just past the last id of the table.
+    [InlineData(20)]
     public void An_id_without_a_clip_is_silent_and_logged_once(int id)
     {
         var log = new MemoryLogSink();
         using var audio = new Audio(log: log);
         audio.manager.PlaySound(id);
+        Assert.Single(log.Lines, l => l.Message.Contains($"no sound {id}"));
         audio.manager.PlaySound(id);
 
         Assert.Empty(audio.OneShots());
@@ -160,6 +163,8 @@ public sealed class AudioManagerTests
 
         audio.world.Scenes.LoadScene(1);
         audio.world.Step(1f / 60f);
+        audio.world.Step(1f / 60f);
+        Assert.Single(audio.world.FindObjectsOfType<AudioManager>(includeInactive: true), m => !m.isDestroyed);
         audio.world.Scenes.LoadScene(2);
         audio.world.Step(1f / 60f);
 

@@ -29,6 +29,7 @@ public sealed class InterRewardTests
             DataProduct = ContentTables.LoadProducts(),
             dataUpgrade = ContentTables.LoadUpgrades(),
         });
+        EffectManagerPrefab.Build(hud.moneyFxUI);
         var noti = NotiManagerPrefab.Build();
         w.Step(AdWorld.Frame);
         PlayerPrefSave.Money = 100;
@@ -48,8 +49,17 @@ public sealed class InterRewardTests
             if (advert == Advert.Watched) shown.Close();
             else shown.Fail();
         }
+        var paid = w.world.StepUntil(() => PlayerPrefSave.Money != 100, 0.5f);
+        Assert.Equal(advert == Advert.Watched, paid);
+        if (paid)
+        {
+            // Counted up, with ten coins flying to the counter.
+            Assert.NotEqual("150", hud.txtMoney.GetComponent<Sprout.Engine.UI.Text>()!.text);
+            Assert.Equal(10, hud.moneyFxUI.activeCount);
+        }
         w.Step(1f);
 
         Assert.Equal(money, PlayerPrefSave.Money);
+        if (paid) Assert.Equal("150", hud.txtMoney.GetComponent<Sprout.Engine.UI.Text>()!.text);
     }
 }

@@ -42,14 +42,18 @@ public sealed class LanguageManagerTests
     [Theory]
     [InlineData(-1)]
     [InlineData(100000)]
+    [InlineData(int.MaxValue)]
     public void An_id_the_table_lacks_gives_no_text_and_one_log_line(int id)
     {
         var log = new MemoryLogSink();
         using var world = TestWorlds.Make(log);
         var manager = LanguageManagerPrefab.Build();
         world.Step(1f / 60f);
+        // Just past the last row counts as missing too.
+        if (id == int.MaxValue) id = manager.Language.data.Count;
 
         Assert.Equal("", manager.GetValueLanguage(id));
+        Assert.Single(log.Lines, l => l.Message.Contains($"no text {id}"));
         Assert.Equal("", manager.GetValueLanguage(id));
 
         Assert.Single(log.Lines, l => l.Message.Contains($"no text {id}"));
@@ -63,11 +67,20 @@ public sealed class LanguageManagerTests
         world.Step(1f / 60f);
         PlayerPrefSave.IdLanguage = 1;
 
-        LanguageManagerPrefab.Build();
+        var second = LanguageManagerPrefab.Build();
         world.Step(1f / 60f);
 
         Assert.Same(first, LanguageManager.instance);
+        Assert.True(second.isDestroyed);
         Assert.Equal(0, PlayerPrefSave.IdLanguage);
+
+        // The first one outlives a scene load.
+        world.Scenes.Register(1, "Next", _ => { });
+        world.Scenes.LoadScene(1);
+        world.Step(1f / 60f);
+        world.Step(1f / 60f);
+        Assert.False(first.isDestroyed);
+        Assert.Same(first, LanguageManager.instance);
     }
 
     [Fact]

@@ -46,6 +46,7 @@ public sealed class NotiManagerTests
     // The same text asked again while it shows or waits is not repeated.
     [InlineData(new[] { "A@0", "A@0.5", "B@0.6", "B@0.7" }, new[] { "A@0", "B@1.5" })]
     [InlineData(new[] { "A@0", "B@0.1", "A@0.2" }, new[] { "A@0", "B@1.5", "A@3" })]
+    [InlineData(new[] { "A@0", "B@0.1", "C@0.2", "B@0.3" }, new[] { "A@0", "B@1.5", "C@3", "B@4.5" })]
     // At most three wait; a fourth is dropped.
     [InlineData(new[] { "A@0", "B@0.1", "C@0.1", "D@0.1", "E@0.1" }, new[] { "A@0", "B@1.5", "C@3", "D@4.5" })]
     [InlineData(new[] { "@0", "A@0.1" }, new[] { "A@0.1" })]
@@ -67,7 +68,10 @@ public sealed class NotiManagerTests
         world.StepSeconds(0.95f);
         Assert.Equal(1f, noti.toast.alpha);
         Assert.True(noti.isShowNoti);
-        world.StepSeconds(0.47f);
+        // Fading over four tenths of a second: not yet gone at 1.33 s, gone at 1.42 s.
+        world.StepSeconds(0.38f);
+        Assert.InRange(noti.toast.alpha, 0.001f, 0.2f);
+        world.StepSeconds(0.09f);
         Assert.Equal(0f, noti.toast.alpha);
         Assert.True(noti.isShowNoti);
         world.StepSeconds(0.1f);

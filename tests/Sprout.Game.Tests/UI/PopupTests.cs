@@ -126,6 +126,20 @@ public sealed class PopupTests
     }
 
     [Fact]
+    public void A_popup_built_closed_runs_its_hide_actions_once_at_creation()
+    {
+        using var map = new HudWorld();
+        var hidden = 0;
+        using (map.world.BeginConstruction())
+        {
+            var popup = new GameObject("Popup").AddComponent<BaseUI>();
+            popup.eventHide.AddListener(() => hidden++);
+        }
+        map.Step();
+        Assert.Equal(1, hidden);
+    }
+
+    [Fact]
     public void A_popup_built_closed_is_invisible_and_lets_presses_through_from_the_first_frame_without_a_sound()
     {
         using var popups = new Popups();

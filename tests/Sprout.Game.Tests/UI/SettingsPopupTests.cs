@@ -123,6 +123,7 @@ public sealed class SettingsPopupTests
     public void The_UI_scale_steps_by_quarters_within_75_to_150_percent_and_is_saved(string presses, float saved, string shown)
     {
         using var settings = new Settings();
+        Assert.Equal("100 %", settings.parts.setting.txtUiScale!.text);
         foreach (var press in presses.Split('|'))
             settings.map.Tap(press == "+" ? settings.parts.btnLarger : settings.parts.btnSmaller);
 
@@ -144,6 +145,19 @@ public sealed class SettingsPopupTests
         Assert.False(WindowSettings.PauseInBackground);
         Assert.Equal("On", settings.parts.toggleFullscreen.txtState.text);
         Assert.Equal("Off", settings.parts.togglePause.txtState.text);
+
+        // Back again, the words now from the language table, each switch in the colour of its state.
+        LanguageManagerPrefab.Build();
+        settings.map.Step();
+        settings.map.Tap(settings.parts.toggleFullscreen.button);
+        settings.map.Tap(settings.parts.togglePause.button);
+
+        Assert.False(WindowSettings.Fullscreen);
+        Assert.True(WindowSettings.PauseInBackground);
+        var (fullscreen, pause) = (settings.parts.toggleFullscreen, settings.parts.togglePause);
+        Assert.Equal(("Off", "On"), (fullscreen.txtState.text, pause.txtState.text));
+        Assert.NotEqual(fullscreen.onColor, fullscreen.offColor);
+        Assert.Equal((fullscreen.offColor, pause.onColor), (fullscreen.imgBack!.color, pause.imgBack!.color));
     }
 
     [Fact]

@@ -45,11 +45,44 @@ public sealed class UIControllerTests
             Assert.All(numbers, n => Assert.InRange(n, Math.Min(start, end), Math.Max(start, end)));
             Assert.True(start < end ? numbers.SequenceEqual(numbers.Order()) : numbers.SequenceEqual(numbers.OrderDescending()));
             Assert.True(numbers.Distinct().Count() > 2, "the counter jumped instead of counting");
+            if (start != end)
+            {
+                // Half a second: still short of the total at 26 frames, on it from 31.
+                Assert.NotEqual(settled, seen[25]);
+                Assert.Equal(settled, seen[30]);
+            }
         }
         else
         {
             Assert.All(seen, s => Assert.Equal(settled, s));
         }
+    }
+
+    [Fact]
+    public void The_add_money_handler_pays_through_the_game_manager_with_the_count_up()
+    {
+        using var map = new HudWorld(money: 250);
+        map.Seconds(1f);
+
+        map.hud.uIController.AddMoney(100);
+
+        Assert.Equal(350, PlayerPrefSave.Money);
+        Assert.Equal("250", map.moneyText);
+        map.Seconds(0.6f);
+        Assert.Equal("350", map.moneyText);
+    }
+
+    [Fact]
+    public void Without_a_water_button_hiding_still_runs_the_action_and_showing_does_not()
+    {
+        using var world = TestWorlds.Make();
+        var hud = new GameObject("Hud").AddComponent<UIController>();
+        var ran = new List<bool>();
+
+        hud.ShowWater(true, () => ran.Add(true));
+        hud.ShowWater(false, () => ran.Add(false));
+
+        Assert.Equal([false], ran);
     }
 
     [Fact]
@@ -176,6 +209,29 @@ public sealed class UIControllerTests
         Assert.Equal(loaded == 0 ? [] : new[] { loaded }, map.loads);
     }
 
+    [Fact]
+    public void The_mini_game_button_quiets_the_farm_reports_the_play_and_enters_the_card_game()
+    {
+        var events = new Sprout.Game.Tests.Progression.RecordingAnalyticsPort();
+        using var map = new HudWorld();
+        AnalyticManager.SetPort(map.world, events);
+        var audio = Sprout.Content.AudioManagerPrefab.Build();
+        PlayerPrefSave.LevelCardMatching = 3;
+        Before(map, [GameState.Map1]);
+
+        map.hud.uIController.StartMiniGame();
+        map.Step();
+
+        Assert.True(audio.sourceMusic!.mute);
+        Assert.True(audio.sourceSound!.mute);
+        Assert.False(audio.sourceMiniGame!.mute);
+        var (name, parameters) = Assert.Single(events.events);
+        Assert.Equal("Mini_Game_Play", name);
+        Assert.Equal(3, parameters[0].number);
+        Assert.Equal(GameState.MiniGame, GameStateManager.CurrentState);
+        Assert.Equal([2], map.loads);
+    }
+
     [Theory]
     [InlineData(0, 0, false, false)]
     [InlineData(1, 1, true, true)]
@@ -226,6 +282,7 @@ public sealed class UIControllerTests
         var upgrade = hud.btnUpgrade!.GetComponent<Button>()!;
 
         map.Tap(upgrade);
+        Assert.Single(log.Lines, l => l.Message.Contains("upgrades"));
         map.Tap(upgrade);
 
         Assert.Single(log.Lines, l => l.Message.Contains("upgrades"));
