@@ -39,10 +39,10 @@ public static partial class Map1
         new("CashierWorker2", "Cashier", new(-8.3f, 0f, -14.4f), new("Map1_StaffCashier2", 450f)),
     ];
 
-    private static readonly Vector2 HireZoneSize = new(1.6f, 1.6f);
+    internal static readonly Vector2 HireZoneSize = new(1.6f, 1.6f);
 
     /// <summary>Where a worker stands when it comes: just north of its zone, so the buyer is not in its way.</summary>
-    private static readonly Vector3 Arrival = new(0f, 0f, 1.6f);
+    internal static readonly Vector3 Arrival = new(0f, 0f, 1.6f);
 
     /// <summary>
     /// The staff: the house with its first two workers behind its zone; a second field worker, more shelf workers and a
@@ -84,13 +84,13 @@ public static partial class Map1
     }
 
     /// <summary>A worker's zone under <paramref name="holder"/>, which brings the zone out when it is itself bought.</summary>
-    private static void Hire(HirePlan plan, Transform holder, GameObject worker)
+    internal static void Hire(HirePlan plan, Transform holder, GameObject worker)
     {
         var zone = Prefabs.UnlockZone(plan.zone.name, plan.at, HireZoneSize, plan.zone.price, plan.label, Asleep(worker), [], plan.zone.flags);
         zone.transform.SetParent(holder, true);
     }
 
-    private static GameObject Asleep(GameObject worker)
+    internal static GameObject Asleep(GameObject worker)
     {
         worker.SetActive(false);
         return worker;

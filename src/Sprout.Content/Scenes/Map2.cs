@@ -16,7 +16,7 @@ namespace Sprout.Content;
 /// <para>Every producer, stall and desk stands a quarter unit off the first map's grid, so the keys their saves are
 /// filed under (built from their positions) never meet the first map's.</para>
 /// </summary>
-public static class Map2
+public static partial class Map2
 {
     public const int BuildIndex = 3;
     public const string Name = "Map2";
@@ -53,6 +53,12 @@ public static class Map2
         new("StallCabbageValley", "Cabbage", TypeStall.StallField, new Vector3(ShopMiddle - 4.95f, 0f, StallRowZ), 0f, new("Map2_StallCabbage", 2600f)),
         new("StallCarrotValley", "Carrot", TypeStall.StallField, new Vector3(ShopMiddle + 4.95f, 0f, StallRowZ), 0f, new("Map2_StallCarrot", 3800f)),
     ];
+
+    /// <summary>
+    /// A stall's zone, on its shelf's spot and deeper than on the farm: the way from the desk along the carpets
+    /// passes close in front of the east shelf, and brushing its zone there would pay into it.
+    /// </summary>
+    public static readonly Vector3 ShelfZoneCentre = new(0f, 0f, -0.25f);
 
     public static readonly DeskPlan[] Desks =
     [
@@ -92,11 +98,6 @@ public static class Map2
     public static readonly MachinePlan Bakery = new("BakeryValley", "Bakery", "Bread", [("Wheat", 2)], new Vector3(-17.25f, 0f, 3.25f), "#D7A86E",
         new("Map2_Bakery", 5000f, new(strNoti: "Machine")));
 
-    /// <summary>The valley's staff house, north of its zone: it opens with a field worker and a shelf worker.</summary>
-    public static readonly Zone StaffHouseZone = new("Map2_StaffHouse", 6000f, new(strNoti: "Worker"));
-    public static readonly Vector3 StaffHouseZoneAt = new(-17.5f, 0f, 13f);
-    public static readonly Vector3 StaffHouseAt = new(-17.5f, 0f, 15.3f);
-
     public static void Register(World world) => world.Scenes.Register(BuildIndex, Name, Build);
 
     public static void Build(Scene scene)
@@ -117,21 +118,24 @@ public static class Map2
                     new Vector2(2.4f, 2.4f), field.gameObject, [field.gameObject, storage.gameObject]));
         }
 
+        var stalls = new Dictionary<string, StallController>();
         foreach (var plan in Stalls.Concat(MarketStalls))
         {
             var id = MapCoreBuilder.ProductId(products, plan.product);
-            var stall = Prefabs.Stall(plan.name, plan.position, id, products.listProduct[id], plan.type, 4, yaw: plan.yaw);
+            var stall = stalls[plan.name] = Prefabs.Stall(plan.name, plan.position, id, products.listProduct[id], plan.type, 4, yaw: plan.yaw);
             if (plan.zone != null)
-                forSale.Add((plan.zone, plan.product + " stall", stall.transform.TransformPoint(StallZoneCentre), StallZoneSize, stall.gameObject, [stall.gameObject]));
+                forSale.Add((plan.zone, plan.product + " stall", stall.transform.TransformPoint(ShelfZoneCentre), StallZoneSize, stall.gameObject, [stall.gameObject]));
         }
 
         core.gameManager.recyle = Prefabs.TrashBin(TrashBinAt);
         Prefabs.RewardBag("RewardBag", RewardBagAt);
+        var desks = new List<CashierController>();
         foreach (var plan in Desks)
         {
             var desk = Prefabs.CashDesk(plan.name, plan.position, plan.yaw, plan.queuePlaces);
             if (plan.zone != null)
                 forSale.Add((plan.zone, "Cash desk", desk.posStaff!.position, new Vector2(1.2f, 1.8f), desk.gameObject, [desk.gameObject]));
+            desks.Add(desk);
         }
         Prefabs.CustomerManager(CustomerSpawns);
         Prefabs.SlidingDoor("ShopDoorValley", DoorAt, ShopDoor);
@@ -157,15 +161,7 @@ public static class Map2
         forSale.Add((Bakery.zone, "Bakery", Bakery.position + new Vector3(0f, 0f, -Prefabs.MachineFront), new Vector2(2f, 1.4f), bakery.gameObject, [bakery.gameObject]));
 
         var upgraded = new Dictionary<string, GameObject> { [Prefabs.PlayerUpgradeRow] = core.farmer.body, [Pen.nameUpgrade] = pen.root, [Bakery.nameUpgrade] = bakery.gameObject };
-        // The workers stand just north of the house's zone when they come, out of the buyer's way.
-        var house = Prefabs.StaffHouse("StaffHouseValley", StaffHouseAt);
-        var fieldWorker = Prefabs.FarmWorker("FarmWorkerValley", StaffHouseZoneAt + new Vector3(-0.8f, 0f, 1.6f), StaffUpgradeRows[0]);
-        var shelfWorker = Prefabs.ShelfWorker("ShelfWorkerValley", StaffHouseZoneAt + new Vector3(0.8f, 0f, 1.6f), StaffUpgradeRows[1]);
-        forSale.Add((StaffHouseZone, "Staff", StaffHouseZoneAt, new Vector2(2.4f, 2.4f), house, [house, fieldWorker.gameObject, shelfWorker.gameObject]));
-        upgraded[StaffUpgradeRows[0]] = fieldWorker.gameObject;
-        upgraded[StaffUpgradeRows[1]] = shelfWorker.gameObject;
-        // No machine worker in the valley yet: its row opens with the house.
-        upgraded[StaffUpgradeRows[2]] = house;
+        Staff(forSale, upgraded, desks, trees[0].GetComponent<FruitTreeController>()!, fruitId, stalls["StallOrange"], bakery);
         // The valley's own animals and machines; the farmer's and the workers' rows are the same on both maps.
         UpgradePopup(core.hud, upgraded, [Pen.nameUpgrade], [Bakery.nameUpgrade]);
 

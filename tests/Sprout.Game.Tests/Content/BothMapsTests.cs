@@ -53,7 +53,7 @@ public class BothMapsTests
     }
 }
 
-/// <summary>The valley's staff house, once bought, puts its two workers to work there.</summary>
+/// <summary>The valley's staff: each worker comes with its own zone, whose zone comes out with what holds it.</summary>
 public class ValleyStaffTests
 {
     [Fact]
@@ -66,5 +66,49 @@ public class ValleyStaffTests
         Assert.Single(run.gameManager.ListFarmStaff);
         Assert.Single(run.gameManager.ListMiniMartStaff);
         Assert.Equal("FarmWorkerValley", run.gameManager.ListFarmStaff[0].name);
+    }
+
+    public static TheoryData<string[], string, string> Hires => new()
+    {
+        // zones bought, the zone then for sale, the worker it brings
+        { [], "Map2_StaffCashier1", "CashierWorkerValley1" },
+        { ["Map2_CashDesk2"], "Map2_StaffCashier2", "CashierWorkerValley2" },
+        { ["Map2_StaffHouse"], "Map2_StaffMachine", "MachineWorkerValley" },
+        { ["Map2_Orchard"], "Map2_StaffTree", "TreeWorkerValley" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hires))]
+    public void A_valley_worker_is_for_sale_once_what_holds_its_zone_is_bought_and_comes_when_its_zone_is(string[] bought, string zoneName, string workerName)
+    {
+        var store = new Sprout.Engine.Storage.MemoryPreferenceStore();
+        foreach (var name in bought) store.SetInt("UnlockItem" + name, 1);
+        using (var before = new Sprout.Game.Tests.Cars.CarRun(GameState.Map2, store))
+        {
+            before.Run(1f);
+            Assert.Contains(before.world.FindObjectsOfType<UnlockItem>(), z => z.name == zoneName);
+            Assert.DoesNotContain(before.world.FindObjectsOfType<Component>(), c => c.name == workerName);
+        }
+        if (bought.Length > 0)
+        {
+            // Nothing bought: the zone is not out yet.
+            using var bare = new Sprout.Game.Tests.Cars.CarRun(GameState.Map2);
+            bare.Run(1f);
+            Assert.DoesNotContain(bare.world.FindObjectsOfType<UnlockItem>(), z => z.name == zoneName);
+        }
+
+        store.SetInt("UnlockItem" + zoneName, 1);
+        using var run = new Sprout.Game.Tests.Cars.CarRun(GameState.Map2, store);
+        run.Run(3f);
+        var worker = run.world.FindObjectsOfType<Component>().First(c => c.name == workerName).gameObject;
+        if (worker.GetComponent<BillingStaffController>() is { } cashier)
+            Assert.Equal(zoneName.EndsWith('1') ? Map2.Desks[0].name : Map2.Desks[1].name, cashier.cashierController.name);
+        else if (worker.GetComponent<TreeStaffController>() is { } tree)
+        {
+            Assert.Equal("StallOrange", tree.stall.name);
+            Assert.Equal(Map2.Bakery.name, tree.machine.name);
+            Assert.StartsWith(Map2.Orchard.name, tree.TreeController.name);
+        }
+        else Assert.Contains(worker.GetComponent<MachineStaffController>()!, run.gameManager.ListMachineStaff);
     }
 }

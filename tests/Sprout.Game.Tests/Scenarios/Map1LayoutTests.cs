@@ -113,22 +113,13 @@ public sealed class Map1LayoutTests
     /// Every zone, with the zones cheaper than it taken as bought: none of the ways between the places owned by
     /// then (what a new player owns, and where he stands to use each thing bought before) crosses it.
     /// </summary>
-    [Fact]
-    public void No_zone_for_sale_lies_on_the_way_between_the_places_the_player_owns_by_then()
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void No_zone_for_sale_lies_on_the_way_between_the_places_the_player_owns_by_then(int map)
     {
-        using var run = new Map1Run(customers: false);
-        var field = run.Named<FieldController>(Map1.Fields[0].name);
-        var stall = run.Named<StallController>(Map1.Stalls[0].name);
-        var desk = run.Named<CashierController>(Map1.Desks[0].name);
-        var owned = new List<(string name, Vector3 at)>
-        {
-            ("the first field", field.transform.position),
-            ("its crates", field.storage.posWait!.position),
-            ("the first stall's carpet", stall.carpet!.position),
-            ("the cash desk", desk.posStaff!.position),
-            ("the trash bin", Map1.TrashBinAt + new Vector3(0f, 0f, -1.2f)),
-            ("the start", Map1.PlayerStart),
-        };
+        using var run = new Map1Run(customers: false, buildIndex: map);
+        var owned = map == Map2.BuildIndex ? OwnedAtStart(run, Map2.Fields, Map2.Stalls, Map2.Desks[0], Map2.TrashBinAt, Map2.PlayerStart)
+            : OwnedAtStart(run, Map1.Fields, Map1.Stalls, Map1.Desks[0], Map1.TrashBinAt, Map1.PlayerStart);
         var zones = run.world.FindObjectsOfType<UnlockItem>().OrderBy(z => z.price).ToList();
         var grid = NavGrid.Get(run.world);
         var corners = new List<Vector3>();
@@ -140,11 +131,30 @@ public sealed class Map1LayoutTests
             for (var j = i + 1; j < owned.Count; j++)
             {
                 Assert.True(grid.CalculatePath(owned[i].at, owned[j].at, corners), $"no way from {owned[i].name} to {owned[j].name}");
-                if (Crosses(corners, footprint, out var at)) faults.Add($"{zone.name} lies on the way from {owned[i].name} to {owned[j].name} at {at}");
+                if (Crosses(corners, footprint, out var at)) faults.Add($"{zone.name} ({footprint}) lies on the way from {owned[i].name} to {owned[j].name} at {at}: {string.Join(" ", corners)}");
             }
             owned.AddRange(StandPoints(zone));
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    /// <summary>Where a new player stands to use what he owns from the start: each owned field and its crates, each owned stall's carpet, the desk, the bin, the start.</summary>
+    private static List<(string name, Vector3 at)> OwnedAtStart(Map1Run run, Map1.FieldPlan[] fields, Map1.StallPlan[] stalls, Map1.DeskPlan desk,
+        Vector3 trashBin, Vector3 start)
+    {
+        var owned = new List<(string name, Vector3 at)>();
+        foreach (var plan in fields.Where(f => f.zone == null))
+        {
+            var field = run.Named<FieldController>(plan.name);
+            owned.Add((plan.name, field.transform.position));
+            owned.Add((plan.name + "'s crates", field.storage.posWait!.position));
+        }
+        foreach (var plan in stalls.Where(s => s.zone == null))
+            owned.Add((plan.name + "'s carpet", run.Named<StallController>(plan.name).carpet!.position));
+        owned.Add(("the cash desk", run.Named<CashierController>(desk.name).posStaff!.position));
+        owned.Add(("the trash bin", trashBin + new Vector3(0f, 0f, -1.2f)));
+        owned.Add(("the start", start));
+        return owned;
     }
 
     private static bool Crosses(List<Vector3> corners, Footprint footprint, out Vector3 at)
