@@ -66,19 +66,30 @@ public static partial class Map1
         upgraded[StaffUpgradeRows[1]] = shelf.gameObject;
         upgraded[StaffUpgradeRows[2]] = machine.gameObject;
 
-        // The tree worker's zone comes out with the orchard.
-        var orchardStaff = Prefabs.Placeholder("OrchardStaff", TreeWorker.at);
-        var orchard = forSale.FindIndex(item => item.zone == Orchard.zone);
-        forSale[orchard] = forSale[orchard] with { follow = [.. forSale[orchard].follow, orchardStaff] };
-        Hire(TreeWorker, orchardStaff.transform, Prefabs.TreeWorker(TreeWorker.name, TreeWorker.at + Arrival, tree, fruitId, appleStall, juicer).gameObject);
+        HireWithOrchard(forSale, Orchard.zone, TreeWorker, "OrchardStaff",
+            () => Prefabs.TreeWorker(TreeWorker.name, TreeWorker.at + Arrival, tree, fruitId, appleStall, juicer).gameObject);
 
-        for (var i = 0; i < Cashiers.Length && i < desks.Count; i++)
+        HireCashiers(Cashiers, Desks, desks);
+    }
+
+    /// <summary>A worker whose zone comes out with the orchard: the zone waits under a placeholder the orchard's purchase brings out.</summary>
+    internal static void HireWithOrchard(List<(Zone zone, string label, Vector3 at, Vector2 size, GameObject target, GameObject[] follow)> forSale,
+        Zone orchardZone, HirePlan plan, string placeholderName, Func<GameObject> worker)
+    {
+        var holder = Prefabs.Placeholder(placeholderName, plan.at);
+        var orchard = forSale.FindIndex(item => item.zone == orchardZone);
+        forSale[orchard] = forSale[orchard] with { follow = [.. forSale[orchard].follow, holder] };
+        Hire(plan, holder.transform, worker());
+    }
+
+    /// <summary>A cashier for each desk in order; a desk for sale holds its cashier's zone, which comes out when the desk is bought.</summary>
+    internal static void HireCashiers(HirePlan[] cashiers, DeskPlan[] deskPlans, List<CashierController> desks)
+    {
+        for (var i = 0; i < cashiers.Length && i < desks.Count; i++)
         {
-            var plan = Cashiers[i];
-            // A desk for sale holds its cashier's zone: it comes out when the desk is bought.
-            var holder = Desks[i].zone != null ? desks[i].transform : null;
+            var plan = cashiers[i];
             var worker = Prefabs.BillingWorker(plan.name, plan.at, desks[i]).gameObject;
-            if (holder != null) Hire(plan, holder, worker);
+            if (deskPlans[i].zone != null) Hire(plan, desks[i].transform, worker);
             else Prefabs.UnlockZone(plan.zone.name, plan.at, HireZoneSize, plan.zone.price, plan.label, Asleep(worker), [], plan.zone.flags);
         }
     }

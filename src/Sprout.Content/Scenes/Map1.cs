@@ -211,14 +211,7 @@ public static partial class Map1
 
         core.gameManager.recyle = Prefabs.TrashBin(TrashBinAt);
         Prefabs.RewardBag("RewardBag", RewardBagAt);
-        var desks = new List<CashierController>();
-        foreach (var plan in Desks)
-        {
-            var desk = Prefabs.CashDesk(plan.name, plan.position, plan.yaw, plan.queuePlaces);
-            if (plan.zone != null)
-                forSale.Add((plan.zone, "Cash desk", desk.posStaff!.position, new Vector2(1.2f, 1.8f), desk.gameObject, [desk.gameObject]));
-            desks.Add(desk);
-        }
+        var desks = CashDesks(Desks, forSale);
         Prefabs.CustomerManager(CustomerSpawns);
         Prefabs.SlidingDoor("ShopDoor", DoorAt, ShopDoor);
 
@@ -311,5 +304,20 @@ public static partial class Map1
         var bay = Prefabs.PathStrip("OrderCarBay", new Vector3(-15f, 0f, StreetZ - 0.9f), new Vector3(-11f, 0f, StreetZ - 0.9f), 1.8f, Palette.RoadLine.WithAlpha(0.6f), 0.02f);
         // West of the bay's zone, so the sign and the zone's price tag stand apart.
         Prefabs.Sign("OrderCarSign", new Vector3(-16.4f, 0f, StreetZ - StreetWidth * 0.5f - 0.6f), "Order car").transform.SetParent(bay.transform, true);
+    }
+
+    /// <summary>The cash desks in order; one for sale waits behind its zone, on the mat where its cashier stands.</summary>
+    internal static List<CashierController> CashDesks(DeskPlan[] plans,
+        List<(Zone zone, string label, Vector3 at, Vector2 size, GameObject target, GameObject[] follow)> forSale)
+    {
+        var desks = new List<CashierController>();
+        foreach (var plan in plans)
+        {
+            var desk = Prefabs.CashDesk(plan.name, plan.position, plan.yaw, plan.queuePlaces);
+            if (plan.zone != null)
+                forSale.Add((plan.zone, "Cash desk", desk.posStaff!.position, new Vector2(1.2f, 1.8f), desk.gameObject, [desk.gameObject]));
+            desks.Add(desk);
+        }
+        return desks;
     }
 }

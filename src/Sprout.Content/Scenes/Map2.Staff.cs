@@ -44,20 +44,9 @@ public static partial class Map2
         upgraded[StaffUpgradeRows[1]] = shelfWorker.gameObject;
         upgraded[StaffUpgradeRows[2]] = machine.gameObject;
 
-        // The tree worker's zone comes out with the orchard.
-        var orchardStaff = Prefabs.Placeholder("OrchardStaffValley", TreeWorker.at);
-        var orchard = forSale.FindIndex(item => item.zone == Orchard.zone);
-        forSale[orchard] = forSale[orchard] with { follow = [.. forSale[orchard].follow, orchardStaff] };
-        Hire(TreeWorker, orchardStaff.transform, Prefabs.TreeWorker(TreeWorker.name, TreeWorker.at + Arrival, tree, fruitId, orangeStall, bakery).gameObject);
+        HireWithOrchard(forSale, Orchard.zone, TreeWorker, "OrchardStaffValley",
+            () => Prefabs.TreeWorker(TreeWorker.name, TreeWorker.at + Arrival, tree, fruitId, orangeStall, bakery).gameObject);
 
-        for (var i = 0; i < Cashiers.Length && i < desks.Count; i++)
-        {
-            var plan = Cashiers[i];
-            // A desk for sale holds its cashier's zone: it comes out when the desk is bought.
-            var holder = Desks[i].zone != null ? desks[i].transform : null;
-            var worker = Prefabs.BillingWorker(plan.name, plan.at, desks[i]).gameObject;
-            if (holder != null) Hire(plan, holder, worker);
-            else Prefabs.UnlockZone(plan.zone.name, plan.at, HireZoneSize, plan.zone.price, plan.label, Asleep(worker), [], plan.zone.flags);
-        }
+        HireCashiers(Cashiers, Desks, desks);
     }
 }

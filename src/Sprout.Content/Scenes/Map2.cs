@@ -129,14 +129,7 @@ public static partial class Map2
 
         core.gameManager.recyle = Prefabs.TrashBin(TrashBinAt);
         Prefabs.RewardBag("RewardBag", RewardBagAt);
-        var desks = new List<CashierController>();
-        foreach (var plan in Desks)
-        {
-            var desk = Prefabs.CashDesk(plan.name, plan.position, plan.yaw, plan.queuePlaces);
-            if (plan.zone != null)
-                forSale.Add((plan.zone, "Cash desk", desk.posStaff!.position, new Vector2(1.2f, 1.8f), desk.gameObject, [desk.gameObject]));
-            desks.Add(desk);
-        }
+        var desks = CashDesks(Desks, forSale);
         Prefabs.CustomerManager(CustomerSpawns);
         Prefabs.SlidingDoor("ShopDoorValley", DoorAt, ShopDoor);
 
