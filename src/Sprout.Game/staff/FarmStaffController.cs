@@ -14,8 +14,6 @@ namespace Sprout.Game;
 public sealed class FarmStaffController : Component
 {
     private const string Velocity = "velocity";
-    private const int FxUpgrade = 2;
-    private const float FxUpgradeTime = 3f;
 
     public Animator anim = null!;
     public FieldController? field;
@@ -57,15 +55,7 @@ public sealed class FarmStaffController : Component
     }
 
     /// <summary>The speed factor of the worker's row, whatever ladder the message names; a real upgrade flies the camera here.</summary>
-    public void UpgradeStats(object? msg)
-    {
-        if (msg is not MessageUpgrade message || message.targetName != nameUpgrade || string.IsNullOrEmpty(nameUpgrade)) return;
-        var manager = GameManager.instance;
-        if (manager == null) return;
-        agent.speed = speedBase * manager.ValueUpgrade(nameUpgrade, PlayerPrefSave.GetLevelUpgrade(nameUpgrade, TypeActionUpgrade.Speed), TypeActionUpgrade.Speed);
-        if (!message.isStart)
-            CameraOverview.instance?.ViewTarget(transform, () => EffectManager.instance?.SpawnFx(FxUpgrade, transform, FxUpgradeTime, null));
-    }
+    public void UpgradeStats(object? msg) => StaffWalk.ApplySpeedUpgrade(transform, agent, speedBase, nameUpgrade, msg);
 
     protected override void Update() => StaffWalk.Steer(transform, agent);
 

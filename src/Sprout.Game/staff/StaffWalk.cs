@@ -9,6 +9,23 @@ public static class StaffWalk
     /// <summary>A stop not reached within this many seconds is given up (the way is blocked or far longer than the map).</summary>
     public const float StopTimeout = 40f;
 
+    private const int FxUpgrade = 2;
+    private const float FxUpgradeTime = 3f;
+
+    /// <summary>
+    /// The speed factor of the worker's row, whatever ladder <paramref name="msg"/> names; a real upgrade (not the one
+    /// sent at start) flies the camera to the worker and ends with the upgrade effect.
+    /// </summary>
+    public static void ApplySpeedUpgrade(Transform worker, NavMeshAgent agent, float speedBase, string nameUpgrade, object? msg)
+    {
+        if (msg is not MessageUpgrade message || message.targetName != nameUpgrade || string.IsNullOrEmpty(nameUpgrade)) return;
+        var manager = GameManager.instance;
+        if (manager == null) return;
+        agent.speed = speedBase * manager.ValueUpgrade(nameUpgrade, PlayerPrefSave.GetLevelUpgrade(nameUpgrade, TypeActionUpgrade.Speed), TypeActionUpgrade.Speed);
+        if (!message.isStart)
+            CameraOverview.instance?.ViewTarget(worker, () => EffectManager.instance?.SpawnFx(FxUpgrade, worker, FxUpgradeTime, null));
+    }
+
     /// <summary>Accelerates hard while the worker must turn toward its next corner, barely on a straight run.</summary>
     public static void Steer(Transform worker, NavMeshAgent agent)
     {
