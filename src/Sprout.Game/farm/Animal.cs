@@ -15,8 +15,6 @@ namespace Sprout.Game;
 public sealed class Animal : BaseFarm
 {
     private const float ArriveDistance = 1f;
-    private const int FxUpgrade = 2;
-    private const float FxUpgradeTime = 3f;
 
     public int idProduct;
     public int eatCurrent;
@@ -193,6 +191,6 @@ public sealed class Animal : BaseFarm
         }
 
         if (!message.isStart)
-            CameraOverview.instance?.ViewTarget(transform, () => EffectManager.instance?.SpawnFx(FxUpgrade, transform, FxUpgradeTime, null));
+            CameraOverview.ShowUpgraded(transform);
     }
 }

@@ -16,8 +16,6 @@ namespace Sprout.Game;
 public sealed class MachineController : BaseFarm
 {
     private const string SaveKey = "MaterialCurrentMachine";
-    private const int FxUpgrade = 2;
-    private const float FxUpgradeTime = 3f;
 
     public Transform posWait = null!;
     public float TimeProduce = 3f;
@@ -213,6 +211,6 @@ public sealed class MachineController : BaseFarm
         }
 
         if (!message.isStart)
-            CameraOverview.instance?.ViewTarget(transform, () => EffectManager.instance?.SpawnFx(FxUpgrade, transform, FxUpgradeTime, null));
+            CameraOverview.ShowUpgraded(transform);
     }
 }

@@ -33,6 +33,13 @@ public sealed class CameraOverview : Component
 
     protected override void OnDestroy() => world.Instances.Clear(this);
 
+    private const int FxUpgrade = 2;
+    private const float FxUpgradeTime = 3f;
+
+    /// <summary>An upgraded object is shown: the camera flies to it and the upgrade effect plays there for 3 s.</summary>
+    public static void ShowUpgraded(Transform target) =>
+        instance?.ViewTarget(target, () => EffectManager.instance?.SpawnFx(FxUpgrade, target, FxUpgradeTime, null));
+
     /// <summary>Flies over to where <paramref name="target"/> is now, runs <paramref name="actionShow"/> there, holds 1 s.</summary>
     public void ViewTarget(Transform target, Action actionShow)
     {

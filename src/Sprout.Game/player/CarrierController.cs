@@ -13,8 +13,6 @@ public sealed class CarrierController : Component
 {
     private const int SoundAdd = 15;
     private const int SoundRemove = 8;
-    private const int FxUpgrade = 2;
-    private const float FxUpgradeTime = 3f;
     private const float FlightTime = 0.3f;
 
     /// <summary>Upgrade row that sets the capacity; empty: the capacity is never upgraded.</summary>
@@ -130,7 +128,7 @@ public sealed class CarrierController : Component
         MaxProduct = (int)GameManager.instance!.ValueUpgrade(nameUpgrade, level, TypeActionUpgrade.Stack);
 
         if (!message.isStart)
-            CameraOverview.instance?.ViewTarget(transform, () => EffectManager.instance?.SpawnFx(FxUpgrade, transform, FxUpgradeTime, null));
+            CameraOverview.ShowUpgraded(transform);
     }
 
     private static Transform? SlotAt(GameObject[] slots, int index) => index >= 0 && index < slots.Length ? slots[index].transform : null;

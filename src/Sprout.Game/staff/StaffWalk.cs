@@ -9,9 +9,6 @@ public static class StaffWalk
     /// <summary>A stop not reached within this many seconds is given up (the way is blocked or far longer than the map).</summary>
     public const float StopTimeout = 40f;
 
-    private const int FxUpgrade = 2;
-    private const float FxUpgradeTime = 3f;
-
     /// <summary>
     /// The speed factor of the worker's row, whatever ladder <paramref name="msg"/> names; a real upgrade (not the one
     /// sent at start) flies the camera to the worker and ends with the upgrade effect.
@@ -23,7 +20,7 @@ public static class StaffWalk
         if (manager == null) return;
         agent.speed = speedBase * manager.ValueUpgrade(nameUpgrade, PlayerPrefSave.GetLevelUpgrade(nameUpgrade, TypeActionUpgrade.Speed), TypeActionUpgrade.Speed);
         if (!message.isStart)
-            CameraOverview.instance?.ViewTarget(worker, () => EffectManager.instance?.SpawnFx(FxUpgrade, worker, FxUpgradeTime, null));
+            CameraOverview.ShowUpgraded(worker);
     }
 
     /// <summary>Accelerates hard while the worker must turn toward its next corner, barely on a straight run.</summary>
