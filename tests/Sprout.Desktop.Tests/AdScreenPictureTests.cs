@@ -1,9 +1,6 @@
 using Raylib_cs;
 using Sprout.Content;
-using Sprout.Desktop.Rendering;
 using Sprout.Engine;
-using Sprout.Engine.Cameras;
-using Sprout.Engine.Storage;
 using Sprout.Engine.UI;
 using Sprout.Game;
 using Xunit.Abstractions;
@@ -33,40 +30,40 @@ public class AdScreenPictureTests(WindowFixture window, ITestOutputHelper output
             return;
         }
         var folder = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "sprout-advert-screens")).FullName;
-        var renderer = window.renderer!;
-        var screen = window.screen!;
 
-        using (var game = new Game(AdProviders.Local))
+        using (var game = new WindowGame(window, AdProviders.Local, ConsentAnswer.NotAsked, seed: 1))
         {
+            game.world.StepSeconds(0.5f);
             var consent = game.world.FindObjectOfType<AdConsentDialog>()!;
             Assert.True(consent.isShowing);
-            var shot = game.Draw(renderer, screen, Path.Combine(folder, "consent.png"));
+            var shot = game.Draw(Path.Combine(folder, "consent.png"));
             AssertColour(shot, consent.panel!.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, Card, fromLeft: 0.03f);
 
             game.Tap(consent.btnAgree!);
             Assert.True(game.world.StepUntil(() => GameManager.instance != null, 8f));
             game.world.StepSeconds(2f);
             var banner = game.world.FindObjectOfType<AdBannerStrip>()!;
-            shot = game.Draw(renderer, screen, Path.Combine(folder, "banner.png"));
+            shot = game.Draw(Path.Combine(folder, "banner.png"));
             AssertColour(shot, banner.panel!.GetComponent<RectTransform>()!, Strip, fromLeft: 0.995f);
 
             AdManager.Instance!.ShowReward(null, null, AdPlacement.X2Money);
             game.world.StepSeconds(2f);
             var reward = game.world.FindObjectOfType<LocalAdNetwork>()!.screenReward!;
             Assert.Equal("Reward in 3 s", reward.txtCountdown!.text);
-            shot = game.Draw(renderer, screen, Path.Combine(folder, "rewarded.png"));
+            shot = game.Draw(Path.Combine(folder, "rewarded.png"));
             AssertColour(shot, reward.panel!.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, Card);
         }
 
-        using (var game = new Game(AdProviders.Fail, ConsentAnswer.Agreed))
+        using (var game = new WindowGame(window, AdProviders.Fail, ConsentAnswer.Agreed, seed: 1))
         {
+            game.world.StepSeconds(0.5f);
             Assert.True(game.world.StepUntil(() => GameManager.instance != null, 8f));
             game.world.StepSeconds(2f);
             var granted = false;
             AdManager.Instance!.ShowReward(() => granted = true,
                 () => NotiManager.instance?.ShowNoti(LanguageManager.instance!.GetValueLanguage(14)), AdPlacement.X2Money);
             game.world.StepSeconds(0.4f);
-            game.Draw(renderer, screen, Path.Combine(folder, "fail-toast.png"));
+            game.Draw(Path.Combine(folder, "fail-toast.png"));
             Assert.False(granted);
             Assert.Equal(LanguageManager.instance!.GetValueLanguage(14), NotiManager.instance!.txtDes.text);
         }
@@ -83,55 +80,5 @@ public class AdScreenPictureTests(WindowFixture window, ITestOutputHelper output
         Raylib.UnloadImage(shot);
         var close = Math.Abs(pixel.R - expected.r * 255) < 12 && Math.Abs(pixel.G - expected.g * 255) < 12 && Math.Abs(pixel.B - expected.b * 255) < 12;
         Assert.True(close, $"{element.gameObject.name}: pixel ({x}, {y}) is {pixel.R},{pixel.G},{pixel.B}, not the screen's colour");
-    }
-
-    /// <summary>The game from its loading screen in a world the test drives, the size of the window.</summary>
-    private sealed class Game : IDisposable
-    {
-        private readonly ScriptedInputSource input;
-
-        public Game(string ads, ConsentAnswer saved = ConsentAnswer.NotAsked)
-        {
-            var store = new MemoryPreferenceStore();
-            if (saved != ConsentAnswer.NotAsked) store.SetInt("Consent", (int)saved);
-            world = new World(new WorldOptions { Seed = 1, Preferences = store });
-            world.App.ScreenWidth = Raylib.GetRenderWidth();
-            world.App.ScreenHeight = Raylib.GetRenderHeight();
-            input = ScriptedInputSource.AttachTo(world);
-            AdProviders.Use(world, ads);
-            GameScenes.Register(world);
-            world.Scenes.LoadSceneNow(LoadingScene.BuildIndex);
-            world.StepSeconds(0.5f);
-        }
-
-        public World world { get; }
-
-        public void Tap(Button button)
-        {
-            input.Press(button.GetComponent<RectTransform>()!.screenRect.center);
-            world.Step(1f / 60f);
-            input.Release();
-            world.Step(1f / 60f);
-        }
-
-        /// <summary>Draws one frame as the window does and keeps it as a PNG; the caller unloads the returned image.</summary>
-        public Image Draw(WorldRenderer renderer, ScreenLayer screen, string path)
-        {
-            world.MakeCurrent();
-            var camera = Camera.MainOf(world);
-            var view = camera?.ViewMatrix ?? Matrix4x4.Identity;
-            var projection = camera?.ProjectionMatrix ?? Matrix4x4.Identity;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(WorldRenderer.ToRl(renderer.Lighting.SkyColor));
-            if (camera != null) renderer.Draw(world, view, projection);
-            screen.Draw(world, view, projection);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            Raylib.EndDrawing();
-            Raylib.ExportImage(image, path);
-            return image;
-        }
-
-        public void Dispose() => world.Dispose();
     }
 }

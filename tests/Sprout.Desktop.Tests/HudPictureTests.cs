@@ -1,9 +1,6 @@
 using Raylib_cs;
 using Sprout.Content;
-using Sprout.Desktop.Rendering;
 using Sprout.Engine;
-using Sprout.Engine.Cameras;
-using Sprout.Engine.Storage;
 using Sprout.Engine.UI;
 using Sprout.Game;
 using Xunit.Abstractions;
@@ -33,16 +30,8 @@ public class HudPictureTests(WindowFixture window, ITestOutputHelper output)
             return;
         }
         var folder = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "sprout-hud-screens")).FullName;
-        var renderer = window.renderer!;
-        var screen = window.screen!;
-        var store = new MemoryPreferenceStore();
-        store.SetInt("Consent", (int)ConsentAnswer.Declined);
-        using var world = new World(new WorldOptions { Seed = 1, Preferences = store });
-        world.App.ScreenWidth = Raylib.GetRenderWidth();
-        world.App.ScreenHeight = Raylib.GetRenderHeight();
-        AdProviders.Use(world, AdProviders.None);
-        GameScenes.Register(world);
-        world.Scenes.LoadSceneNow(LoadingScene.BuildIndex);
+        using var game = new WindowGame(window, AdProviders.None, ConsentAnswer.Declined, seed: 1);
+        var world = game.world;
         Assert.True(world.StepUntil(() => GameManager.instance != null, 8f));
         world.StepSeconds(1f);
 
@@ -55,7 +44,7 @@ public class HudPictureTests(WindowFixture window, ITestOutputHelper output)
         foreach (var button in buttons) button.SetActive(true);
         hud.objNoti!.SetActive(true);
         world.Step(1f / 60f);
-        var shot = Draw(world, renderer, screen, Path.Combine(folder, "hud.png"));
+        var shot = game.Draw(Path.Combine(folder, "hud.png"));
         foreach (var button in buttons)
         {
             var look = button.GetComponent<Sprout.Engine.UI.Image>()!;
@@ -66,7 +55,7 @@ public class HudPictureTests(WindowFixture window, ITestOutputHelper output)
         var settings = hud.popupSetting!;
         settings.ShowPopup();
         world.StepSeconds(0.6f);
-        shot = Draw(world, renderer, screen, Path.Combine(folder, "settings.png"));
+        shot = game.Draw(Path.Combine(folder, "settings.png"));
         AssertColour(shot, settings.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!, Panel, fromLeft: 0.02f);
         Raylib.UnloadImage(shot);
 
@@ -74,7 +63,7 @@ public class HudPictureTests(WindowFixture window, ITestOutputHelper output)
         world.StepSeconds(0.6f);
         NotiManager.instance!.ShowNoti(LanguageManager.instance!.GetValueLanguage(14));
         world.StepSeconds(0.5f);
-        Raylib.UnloadImage(Draw(world, renderer, screen, Path.Combine(folder, "toast.png")));
+        Raylib.UnloadImage(game.Draw(Path.Combine(folder, "toast.png")));
         output.WriteLine($"pictures in {folder}");
     }
 
@@ -87,23 +76,5 @@ public class HudPictureTests(WindowFixture window, ITestOutputHelper output)
         var pixel = Raylib.GetImageColor(shot, x, y);
         var close = Math.Abs(pixel.R - expected.r * 255) < 14 && Math.Abs(pixel.G - expected.g * 255) < 14 && Math.Abs(pixel.B - expected.b * 255) < 14;
         Assert.True(close, $"{element.gameObject.name}: pixel ({x}, {y}) is {pixel.R},{pixel.G},{pixel.B}, not its colour");
-    }
-
-    /// <summary>Draws one frame as the window does and keeps it as a PNG; the caller unloads the returned image.</summary>
-    private static Image Draw(World world, WorldRenderer renderer, ScreenLayer screen, string path)
-    {
-        world.MakeCurrent();
-        var camera = Camera.MainOf(world);
-        var view = camera?.ViewMatrix ?? Matrix4x4.Identity;
-        var projection = camera?.ProjectionMatrix ?? Matrix4x4.Identity;
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(WorldRenderer.ToRl(renderer.Lighting.SkyColor));
-        if (camera != null) renderer.Draw(world, view, projection);
-        screen.Draw(world, view, projection);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        Raylib.ExportImage(image, path);
-        return image;
     }
 }

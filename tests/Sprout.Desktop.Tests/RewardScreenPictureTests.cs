@@ -1,9 +1,6 @@
 using Raylib_cs;
 using Sprout.Content;
-using Sprout.Desktop.Rendering;
 using Sprout.Engine;
-using Sprout.Engine.Cameras;
-using Sprout.Engine.Storage;
 using Sprout.Engine.UI;
 using Sprout.Game;
 using Xunit.Abstractions;
@@ -30,7 +27,9 @@ public class RewardScreenPictureTests(WindowFixture window, ITestOutputHelper ou
             return;
         }
         var folder = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "sprout-reward-screens")).FullName;
-        using var game = new Game(window);
+        using var game = new WindowGame(window, AdProviders.Local, ConsentAnswer.Agreed, seed: 3);
+        Assert.True(game.world.StepUntil(() => GameManager.instance != null, 10f));
+        game.world.StepSeconds(2f);
         var hud = GameManager.instance!.uIController;
         var farmer = GameManager.instance.player.transform;
 
@@ -39,7 +38,7 @@ public class RewardScreenPictureTests(WindowFixture window, ITestOutputHelper ou
         foreach (var button in new[] { boosts.btnX2Money!, boosts.btnX2Speed! })
         {
             game.Tap(button);
-            game.WatchBreak();
+            WatchBreak(game);
         }
         game.world.StepSeconds(2f);
         Assert.False(boosts.btnX2Money!.interactable || boosts.btnX2Speed!.interactable);
@@ -117,67 +116,14 @@ public class RewardScreenPictureTests(WindowFixture window, ITestOutputHelper ou
         Assert.True(close, $"{what}: pixel ({x}, {y}) is {pixel.R},{pixel.G},{pixel.B}, not {expected}");
     }
 
-    /// <summary>The game from its loading screen on the window's size, consent given, on the first map.</summary>
-    private sealed class Game : IDisposable
+    /// <summary>Sits through the rewarded break on screen and collects its reward.</summary>
+    private static void WatchBreak(WindowGame game)
     {
-        private readonly ScriptedInputSource input;
-        private readonly WindowFixture window;
-
-        public Game(WindowFixture window)
-        {
-            this.window = window;
-            var store = new MemoryPreferenceStore();
-            store.SetInt("Consent", (int)ConsentAnswer.Agreed);
-            world = new World(new WorldOptions { Seed = 3, Preferences = store });
-            world.App.ScreenWidth = Raylib.GetRenderWidth();
-            world.App.ScreenHeight = Raylib.GetRenderHeight();
-            input = ScriptedInputSource.AttachTo(world);
-            AdProviders.Use(world, AdProviders.Local);
-            GameScenes.Register(world);
-            world.Scenes.LoadSceneNow(LoadingScene.BuildIndex);
-            Assert.True(world.StepUntil(() => GameManager.instance != null, 10f));
-            world.StepSeconds(2f);
-        }
-
-        public World world { get; }
-
-        public void Tap(Button button)
-        {
-            input.Press(button.GetComponent<RectTransform>()!.screenRect.center);
-            world.Step(1f / 60f);
-            input.Release();
-            world.Step(1f / 60f);
-        }
-
-        /// <summary>Sits through the rewarded break on screen and collects its reward.</summary>
-        public void WatchBreak()
-        {
-            var screen = world.FindObjectOfType<LocalAdNetwork>()!.screenReward!;
-            Assert.True(screen.isShowing, "no rewarded break came");
-            Assert.True(world.StepUntil(() => screen.isRewardEarned, 8f));
-            Tap(screen.btnClose!);
-            // Paid 0.3 s after the close; the next advert is loaded a second later.
-            world.StepSeconds(1.5f);
-        }
-
-        /// <summary>Draws one frame as the window does and keeps it as a PNG; the caller may read the returned image.</summary>
-        public Image Draw(string path)
-        {
-            world.MakeCurrent();
-            var camera = Camera.MainOf(world);
-            var view = camera?.ViewMatrix ?? Matrix4x4.Identity;
-            var projection = camera?.ProjectionMatrix ?? Matrix4x4.Identity;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(WorldRenderer.ToRl(window.renderer!.Lighting.SkyColor));
-            if (camera != null) window.renderer.Draw(world, view, projection);
-            window.screen!.Draw(world, view, projection);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            Raylib.EndDrawing();
-            Raylib.ExportImage(image, path);
-            return image;
-        }
-
-        public void Dispose() => world.Dispose();
+        var screen = game.world.FindObjectOfType<LocalAdNetwork>()!.screenReward!;
+        Assert.True(screen.isShowing, "no rewarded break came");
+        Assert.True(game.world.StepUntil(() => screen.isRewardEarned, 8f));
+        game.Tap(screen.btnClose!);
+        // Paid 0.3 s after the close; the next advert is loaded a second later.
+        game.world.StepSeconds(1.5f);
     }
 }
