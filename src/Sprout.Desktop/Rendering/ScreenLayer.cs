@@ -43,11 +43,14 @@ public sealed class ScreenLayer : IUIVisitor
         space = WindowSpace.Current();
         text.PixelScale = space.PixelsPerUnit.Y;
         ItemsDrawn = 0;
+        // Shapes come from the glyph atlas's white block: text and shapes share one texture, so the batch holds.
+        text.Atlas.BindShapes();
         var registry = CanvasRegistry.Of(world);
         DrawWorldPanels(registry, BannerTop(world), view, projection);
         origin = Vector2.Zero;
         scale = 1f;
         registry.VisitOverlay(this);
+        text.Atlas.UnbindShapes();
     }
 
     /// <summary>The top of the advert banner while it shows (engine pixels), else 0: world labels keep above it.</summary>
