@@ -42,6 +42,8 @@ try
         return 0;
     }
 
+    // The game's code warms up on another thread while the save is taken and the window opens.
+    StartupWarmup.Start();
     // The save is taken before the window opens: a second copy of the game says so and never shows a window.
     var store = DesktopPreferences.Open(dataDirectory);
     return new DesktopApp(options, dataDirectory, store).Run();
