@@ -34,6 +34,7 @@ internal sealed class DesktopApp
     private readonly DesktopOptions options;
     private readonly string dataDirectory;
     private readonly SqlitePreferenceStore store;
+    private readonly Task<DesktopAudio.SynthesisedClips>? sounds;
     // What the view shows while the scene has no camera.
     private static readonly CameraPose FallbackPose = new(new Vector3(0f, 11f, -17f), Quat.Euler(45f, 0f, 0f), 60f);
 
@@ -63,11 +64,13 @@ internal sealed class DesktopApp
     private double residentMegabytes;
 
     /// <param name="store">The save, already opened (and so held) by the caller; the app closes it at quit.</param>
-    public DesktopApp(DesktopOptions options, string dataDirectory, SqlitePreferenceStore store)
+    /// <param name="sounds">The clips being made since the start (<see cref="DesktopAudio.Synthesise"/>).</param>
+    public DesktopApp(DesktopOptions options, string dataDirectory, SqlitePreferenceStore store, Task<DesktopAudio.SynthesisedClips>? sounds)
     {
         this.options = options;
         this.dataDirectory = dataDirectory;
         this.store = store;
+        this.sounds = sounds;
         stats = new FrameStats(options.Frames ?? 0);
     }
 
@@ -124,7 +127,7 @@ internal sealed class DesktopApp
         if (antiAliasing == AntiAliasing.Filter) smoothing = new EdgeSmoothing();
         text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "Assets", "DejaVuSans-Bold.ttf"));
         screen = new ScreenLayer(text);
-        audio = DesktopAudio.Start(world.LogSink);
+        audio = DesktopAudio.Start(world.LogSink, sounds);
         AudioSystem.For(world).Output = new DesktopAudioOutput(audio, world.LogSink);
         // A bot at the controls takes the input's place: the mouse, keys and gamepad no longer reach the game.
         if (options.Autoplay is { } bot) autoplayer = Autoplayer.AttachTo(world, bot, options.TakeRewards);

@@ -121,6 +121,17 @@ public class SoundSynthTests
         Assert.True(MathF.Abs(music[0] - music[^1]) <= typicalStep, "the loop point jumps more than any step inside the tune");
     }
 
+    /// <summary>Clips made ahead on another thread come back in the table's order, each the clip of its name.</summary>
+    [Fact]
+    public void Clips_made_ahead_are_each_the_clip_of_their_name()
+    {
+        var made = DesktopAudio.MakeClips();
+        Assert.Equal(SoundSynth.ClipNames.Length, made.Clips.Length);
+        for (var i = 0; i < SoundSynth.ClipNames.Length; i++)
+            Assert.Equal(Wav.Encode(SoundSynth.Make(SoundSynth.ClipNames[i]), SoundSynth.SampleRate), made.Clips[i]);
+        Assert.Equal(Wav.Encode(SoundSynth.Make(SoundSynth.MusicName), SoundSynth.SampleRate), made.Music);
+    }
+
     [Fact]
     public void An_unknown_sound_name_is_refused() => Assert.Throws<ArgumentException>(() => SoundSynth.Make("trumpet"));
 

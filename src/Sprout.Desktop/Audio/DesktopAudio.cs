@@ -5,9 +5,10 @@ using Sprout.Engine;
 namespace Sprout.Desktop.Audio;
 
 /// <summary>
-/// The desktop's sound output: clips made by <see cref="SoundSynth"/> at start, played by name as one-shots
-/// or as voices that loop and change volume, and the tune ("music") streamed. Without an audio device every
-/// call is a no-op and the game runs silent.
+/// The desktop's sound output: clips made by <see cref="SoundSynth"/> on another thread from the start of the
+/// program (<see cref="Synthesise"/>) and loaded the first frame they are ready or the first time one is asked
+/// for, played by name as one-shots or as voices that loop and change volume, and the tune ("music") streamed.
+/// Without an audio device every call is a no-op and the game runs silent.
 /// </summary>
 public sealed unsafe class DesktopAudio : IDisposable
 {
@@ -25,7 +26,14 @@ public sealed unsafe class DesktopAudio : IDisposable
     private bool musicLoaded;
     private bool musicPlaying;
 
-    private DesktopAudio(bool ready) => IsReady = ready;
+    private readonly Task<SynthesisedClips>? clips;
+    private bool clipsLoaded;
+
+    private DesktopAudio(bool ready, Task<SynthesisedClips>? clips = null)
+    {
+        IsReady = ready;
+        this.clips = clips;
+    }
 
     public bool IsReady { get; }
 
@@ -34,8 +42,21 @@ public sealed unsafe class DesktopAudio : IDisposable
     /// <summary>An output that never opens a device: for tests and machines without sound.</summary>
     public static DesktopAudio Silent() => new(false);
 
-    /// <summary>Opens the audio device and makes every clip; logs one line and stays silent if there is no device.</summary>
-    public static DesktopAudio Start(ILogSink log)
+    /// <summary>Every clip and the tune as WAV bytes, in the order of <see cref="SoundSynth.ClipNames"/>.</summary>
+    public sealed record SynthesisedClips(byte[][] Clips, byte[] Music);
+
+    /// <summary>Starts making every clip on another thread, where a sound output is likely; null where it is not.</summary>
+    public static Task<SynthesisedClips>? Synthesise() => AnyOutputLikely() ? Task.Run(MakeClips) : null;
+
+    public static SynthesisedClips MakeClips() => new(
+        Array.ConvertAll(SoundSynth.ClipNames, name => Wav.Encode(SoundSynth.Make(name), SoundSynth.SampleRate)),
+        Wav.Encode(SoundSynth.Make(SoundSynth.MusicName), SoundSynth.SampleRate));
+
+    /// <summary>
+    /// Opens the audio device for the clips <paramref name="clips"/> is making (made here when null); logs one
+    /// line and stays silent if there is no device.
+    /// </summary>
+    public static DesktopAudio Start(ILogSink log, Task<SynthesisedClips>? clips = null)
     {
         if (!AnyOutputLikely())
         {
@@ -48,23 +69,29 @@ public sealed unsafe class DesktopAudio : IDisposable
             log.Write(LogLevel.Warning, "No audio device: the game runs without sound.");
             return new DesktopAudio(false);
         }
+        return new DesktopAudio(true, clips ?? Task.FromResult(MakeClips()));
+    }
 
-        var audio = new DesktopAudio(true);
-        foreach (var name in SoundSynth.ClipNames)
+    /// <summary>Loads the clips into the device; waits for them only when <paramref name="wait"/> (a sound is asked for).</summary>
+    private void LoadClips(bool wait)
+    {
+        if (clipsLoaded || clips == null || (!wait && !clips.IsCompleted)) return;
+        clipsLoaded = true;
+        var made = clips.GetAwaiter().GetResult();
+        for (var c = 0; c < SoundSynth.ClipNames.Length; c++)
         {
-            var bytes = Wav.Encode(SoundSynth.Make(name), SoundSynth.SampleRate);
-            var wave = Raylib.LoadWaveFromMemory(".wav", bytes);
+            var name = SoundSynth.ClipNames[c];
+            var wave = Raylib.LoadWaveFromMemory(".wav", made.Clips[c]);
             var sound = Raylib.LoadSoundFromWave(wave);
             Raylib.UnloadWave(wave);
-            audio.sounds[name] = sound;
+            sounds[name] = sound;
             var pool = new Sound[OneShotCopies];
             pool[0] = sound;
             for (var i = 1; i < pool.Length; i++) pool[i] = Raylib.LoadSoundAlias(sound);
-            audio.oneShots[name] = pool;
-            audio.oneShotNext[name] = 0;
+            oneShots[name] = pool;
+            oneShotNext[name] = 0;
         }
-        audio.LoadMusic();
-        return audio;
+        LoadMusic(made.Music);
     }
 
     /// <summary>
@@ -81,10 +108,9 @@ public sealed unsafe class DesktopAudio : IDisposable
                (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
-    private void LoadMusic()
+    private void LoadMusic(byte[] bytes)
     {
         // A music stream reads its file as it plays, so the bytes must outlive the call.
-        var bytes = Wav.Encode(SoundSynth.Make(SoundSynth.MusicName), SoundSynth.SampleRate);
         musicData = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
         bytes.CopyTo(new Span<byte>(musicData, bytes.Length));
         fixed (byte* typePtr = ".wav\0"u8)
@@ -100,6 +126,7 @@ public sealed unsafe class DesktopAudio : IDisposable
     public void Play(string name, float volume = 1f)
     {
         if (!IsReady) return;
+        LoadClips(wait: true);
         if (name == SoundSynth.MusicName)
         {
             PlayMusic(volume, loop: false);
@@ -118,6 +145,7 @@ public sealed unsafe class DesktopAudio : IDisposable
     {
         StopVoice(voice);
         if (!IsReady) return;
+        LoadClips(wait: true);
         if (name == SoundSynth.MusicName)
         {
             if (musicVoice != 0) voices.Remove(musicVoice);
@@ -183,6 +211,7 @@ public sealed unsafe class DesktopAudio : IDisposable
     /// <summary>Once a frame: keeps the tune fed, starts looped voices over and lets finished ones go.</summary>
     public void Update()
     {
+        LoadClips(wait: false);
         if (musicPlaying) Raylib.UpdateMusicStream(music);
         if (voices.Count == 0) return;
         finished.Clear();
