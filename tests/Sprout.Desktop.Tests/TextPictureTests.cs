@@ -48,8 +48,8 @@ public class TextPictureTests(WindowFixture window, ITestOutputHelper output)
             Assert.Equal(expected, renderer.Measure(text, size));
 
             var at = new Vector2(7f, 5f);
-            var ours = Picture(() => renderer.Draw(text, at, size, Raylib_cs.Color.Black));
-            var theirs = Picture(() => Raylib.DrawTextEx(reference, text, at, size, 0f, Raylib_cs.Color.Black));
+            var ours = OffscreenPicture.Draw(() => renderer.Draw(text, at, size, Raylib_cs.Color.Black));
+            var theirs = OffscreenPicture.Draw(() => Raylib.DrawTextEx(reference, text, at, size, 0f, Raylib_cs.Color.Black));
             Assert.Equal(theirs, ours);
         }
         finally
@@ -74,40 +74,11 @@ public class TextPictureTests(WindowFixture window, ITestOutputHelper output)
         renderer.Measure("ab", 40f);
         Assert.Equal(4, renderer.GlyphCount);
 
-        var first = Picture(() => renderer.Draw("ab", new Vector2(4f, 4f), 40f, Raylib_cs.Color.Black));
+        var first = OffscreenPicture.Draw(() => renderer.Draw("ab", new Vector2(4f, 4f), 40f, Raylib_cs.Color.Black));
         var startWidth = renderer.Atlas.Texture.Width;
         var everything = new string(TextRenderer.BuildCodepoints().Where(c => c > 0x20 && c < 0x250).Select(c => (char)c).ToArray());
         renderer.Measure(everything, 96f);
         Assert.True(renderer.Atlas.Texture.Width * renderer.Atlas.Texture.Height > startWidth * startWidth, "the atlas did not grow");
-        Assert.Equal(first, Picture(() => renderer.Draw("ab", new Vector2(4f, 4f), 40f, Raylib_cs.Color.Black)));
-    }
-
-    /// <summary>Draws on white into an off-screen target and reads the pixels back.</summary>
-    private static Raylib_cs.Color[] Picture(Action draw)
-    {
-        var target = Raylib.LoadRenderTexture(512, 200);
-        try
-        {
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(Raylib_cs.Color.White);
-            draw();
-            Raylib.EndTextureMode();
-            var image = Raylib.LoadImageFromTexture(target.Texture);
-            try
-            {
-                var pixels = new Raylib_cs.Color[image.Width * image.Height];
-                for (var y = 0; y < image.Height; y++)
-                    for (var x = 0; x < image.Width; x++) pixels[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
-                return pixels;
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
-        }
-        finally
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
+        Assert.Equal(first, OffscreenPicture.Draw(() => renderer.Draw("ab", new Vector2(4f, 4f), 40f, Raylib_cs.Color.Black)));
     }
 }

@@ -4,9 +4,9 @@ namespace Sprout.Desktop.Rendering;
 
 /// <summary>
 /// One texture for the screen layer: the glyphs drawn so far (white, their coverage in alpha, each with an empty
-/// margin so filtering never bleeds a neighbour in) and a white block that shapes are drawn from, so text and
-/// shapes share a texture and raylib's batch is not split between them. It starts small and doubles when full;
-/// the coverage is kept here to fill the larger texture.
+/// margin so filtering never bleeds a neighbour in), a white block that shapes are drawn from and smooth discs
+/// that circles are drawn from as single quads, so text and shapes share a texture and raylib's batch is not
+/// split between them. It starts small and doubles when full; the coverage is kept here to fill the larger texture.
 /// </summary>
 public sealed unsafe class GlyphAtlas : IDisposable
 {
@@ -20,7 +20,12 @@ public sealed unsafe class GlyphAtlas : IDisposable
     private const int WhiteBlock = 8;
     private const int RowsPerUpload = 64;
 
+    // Disc masks, each drawn at most twice smaller than its size so the filter keeps its edge smooth.
+    private static readonly int[] DiscSizes = { 8, 16, 32, 64, 128 };
+    private const int Subsamples = 4;
+
     private readonly ShelfPacker packer = new(StartSize, StartSize);
+    private readonly Rectangle?[] discs = new Rectangle?[DiscSizes.Length];
     private byte[] coverage = new byte[StartSize * StartSize];
     private byte[] upload = Array.Empty<byte>();
     private bool shapesBound;
@@ -58,10 +63,59 @@ public sealed unsafe class GlyphAtlas : IDisposable
         return true;
     }
 
+    /// <summary>The atlas whose white block shapes are drawn from now, if any.</summary>
+    public static GlyphAtlas? Bound { get; private set; }
+
+    /// <summary>
+    /// The cell of a disc at least <paramref name="diameter"/> texels across (the disc fills it but for a
+    /// one-texel rim) and the disc's radius in it; false past the largest disc.
+    /// </summary>
+    public bool TryDisc(float diameter, out Rectangle cell, out float radius)
+    {
+        cell = default;
+        radius = 0f;
+        var index = 0;
+        while (index < DiscSizes.Length && DiscSizes[index] < diameter) index++;
+        if (index == DiscSizes.Length) return false;
+        var size = DiscSizes[index];
+        if (discs[index] is not { } made)
+        {
+            fixed (byte* pixels = DiscCoverage(size))
+                if (!TryAdd(pixels, size, size, out made)) return false;
+            discs[index] = made;
+        }
+        cell = made;
+        radius = size * 0.5f - 1f;
+        return true;
+    }
+
+    /// <summary>A disc's coverage, each texel sampled at <see cref="Subsamples"/> × <see cref="Subsamples"/> points.</summary>
+    private static byte[] DiscCoverage(int size)
+    {
+        var pixels = new byte[size * size];
+        var centre = size * 0.5f;
+        var radius = centre - 1f;
+        for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
+            {
+                var inside = 0;
+                for (var sy = 0; sy < Subsamples; sy++)
+                    for (var sx = 0; sx < Subsamples; sx++)
+                    {
+                        var dx = x + (sx + 0.5f) / Subsamples - centre;
+                        var dy = y + (sy + 0.5f) / Subsamples - centre;
+                        if (dx * dx + dy * dy <= radius * radius) inside++;
+                    }
+                pixels[y * size + x] = (byte)(inside * 255 / (Subsamples * Subsamples));
+            }
+        return pixels;
+    }
+
     /// <summary>Empties the atlas (the texture keeps its size); glyph rectangles handed out before are void.</summary>
     public void Clear()
     {
         Rlgl.DrawRenderBatchActive();
+        Array.Clear(discs);
         packer.Clear();
         Array.Clear(coverage);
         AddWhiteBlock();
@@ -73,6 +127,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
     {
         Raylib.SetShapesTexture(Texture, WhiteRect);
         shapesBound = true;
+        Bound = this;
     }
 
     /// <summary>Shapes go back to raylib's own white texel.</summary>
@@ -80,6 +135,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
     {
         Raylib.SetShapesTexture(default, default);
         shapesBound = false;
+        Bound = null;
     }
 
     private void AddWhiteBlock()

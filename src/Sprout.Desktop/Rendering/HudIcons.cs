@@ -27,7 +27,7 @@ internal static class HudIcons
             case "hud/wheel": Wheel(c, r, color); break;
             case "hud/speed": Speed(c, r, color); break;
             case "hud/cash": Cash(c, r, color); break;
-            default: Raylib.DrawCircleV(c, r * 0.6f, color); break;
+            default: RoundShapes.Circle(c, r * 0.6f, color); break;
         }
     }
 
@@ -38,8 +38,8 @@ internal static class HudIcons
             var a = i * 45f;
             Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, r * 0.34f, r * 1.7f), new Vector2(r * 0.17f, r * 0.85f), a, color);
         }
-        Raylib.DrawCircleV(c, r * 0.64f, color);
-        Raylib.DrawCircleV(c, r * 0.28f, Hole(color));
+        RoundShapes.Circle(c, r * 0.64f, color);
+        RoundShapes.Circle(c, r * 0.28f, Hole(color));
     }
 
     private static void Upgrade(Vector2 c, float r, RlColor color)
@@ -54,7 +54,7 @@ internal static class HudIcons
         // Sleeves slope down from the shoulders.
         Triangle(c + new Vector2(-r * 0.45f, -r * 0.6f), c + new Vector2(-r * 0.95f, -r * 0.05f), c + new Vector2(-r * 0.45f, r * 0.1f), color);
         Triangle(c + new Vector2(r * 0.45f, -r * 0.6f), c + new Vector2(r * 0.95f, -r * 0.05f), c + new Vector2(r * 0.45f, r * 0.1f), color);
-        Raylib.DrawCircleV(c + new Vector2(0f, -r * 0.6f), r * 0.22f, Hole(color));
+        RoundShapes.Circle(c + new Vector2(0f, -r * 0.6f), r * 0.22f, Hole(color));
     }
 
     private static void Cards(Vector2 c, float r, RlColor color)
@@ -62,7 +62,7 @@ internal static class HudIcons
         var size = new Vector2(r * 0.85f, r * 1.2f);
         Raylib.DrawRectanglePro(new Rectangle(c.X - r * 0.2f, c.Y, size.X, size.Y), size * 0.5f, -14f, Fade(color, 0.7f));
         Raylib.DrawRectanglePro(new Rectangle(c.X + r * 0.22f, c.Y, size.X, size.Y), size * 0.5f, 10f, color);
-        Raylib.DrawCircleV(c + new Vector2(r * 0.22f, 0f), r * 0.18f, Hole(color));
+        RoundShapes.Circle(c + new Vector2(r * 0.22f, 0f), r * 0.18f, Hole(color));
     }
 
     private static void Map(Vector2 c, float r, RlColor color)
@@ -74,7 +74,7 @@ internal static class HudIcons
             var shift = i % 2 == 0 ? -r * 0.12f : r * 0.12f;
             Raylib.DrawRectangleRec(new Rectangle(x + 2f, c.Y - r * 0.7f + shift, w - 4f, r * 1.4f), i == 1 ? Fade(color, 0.75f) : color);
         }
-        Raylib.DrawCircleV(c + new Vector2(0f, -r * 0.1f), r * 0.16f, Hole(color));
+        RoundShapes.Circle(c + new Vector2(0f, -r * 0.1f), r * 0.16f, Hole(color));
     }
 
     private static void Car(Vector2 c, float r, RlColor color)
@@ -82,17 +82,17 @@ internal static class HudIcons
         Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.9f, c.Y - r * 0.25f, r * 1.8f, r * 0.6f), 0.3f, 6, color);
         Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.15f, c.Y - r * 0.7f, r * 0.8f, r * 0.55f), 0.3f, 6, color);
         Raylib.DrawRectangleRec(new Rectangle(c.X + r * 0.05f, c.Y - r * 0.58f, r * 0.45f, r * 0.3f), Hole(color));
-        Raylib.DrawCircleV(c + new Vector2(-r * 0.5f, r * 0.4f), r * 0.26f, color);
-        Raylib.DrawCircleV(c + new Vector2(r * 0.5f, r * 0.4f), r * 0.26f, color);
-        Raylib.DrawCircleV(c + new Vector2(-r * 0.5f, r * 0.4f), r * 0.11f, Hole(color));
-        Raylib.DrawCircleV(c + new Vector2(r * 0.5f, r * 0.4f), r * 0.11f, Hole(color));
+        RoundShapes.Circle(c + new Vector2(-r * 0.5f, r * 0.4f), r * 0.26f, color);
+        RoundShapes.Circle(c + new Vector2(r * 0.5f, r * 0.4f), r * 0.26f, color);
+        RoundShapes.Circle(c + new Vector2(-r * 0.5f, r * 0.4f), r * 0.11f, Hole(color));
+        RoundShapes.Circle(c + new Vector2(r * 0.5f, r * 0.4f), r * 0.11f, Hole(color));
     }
 
     private static void Wheel(Vector2 c, float r, RlColor color)
     {
         for (var i = 0; i < 8; i++)
             Raylib.DrawCircleSector(c, r * 0.85f, i * 45f, i * 45f + 45f, 6, i % 2 == 0 ? color : Fade(color, 0.55f));
-        Raylib.DrawCircleV(c, r * 0.18f, Hole(color));
+        RoundShapes.Circle(c, r * 0.18f, Hole(color));
         Triangle(c + new Vector2(0f, -r * 0.62f), c + new Vector2(-r * 0.2f, -r * 1.0f), c + new Vector2(r * 0.2f, -r * 1.0f), color);
     }
 
@@ -106,8 +106,8 @@ internal static class HudIcons
     private static void Cash(Vector2 c, float r, RlColor color)
     {
         Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.9f, c.Y - r * 0.5f, r * 1.8f, r * 1f), 0.2f, 6, color);
-        Raylib.DrawCircleV(c, r * 0.3f, Hole(color));
-        Raylib.DrawCircleV(c, r * 0.16f, color);
+        RoundShapes.Circle(c, r * 0.3f, Hole(color));
+        RoundShapes.Circle(c, r * 0.16f, color);
     }
 
     /// <summary>A darker cut-out in the icon, so shapes read without a second colour.</summary>

@@ -156,7 +156,7 @@ public sealed class SpriteDrawer(TextRenderer text)
                 DrawButton(box, color);
                 break;
             case SpriteShape.Circle:
-                Raylib.DrawCircleV(box.Center, box.Radius, color);
+                RoundShapes.Circle(box.Center, box.Radius, color);
                 break;
             case SpriteShape.Coin:
                 DrawCoin(box, color);
@@ -214,10 +214,10 @@ public sealed class SpriteDrawer(TextRenderer text)
     {
         var c = box.Center;
         var r = box.Radius;
-        Raylib.DrawCircleV(c, r, Tint(GoldRim, tint));
-        Raylib.DrawCircleV(c, r * 0.84f, Tint(Gold, tint));
+        RoundShapes.Circle(c, r, Tint(GoldRim, tint));
+        RoundShapes.Circle(c, r * 0.84f, Tint(Gold, tint));
         Raylib.DrawRing(c, r * 0.56f, r * 0.64f, 0f, 360f, Segments, Tint(GoldRim, tint));
-        Raylib.DrawCircleV(c + new Vector2(-r * 0.34f, -r * 0.34f), r * 0.16f, Tint(GoldLight, tint));
+        RoundShapes.Circle(c + new Vector2(-r * 0.34f, -r * 0.34f), r * 0.16f, Tint(GoldLight, tint));
     }
 
     private void DrawProduct(string sprite, in WindowBox box, RlColor tint)
@@ -227,8 +227,8 @@ public sealed class SpriteDrawer(TextRenderer text)
         var r = box.Radius;
         var colour = Tint(look.Colour, tint);
         // A pale disc rimmed in the product's colour, with the product's silhouette on it.
-        Raylib.DrawCircleV(c, r, Shade(colour, 0.75f));
-        Raylib.DrawCircleV(c, r * 0.86f, Tint(new RlColor(255, 250, 238, 255), tint));
+        RoundShapes.Circle(c, r, Shade(colour, 0.75f));
+        RoundShapes.Circle(c, r * 0.86f, Tint(new RlColor(255, 250, 238, 255), tint));
         if (DrawSilhouette(sprite, c, r * 0.62f, colour, tint)) return;
         var size = r * 1.15f;
         var measured = text.Measure(look.Letter, size);
@@ -245,7 +245,7 @@ public sealed class SpriteDrawer(TextRenderer text)
             case "product/corn":
                 Triangle(c + new Vector2(-r * 0.15f, r), c + new Vector2(-r * 0.75f, -r * 0.2f), c + new Vector2(-r * 0.1f, r * 0.1f), leaf);
                 Triangle(c + new Vector2(r * 0.15f, r), c + new Vector2(r * 0.75f, -r * 0.2f), c + new Vector2(r * 0.1f, r * 0.1f), leaf);
-                Raylib.DrawEllipse((int)c.X, (int)(c.Y - r * 0.1f), r * 0.38f, r * 0.85f, colour);
+                RoundShapes.Ellipse((int)c.X, (int)(c.Y - r * 0.1f), r * 0.38f, r * 0.85f, colour);
                 for (var i = -1; i <= 1; i++) Raylib.DrawLineEx(c + new Vector2(-r * 0.3f, r * 0.35f * i), c + new Vector2(r * 0.3f, r * 0.35f * i), MathF.Max(1f, r * 0.06f), dark);
                 return true;
             case "product/carrot":
@@ -256,21 +256,21 @@ public sealed class SpriteDrawer(TextRenderer text)
             case "product/tomato":
             case "product/orange":
             case "product/apple":
-                Raylib.DrawCircleV(c + new Vector2(0f, r * 0.12f), r * 0.8f, colour);
-                Raylib.DrawCircleV(c + new Vector2(-r * 0.3f, -r * 0.15f), r * 0.18f, Tint(new RlColor(255, 255, 255, 110), tint));
+                RoundShapes.Circle(c + new Vector2(0f, r * 0.12f), r * 0.8f, colour);
+                RoundShapes.Circle(c + new Vector2(-r * 0.3f, -r * 0.15f), r * 0.18f, Tint(new RlColor(255, 255, 255, 110), tint));
                 if (sprite == "product/apple") Raylib.DrawLineEx(c + new Vector2(0f, -r * 0.55f), c + new Vector2(r * 0.1f, -r * 0.95f), MathF.Max(1.5f, r * 0.12f), Tint(new RlColor(93, 64, 55, 255), tint));
-                Raylib.DrawEllipse((int)(c.X + r * 0.28f), (int)(c.Y - r * 0.72f), r * 0.3f, r * 0.13f, leaf);
-                if (sprite == "product/tomato") Raylib.DrawEllipse((int)(c.X - r * 0.22f), (int)(c.Y - r * 0.68f), r * 0.3f, r * 0.12f, leaf);
+                RoundShapes.Ellipse((int)(c.X + r * 0.28f), (int)(c.Y - r * 0.72f), r * 0.3f, r * 0.13f, leaf);
+                if (sprite == "product/tomato") RoundShapes.Ellipse((int)(c.X - r * 0.22f), (int)(c.Y - r * 0.68f), r * 0.3f, r * 0.12f, leaf);
                 return true;
             case "product/cabbage":
-                Raylib.DrawCircleV(c, r * 0.9f, Shade(colour, 0.85f));
-                Raylib.DrawCircleV(c + new Vector2(0f, r * 0.1f), r * 0.6f, colour);
-                Raylib.DrawCircleV(c + new Vector2(0f, r * 0.2f), r * 0.3f, Tint(new RlColor(197, 225, 165, 255), tint));
+                RoundShapes.Circle(c, r * 0.9f, Shade(colour, 0.85f));
+                RoundShapes.Circle(c + new Vector2(0f, r * 0.1f), r * 0.6f, colour);
+                RoundShapes.Circle(c + new Vector2(0f, r * 0.2f), r * 0.3f, Tint(new RlColor(197, 225, 165, 255), tint));
                 Raylib.DrawLineEx(c + new Vector2(0f, -r * 0.9f), c + new Vector2(0f, r * 0.5f), MathF.Max(1f, r * 0.07f), dark);
                 return true;
             case "product/egg":
-                Raylib.DrawEllipse((int)c.X, (int)c.Y, r * 0.62f, r * 0.85f, Shade(colour, 0.85f));
-                Raylib.DrawEllipse((int)c.X, (int)c.Y, r * 0.54f, r * 0.77f, colour);
+                RoundShapes.Ellipse((int)c.X, (int)c.Y, r * 0.62f, r * 0.85f, Shade(colour, 0.85f));
+                RoundShapes.Ellipse((int)c.X, (int)c.Y, r * 0.54f, r * 0.77f, colour);
                 return true;
             case "product/milk":
                 Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.53f, c.Y - r * 0.53f, r * 1.06f, r * 1.56f), 0.3f, 6, Shade(colour, 0.6f));
@@ -282,8 +282,8 @@ public sealed class SpriteDrawer(TextRenderer text)
                 return true;
             case "product/cheese":
                 Triangle(c + new Vector2(-r * 0.9f, r * 0.6f), c + new Vector2(r * 0.9f, r * 0.6f), c + new Vector2(r * 0.6f, -r * 0.7f), colour);
-                Raylib.DrawCircleV(c + new Vector2(r * 0.2f, r * 0.2f), r * 0.16f, dark);
-                Raylib.DrawCircleV(c + new Vector2(r * 0.55f, -r * 0.2f), r * 0.1f, dark);
+                RoundShapes.Circle(c + new Vector2(r * 0.2f, r * 0.2f), r * 0.16f, dark);
+                RoundShapes.Circle(c + new Vector2(r * 0.55f, -r * 0.2f), r * 0.1f, dark);
                 return true;
             case "product/bread":
                 Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.9f, c.Y - r * 0.45f, r * 1.8f, r * 0.9f), 0.8f, 8, colour);
@@ -324,8 +324,8 @@ public sealed class SpriteDrawer(TextRenderer text)
         var left = bulb + new Vector2(-bulbRadius * 0.94f, -bulbRadius * 0.34f);
         var right = bulb + new Vector2(bulbRadius * 0.94f, -bulbRadius * 0.34f);
         Raylib.DrawTriangle(tip, left, right, colour);
-        Raylib.DrawCircleV(bulb, bulbRadius, colour);
-        Raylib.DrawCircleV(bulb + new Vector2(-bulbRadius * 0.38f, -bulbRadius * 0.2f), bulbRadius * 0.2f, new RlColor(255, 255, 255, tint.A * 150 / 255));
+        RoundShapes.Circle(bulb, bulbRadius, colour);
+        RoundShapes.Circle(bulb + new Vector2(-bulbRadius * 0.38f, -bulbRadius * 0.2f), bulbRadius * 0.2f, new RlColor(255, 255, 255, tint.A * 150 / 255));
     }
 
     private static void DrawSprout(in WindowBox box, RlColor tint)
@@ -335,11 +335,11 @@ public sealed class SpriteDrawer(TextRenderer text)
         var stem = Tint(Leaf, tint);
         Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.07f, c.Y - r * 0.2f, r * 0.14f, r * 1.05f), stem);
         // Each leaf is two overlapping discs, the left one low and the right one higher.
-        Raylib.DrawCircleV(c + new Vector2(-r * 0.42f, -r * 0.12f), r * 0.36f, Tint(Leaf, tint));
-        Raylib.DrawCircleV(c + new Vector2(-r * 0.22f, -r * 0.22f), r * 0.3f, Tint(Leaf, tint));
-        Raylib.DrawCircleV(c + new Vector2(r * 0.42f, -r * 0.42f), r * 0.4f, Tint(LeafLight, tint));
-        Raylib.DrawCircleV(c + new Vector2(r * 0.2f, -r * 0.3f), r * 0.32f, Tint(LeafLight, tint));
-        Raylib.DrawCircleV(c + new Vector2(0f, r * 0.85f), r * 0.12f, Tint(new RlColor(121, 85, 52, 255), tint));
+        RoundShapes.Circle(c + new Vector2(-r * 0.42f, -r * 0.12f), r * 0.36f, Tint(Leaf, tint));
+        RoundShapes.Circle(c + new Vector2(-r * 0.22f, -r * 0.22f), r * 0.3f, Tint(Leaf, tint));
+        RoundShapes.Circle(c + new Vector2(r * 0.42f, -r * 0.42f), r * 0.4f, Tint(LeafLight, tint));
+        RoundShapes.Circle(c + new Vector2(r * 0.2f, -r * 0.3f), r * 0.32f, Tint(LeafLight, tint));
+        RoundShapes.Circle(c + new Vector2(0f, r * 0.85f), r * 0.12f, Tint(new RlColor(121, 85, 52, 255), tint));
     }
 
     private static void DrawRing(in WindowBox box, RlColor color, float start, float end, bool withTrack)
