@@ -56,6 +56,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private const string VelocityParameter = "velocity";
     private float time;
     private Vector3 eyePosition;
+    private ViewFrustum frustum;
 
     public WorldRenderer()
     {
@@ -83,7 +84,10 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     public Lighting Lighting { get; set; } = new();
 
-    /// <summary>Shapes drawn in the last frame (a capsule counts once).</summary>
+    /// <summary>Shapes of the last frame's scenes (a capsule counts once), in view or not.</summary>
+    public int PrimitivesInScene { get; private set; }
+
+    /// <summary>Shapes drawn in the last frame: those of <see cref="PrimitivesInScene"/> whose bounds reach into the view.</summary>
     public int PrimitivesDrawn { get; private set; }
 
     /// <summary>Vertices the last frame's shapes were shaded at.</summary>
@@ -107,6 +111,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Matrix4x4.Invert(view, out var eye);
         SetFrameUniforms(eye.Translation);
 
+        PrimitivesInScene = 0;
         PrimitivesDrawn = 0;
         VerticesDrawn = 0;
         shadows.Clear();
@@ -114,11 +119,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         seeThroughCount = 0;
         time = world.Clock.Time;
         eyePosition = eye.Translation;
+        var viewProjection = view * GlProjection.ForGl(projection);
+        frustum = new ViewFrustum(viewProjection);
         DrawScene(world.Scenes.Persistent);
         DrawScene(world.Scenes.ActiveScene);
 
         Rlgl.EnableShader(litShader.Id);
-        Rlgl.SetUniformMatrix(viewProjectionLoc, Matrix4x4.Transpose(view * GlProjection.ForGl(projection)));
+        Rlgl.SetUniformMatrix(viewProjectionLoc, Matrix4x4.Transpose(viewProjection));
         for (var i = 0; i < MeshKinds; i++) DrawCopies((MeshKind)i, opaque[i].Span);
         DrawSeeThrough();
         Rlgl.DisableShader();
@@ -187,26 +194,28 @@ public sealed unsafe class WorldRenderer : IDisposable
         {
             var part = parts[i];
             if (!PrimitivePose.IsVisible(part)) continue;
+            PrimitivesInScene++;
             var color = ShaderColor(part.color);
             if (part.shape == PrimitiveShape.Capsule)
             {
                 PrimitivePose.Capsule(part, toWorld, out var body, out var top, out var bottom);
-                Add(MeshKind.Cylinder, body, color);
-                Add(SphereFor(top), top, color);
-                Add(SphereFor(bottom), bottom, color);
+                var inView = Add(MeshKind.Cylinder, body, color);
+                inView |= Add(SphereFor(top), top, color);
+                inView |= Add(SphereFor(bottom), bottom, color);
+                if (inView) PrimitivesDrawn++;
             }
             else
             {
                 var model = PrimitivePose.World(part, toWorld);
-                Add(part.shape switch
+                var kind = part.shape switch
                 {
                     PrimitiveShape.Box => MeshKind.Box,
                     PrimitiveShape.Sphere => SphereFor(model),
                     PrimitiveShape.Cylinder => MeshKind.Cylinder,
                     _ => MeshKind.Plane,
-                }, model, color);
+                };
+                if (Add(kind, model, color)) PrimitivesDrawn++;
             }
-            PrimitivesDrawn++;
         }
 
         // Shadows stay on the ground under the transform, whatever the motion.
@@ -220,16 +229,19 @@ public sealed unsafe class WorldRenderer : IDisposable
     private static MeshKind SphereFor(in Matrix4x4 model) =>
         PrimitivePose.LargestAxis(model) < SmallSphereSize ? MeshKind.SmallSphere : MeshKind.Sphere;
 
-    private void Add(MeshKind kind, in Matrix4x4 model, Vector4 color)
+    /// <summary>Queues a copy for this frame's draws unless it lies wholly outside the view; true when queued.</summary>
+    private bool Add(MeshKind kind, in Matrix4x4 model, Vector4 color)
     {
+        if (!frustum.Overlaps(model.Translation, ViewFrustum.BoundingRadius(model))) return false;
         var copy = new ShapeInstance { Model = model, Color = color };
         if (color.W >= 1f)
         {
             opaque[(int)kind].Add(copy);
-            return;
+            return true;
         }
         if (seeThroughCount == seeThrough.Length) Array.Resize(ref seeThrough, seeThrough.Length * 2);
         seeThrough[seeThroughCount++] = new SeeThroughShape(kind, Vector3.DistanceSquared(model.Translation, eyePosition), copy);
+        return true;
     }
 
     private void DrawCopies(MeshKind kind, ReadOnlySpan<ShapeInstance> copies)
@@ -275,6 +287,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Normal3f(0f, 1f, 0f);
         foreach (var (position, radius) in shadows)
         {
+            if (!frustum.Overlaps(new Vector3(position.X, y, position.Z), radius * 1.415f)) continue;
             Rlgl.TexCoord2f(0f, 0f);
             Rlgl.Vertex3f(position.X - radius, y, position.Z + radius);
             Rlgl.TexCoord2f(1f, 0f);
