@@ -27,8 +27,10 @@ public sealed record Lighting
 /// <summary>
 /// Draws every active <see cref="Visual"/> of the persistent and the active scene with the lit shader,
 /// then soft blob shadows. Objects with an <see cref="Animator"/> are drawn in their <see cref="MotionPose"/>.
-/// The shapes of a frame are gathered first and drawn in one instanced draw per mesh; see-through shapes
-/// follow, farthest first. Meshes, shader, buffers and the shadow texture are made once.
+/// The shapes of a frame are gathered first, those wholly outside the view left out, round ones at the detail
+/// their size on screen needs; then they are posed into one stream of triangles (<see cref="ShapeBatch"/>),
+/// solid shapes without blending, then see-through ones farthest first. Meshes, shader, buffers and the shadow
+/// texture are made once.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -37,18 +39,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     private const int CullFaceBack = 1;
     private const float ShadowLift = 0.02f;
 
-    // Spheres under this world size (fruit, eggs, far details) use the coarse mesh: software GL is vertex bound.
-    private const float SmallSphereSize = 0.4f;
-
-    private enum MeshKind { Box, Sphere, SmallSphere, Cylinder, Plane }
-
-    private const int MeshKinds = 5;
-
-    private readonly InstancedMesh[] meshes = new InstancedMesh[MeshKinds];
-    private readonly ShapeList[] opaque = new ShapeList[MeshKinds];
-    private SeeThroughShape[] seeThrough = new SeeThroughShape[64];
-    private int seeThroughCount;
-    private readonly ShapeList run = new();
+    private readonly ShapeMeshes meshes = new();
+    private readonly ShapeList opaque = new();
+    private readonly ShapeList seeThrough = new();
+    private readonly ShapeBatch batch;
     private readonly Shader litShader;
     private readonly Texture2D shadowTexture;
     private readonly int viewProjectionLoc, sunDirectionLoc, sunColorLoc, skyColorLoc, groundColorLoc, fogColorLoc, eyeLoc, fogRangeLoc;
@@ -57,6 +51,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     private float time;
     private Vector3 eyePosition;
     private ViewFrustum frustum;
+    private Matrix4x4 viewMatrix;
+    // Screen pixels per world unit at one unit in front of the eye.
+    private float pixelsPerUnit;
 
     public WorldRenderer()
     {
@@ -69,15 +66,9 @@ public sealed unsafe class WorldRenderer : IDisposable
         fogColorLoc = Raylib.GetShaderLocation(litShader, "fogColor");
         eyeLoc = Raylib.GetShaderLocation(litShader, "eyePosition");
         fogRangeLoc = Raylib.GetShaderLocation(litShader, "fogRange");
-        var modelLoc = Raylib.GetShaderLocationAttrib(litShader, LitShader.ModelAttribute);
-        var colorLoc = Raylib.GetShaderLocationAttrib(litShader, LitShader.ColorAttribute);
-
-        meshes[(int)MeshKind.Box] = new InstancedMesh(UnitMesh.Box(), modelLoc, colorLoc);
-        meshes[(int)MeshKind.Sphere] = new InstancedMesh(UnitMesh.Sphere(14, 22), modelLoc, colorLoc);
-        meshes[(int)MeshKind.SmallSphere] = new InstancedMesh(UnitMesh.Sphere(8, 12), modelLoc, colorLoc);
-        meshes[(int)MeshKind.Cylinder] = new InstancedMesh(UnitMesh.Cylinder(22), modelLoc, colorLoc);
-        meshes[(int)MeshKind.Plane] = new InstancedMesh(UnitMesh.Plane(), modelLoc, colorLoc);
-        for (var i = 0; i < MeshKinds; i++) opaque[i] = new ShapeList();
+        batch = new ShapeBatch(Raylib.GetShaderLocationAttrib(litShader, LitShader.PositionAttribute),
+            Raylib.GetShaderLocationAttrib(litShader, LitShader.NormalAttribute),
+            Raylib.GetShaderLocationAttrib(litShader, LitShader.ColorAttribute));
 
         shadowTexture = MakeShadowTexture(64);
     }
@@ -115,19 +106,27 @@ public sealed unsafe class WorldRenderer : IDisposable
         PrimitivesDrawn = 0;
         VerticesDrawn = 0;
         shadows.Clear();
-        for (var i = 0; i < MeshKinds; i++) opaque[i].Clear();
-        seeThroughCount = 0;
+        opaque.Clear();
+        seeThrough.Clear();
         time = world.Clock.Time;
         eyePosition = eye.Translation;
         var viewProjection = view * GlProjection.ForGl(projection);
         frustum = new ViewFrustum(viewProjection);
+        viewMatrix = view;
+        pixelsPerUnit = projection.M22 * world.App.ScreenHeight * 0.5f;
         DrawScene(world.Scenes.Persistent);
         DrawScene(world.Scenes.ActiveScene);
 
         Rlgl.EnableShader(litShader.Id);
         Rlgl.SetUniformMatrix(viewProjectionLoc, Matrix4x4.Transpose(viewProjection));
-        for (var i = 0; i < MeshKinds; i++) DrawCopies((MeshKind)i, opaque[i].Span);
-        DrawSeeThrough();
+        batch.BeginFrame();
+        // Solid shapes cover what they hit: no blending, so nothing behind them is read.
+        Rlgl.DisableColorBlend();
+        DrawShapes(opaque.Span);
+        Rlgl.EnableColorBlend();
+        // See-through shapes farthest first, so each blends over what lies behind it.
+        seeThrough.Span.Sort(QueuedShape.FarthestFirst);
+        DrawShapes(seeThrough.Span);
         Rlgl.DisableShader();
         DrawShadows();
 
@@ -199,22 +198,14 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (part.shape == PrimitiveShape.Capsule)
             {
                 PrimitivePose.Capsule(part, toWorld, out var body, out var top, out var bottom);
-                var inView = Add(MeshKind.Cylinder, body, color);
-                inView |= Add(SphereFor(top), top, color);
-                inView |= Add(SphereFor(bottom), bottom, color);
+                var inView = Add(PrimitiveShape.Cylinder, body, color);
+                inView |= Add(PrimitiveShape.Sphere, top, color);
+                inView |= Add(PrimitiveShape.Sphere, bottom, color);
                 if (inView) PrimitivesDrawn++;
             }
             else
             {
-                var model = PrimitivePose.World(part, toWorld);
-                var kind = part.shape switch
-                {
-                    PrimitiveShape.Box => MeshKind.Box,
-                    PrimitiveShape.Sphere => SphereFor(model),
-                    PrimitiveShape.Cylinder => MeshKind.Cylinder,
-                    _ => MeshKind.Plane,
-                };
-                if (Add(kind, model, color)) PrimitivesDrawn++;
+                if (Add(part.shape, PrimitivePose.World(part, toWorld), color)) PrimitivesDrawn++;
             }
         }
 
@@ -226,50 +217,43 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    private static MeshKind SphereFor(in Matrix4x4 model) =>
-        PrimitivePose.LargestAxis(model) < SmallSphereSize ? MeshKind.SmallSphere : MeshKind.Sphere;
-
     /// <summary>Queues a copy for this frame's draws unless it lies wholly outside the view; true when queued.</summary>
-    private bool Add(MeshKind kind, in Matrix4x4 model, Vector4 color)
+    private bool Add(PrimitiveShape shape, in Matrix4x4 model, uint color)
     {
-        if (!frustum.Overlaps(model.Translation, ViewFrustum.BoundingRadius(model))) return false;
-        var copy = new ShapeInstance { Model = model, Color = color };
-        if (color.W >= 1f)
+        var centre = model.Translation;
+        if (!frustum.Overlaps(centre, ViewFrustum.BoundingRadius(model))) return false;
+        var mesh = shape switch
         {
-            opaque[(int)kind].Add(copy);
-            return true;
-        }
-        if (seeThroughCount == seeThrough.Length) Array.Resize(ref seeThrough, seeThrough.Length * 2);
-        seeThrough[seeThroughCount++] = new SeeThroughShape(kind, Vector3.DistanceSquared(model.Translation, eyePosition), copy);
+            PrimitiveShape.Sphere => meshes.Sphere(PixelsAcross(centre, PrimitivePose.LargestAxis(model) * 0.5f)),
+            PrimitiveShape.Cylinder => meshes.Cylinder(PixelsAcross(centre, RoundRadius(model))),
+            _ => meshes.Flat(shape),
+        };
+        var queued = new QueuedShape { Mesh = mesh, Model = model, Color = color, DistanceSquared = Vector3.DistanceSquared(centre, eyePosition) };
+        if ((color >> 24) == 255) opaque.Add(queued);
+        else seeThrough.Add(queued);
         return true;
     }
 
-    private void DrawCopies(MeshKind kind, ReadOnlySpan<ShapeInstance> copies)
+    /// <summary>How many pixels a length at this point shows on screen; no end of them at the eye.</summary>
+    private float PixelsAcross(Vector3 point, float length)
     {
-        var mesh = meshes[(int)kind];
-        mesh.Draw(copies);
-        VerticesDrawn += mesh.VertexCount * copies.Length;
+        var depth = point.X * viewMatrix.M13 + point.Y * viewMatrix.M23 + point.Z * viewMatrix.M33 + viewMatrix.M43;
+        return depth > 0.01f ? length * pixelsPerUnit / depth : float.PositiveInfinity;
     }
 
-    /// <summary>See-through shapes farthest first, so each blends over what lies behind it; neighbours of one mesh share a draw.</summary>
-    private void DrawSeeThrough()
+    // A cylinder is round in its X and Z axes.
+    private static float RoundRadius(in Matrix4x4 model) =>
+        0.5f * MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), new Vector3(model.M31, model.M32, model.M33).Length());
+
+    private void DrawShapes(Span<QueuedShape> shapes)
     {
-        if (seeThroughCount == 0) return;
-        seeThrough.AsSpan(0, seeThroughCount).Sort(SeeThroughShape.FarthestFirst);
-        run.Clear();
-        var kind = seeThrough[0].Kind;
-        for (var i = 0; i < seeThroughCount; i++)
+        for (var i = 0; i < shapes.Length; i++)
         {
-            ref var shape = ref seeThrough[i];
-            if (shape.Kind != kind)
-            {
-                DrawCopies(kind, run.Span);
-                run.Clear();
-                kind = shape.Kind;
-            }
-            run.Add(shape.Copy);
+            ref var shape = ref shapes[i];
+            batch.Add(shape.Mesh, shape.Model, shape.Color);
+            VerticesDrawn += shape.Mesh.Positions.Length;
         }
-        DrawCopies(kind, run.Span);
+        batch.Flush();
     }
 
     /// <summary>Every blob shadow as a textured quad in one batch.</summary>
@@ -332,40 +316,45 @@ public sealed unsafe class WorldRenderer : IDisposable
         new((byte)(Mathf.Clamp01(c.r) * 255f + 0.5f), (byte)(Mathf.Clamp01(c.g) * 255f + 0.5f),
             (byte)(Mathf.Clamp01(c.b) * 255f + 0.5f), (byte)(Mathf.Clamp01(c.a) * 255f + 0.5f));
 
-    /// <summary>The colour as the shader gets it: each channel in 8 bits, as the screen shows it.</summary>
-    private static Vector4 ShaderColor(EngineColor c)
+    /// <summary>The colour as the shader gets it: each channel in 8 bits, as the screen shows it, packed RGBA (red lowest).</summary>
+    private static uint ShaderColor(EngineColor c)
     {
         var rl = ToRl(c);
-        return new Vector4(rl.R, rl.G, rl.B, rl.A) / 255f;
+        return rl.R | (uint)rl.G << 8 | (uint)rl.B << 16 | (uint)rl.A << 24;
     }
 
     public void Dispose()
     {
-        foreach (var mesh in meshes) mesh.Dispose();
+        batch.Dispose();
         Raylib.UnloadTexture(shadowTexture);
         Raylib.UnloadShader(litShader);
     }
 
-    /// <summary>A growable list of copies, reused frame after frame.</summary>
+    /// <summary>A shape queued for this frame's draws.</summary>
+    private struct QueuedShape
+    {
+        public MeshData Mesh;
+        public float DistanceSquared;
+        public uint Color;
+        public Matrix4x4 Model;
+
+        public static readonly Comparison<QueuedShape> FarthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    }
+
+    /// <summary>A growable list of queued shapes, reused frame after frame.</summary>
     private sealed class ShapeList
     {
-        private ShapeInstance[] items = new ShapeInstance[64];
+        private QueuedShape[] items = new QueuedShape[256];
         private int count;
 
-        public ReadOnlySpan<ShapeInstance> Span => items.AsSpan(0, count);
+        public Span<QueuedShape> Span => items.AsSpan(0, count);
 
         public void Clear() => count = 0;
 
-        public void Add(in ShapeInstance copy)
+        public void Add(in QueuedShape shape)
         {
             if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-            items[count++] = copy;
+            items[count++] = shape;
         }
-    }
-
-    private readonly record struct SeeThroughShape(MeshKind Kind, float DistanceSquared, ShapeInstance Copy)
-    {
-        public static readonly Comparison<SeeThroughShape> FarthestFirst =
-            static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     }
 }
