@@ -1,7 +1,5 @@
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Sprout.Engine;
-using Sprout.Engine.Animation;
 using Sprout.Engine.Rendering;
 using EngineColor = Sprout.Engine.Color;
 using RlColor = Raylib_cs.Color;
@@ -25,12 +23,9 @@ public sealed record Lighting
 }
 
 /// <summary>
-/// Draws every active <see cref="Visual"/> of the persistent and the active scene with the lit shader,
-/// then soft blob shadows. Objects with an <see cref="Animator"/> are drawn in their <see cref="MotionPose"/>.
-/// The shapes of a frame are gathered first, those wholly outside the view left out, round ones at the detail
-/// their size on screen needs; then they are posed into one stream of triangles (<see cref="ShapeBatch"/>),
-/// solid shapes without blending, then see-through ones farthest first. Meshes, shader, buffers and the shadow
-/// texture are made once.
+/// Draws the 3D view: the frame's shapes (<see cref="FrameShapes"/>) posed into one stream of triangles
+/// (<see cref="ShapeBatch"/>) with the lit shader, solid shapes without blending, then see-through ones farthest
+/// first, then soft blob shadows. Shader, buffers and the shadow texture are made once.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -39,21 +34,11 @@ public sealed unsafe class WorldRenderer : IDisposable
     private const int CullFaceBack = 1;
     private const float ShadowLift = 0.02f;
 
-    private readonly ShapeMeshes meshes = new();
-    private readonly ShapeList opaque = new();
-    private readonly ShapeList seeThrough = new();
+    private readonly FrameShapes frame = new();
     private readonly ShapeBatch batch;
     private readonly Shader litShader;
     private readonly Texture2D shadowTexture;
     private readonly int viewProjectionLoc, sunDirectionLoc, sunColorLoc, skyColorLoc, groundColorLoc, fogColorLoc, eyeLoc, fogRangeLoc;
-    private readonly List<(Vector3 Position, float Radius)> shadows = new();
-    private const string VelocityParameter = "velocity";
-    private float time;
-    private Vector3 eyePosition;
-    private ViewFrustum frustum;
-    private Matrix4x4 viewMatrix;
-    // Screen pixels per world unit at one unit in front of the eye.
-    private float pixelsPerUnit;
 
     public WorldRenderer()
     {
@@ -76,10 +61,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     public Lighting Lighting { get; set; } = new();
 
     /// <summary>Shapes of the last frame's scenes (a capsule counts once), in view or not.</summary>
-    public int PrimitivesInScene { get; private set; }
+    public int PrimitivesInScene => frame.PrimitivesInScene;
 
     /// <summary>Shapes drawn in the last frame: those of <see cref="PrimitivesInScene"/> whose bounds reach into the view.</summary>
-    public int PrimitivesDrawn { get; private set; }
+    public int PrimitivesDrawn => frame.PrimitivesInView;
 
     /// <summary>Vertices the last frame's shapes were shaded at.</summary>
     public int VerticesDrawn { get; private set; }
@@ -102,31 +87,19 @@ public sealed unsafe class WorldRenderer : IDisposable
         Matrix4x4.Invert(view, out var eye);
         SetFrameUniforms(eye.Translation);
 
-        PrimitivesInScene = 0;
-        PrimitivesDrawn = 0;
         VerticesDrawn = 0;
-        shadows.Clear();
-        opaque.Clear();
-        seeThrough.Clear();
-        time = world.Clock.Time;
-        eyePosition = eye.Translation;
+        frame.Gather(world, view, projection, world.App.ScreenHeight);
         var viewProjection = view * GlProjection.ForGl(projection);
-        frustum = new ViewFrustum(viewProjection);
-        viewMatrix = view;
-        pixelsPerUnit = projection.M22 * world.App.ScreenHeight * 0.5f;
-        DrawScene(world.Scenes.Persistent);
-        DrawScene(world.Scenes.ActiveScene);
 
         Rlgl.EnableShader(litShader.Id);
         Rlgl.SetUniformMatrix(viewProjectionLoc, Matrix4x4.Transpose(viewProjection));
         batch.BeginFrame();
         // Solid shapes cover what they hit: no blending, so nothing behind them is read.
         Rlgl.DisableColorBlend();
-        DrawShapes(opaque.Span);
+        DrawShapes(frame.Opaque);
         Rlgl.EnableColorBlend();
         // See-through shapes farthest first, so each blends over what lies behind it.
-        seeThrough.Span.Sort(QueuedShape.FarthestFirst);
-        DrawShapes(seeThrough.Span);
+        DrawShapes(frame.SeeThrough);
         Rlgl.DisableShader();
         DrawShadows();
 
@@ -151,105 +124,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(litShader, fogRangeLoc, new Vector2(l.FogStart, l.FogEnd), ShaderUniformDataType.Vec2);
     }
 
-    private void DrawScene(Scene scene)
-    {
-        var roots = scene.GetRootGameObjects();
-        for (var i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix4x4.Identity, false);
-    }
-
-    /// <summary>
-    /// Draws an object and its children. <paramref name="motion"/> is the animators' pose above, as a world-space
-    /// correction applied after each drawn matrix; an animator on this object adds its own.
-    /// </summary>
-    private void DrawTree(GameObject gameObject, Matrix4x4 motion, bool moving)
-    {
-        if (!gameObject.activeSelf || gameObject.isDestroyed) return;
-        var components = gameObject.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Animator { enabled: true } animator) continue;
-            var pose = MotionPose.Offset(animator.currentState, animator.GetFloat(VelocityParameter), time, animator.timeInState,
-                MotionPose.PhaseOf(RuntimeHelpers.GetHashCode(animator)));
-            if (pose.IsIdentity) break;
-            // In the object's own space: undo its pose, move, pose again.
-            var toWorld = gameObject.transform.localToWorldMatrix;
-            Matrix4x4.Invert(toWorld, out var toLocal);
-            motion = moving ? toLocal * pose * toWorld * motion : toLocal * pose * toWorld;
-            moving = true;
-            break;
-        }
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Visual { enabled: true } visual) DrawVisual(visual, motion, moving);
-        var children = gameObject.transform.Children;
-        for (var i = 0; i < children.Count; i++) DrawTree(children[i].gameObject, motion, moving);
-    }
-
-    private void DrawVisual(Visual visual, in Matrix4x4 motion, bool moving)
-    {
-        var transform = visual.transform;
-        var toWorld = moving ? transform.localToWorldMatrix * motion : transform.localToWorldMatrix;
-        var parts = visual.parts;
-        for (var i = 0; i < parts.Count; i++)
-        {
-            var part = parts[i];
-            if (!PrimitivePose.IsVisible(part)) continue;
-            PrimitivesInScene++;
-            var color = ShaderColor(part.color);
-            if (part.shape == PrimitiveShape.Capsule)
-            {
-                PrimitivePose.Capsule(part, toWorld, out var body, out var top, out var bottom);
-                var inView = Add(PrimitiveShape.Cylinder, body, color);
-                inView |= Add(PrimitiveShape.Sphere, top, color);
-                inView |= Add(PrimitiveShape.Sphere, bottom, color);
-                if (inView) PrimitivesDrawn++;
-            }
-            else
-            {
-                if (Add(part.shape, PrimitivePose.World(part, toWorld), color)) PrimitivesDrawn++;
-            }
-        }
-
-        // Shadows stay on the ground under the transform, whatever the motion.
-        if (visual.shadowRadius > 0f)
-        {
-            var scale = transform.lossyScale;
-            shadows.Add((transform.position, visual.shadowRadius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z))));
-        }
-    }
-
-    /// <summary>Queues a copy for this frame's draws unless it lies wholly outside the view; true when queued.</summary>
-    private bool Add(PrimitiveShape shape, in Matrix4x4 model, uint color)
-    {
-        var centre = model.Translation;
-        if (!frustum.Overlaps(centre, ViewFrustum.BoundingRadius(model))) return false;
-        var mesh = shape switch
-        {
-            PrimitiveShape.Sphere => meshes.Sphere(PixelsAcross(centre, PrimitivePose.LargestAxis(model) * 0.5f)),
-            PrimitiveShape.Cylinder => meshes.Cylinder(PixelsAcross(centre, RoundRadius(model))),
-            _ => meshes.Flat(shape),
-        };
-        var queued = new QueuedShape { Mesh = mesh, Model = model, Color = color, DistanceSquared = Vector3.DistanceSquared(centre, eyePosition) };
-        if ((color >> 24) == 255) opaque.Add(queued);
-        else seeThrough.Add(queued);
-        return true;
-    }
-
-    /// <summary>How many pixels a length at this point shows on screen; no end of them at the eye.</summary>
-    private float PixelsAcross(Vector3 point, float length)
-    {
-        var depth = point.X * viewMatrix.M13 + point.Y * viewMatrix.M23 + point.Z * viewMatrix.M33 + viewMatrix.M43;
-        return depth > 0.01f ? length * pixelsPerUnit / depth : float.PositiveInfinity;
-    }
-
-    // A cylinder is round in its X and Z axes.
-    private static float RoundRadius(in Matrix4x4 model) =>
-        0.5f * MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), new Vector3(model.M31, model.M32, model.M33).Length());
-
-    private void DrawShapes(Span<QueuedShape> shapes)
+    private void DrawShapes(ReadOnlySpan<QueuedShape> shapes)
     {
         for (var i = 0; i < shapes.Length; i++)
         {
-            ref var shape = ref shapes[i];
+            ref readonly var shape = ref shapes[i];
             batch.Add(shape.Mesh, shape.Model, shape.Color);
             VerticesDrawn += shape.Mesh.Positions.Length;
         }
@@ -259,6 +138,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Every blob shadow as a textured quad in one batch.</summary>
     private void DrawShadows()
     {
+        var shadows = frame.Shadows;
         if (shadows.Count == 0) return;
         // Shadows blend over the floor and each other but never hide what stands on them.
         Rlgl.DrawRenderBatchActive();
@@ -269,8 +149,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.Normal3f(0f, 1f, 0f);
-        foreach (var (position, radius) in shadows)
+        var frustum = frame.Frustum;
+        for (var i = 0; i < shadows.Count; i++)
         {
+            var (position, radius) = shadows[i];
             if (!frustum.Overlaps(new Vector3(position.X, y, position.Z), radius * 1.415f)) continue;
             Rlgl.TexCoord2f(0f, 0f);
             Rlgl.Vertex3f(position.X - radius, y, position.Z + radius);
@@ -316,45 +198,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         new((byte)(Mathf.Clamp01(c.r) * 255f + 0.5f), (byte)(Mathf.Clamp01(c.g) * 255f + 0.5f),
             (byte)(Mathf.Clamp01(c.b) * 255f + 0.5f), (byte)(Mathf.Clamp01(c.a) * 255f + 0.5f));
 
-    /// <summary>The colour as the shader gets it: each channel in 8 bits, as the screen shows it, packed RGBA (red lowest).</summary>
-    private static uint ShaderColor(EngineColor c)
-    {
-        var rl = ToRl(c);
-        return rl.R | (uint)rl.G << 8 | (uint)rl.B << 16 | (uint)rl.A << 24;
-    }
-
     public void Dispose()
     {
         batch.Dispose();
         Raylib.UnloadTexture(shadowTexture);
         Raylib.UnloadShader(litShader);
-    }
-
-    /// <summary>A shape queued for this frame's draws.</summary>
-    private struct QueuedShape
-    {
-        public MeshData Mesh;
-        public float DistanceSquared;
-        public uint Color;
-        public Matrix4x4 Model;
-
-        public static readonly Comparison<QueuedShape> FarthestFirst = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    }
-
-    /// <summary>A growable list of queued shapes, reused frame after frame.</summary>
-    private sealed class ShapeList
-    {
-        private QueuedShape[] items = new QueuedShape[256];
-        private int count;
-
-        public Span<QueuedShape> Span => items.AsSpan(0, count);
-
-        public void Clear() => count = 0;
-
-        public void Add(in QueuedShape shape)
-        {
-            if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-            items[count++] = shape;
-        }
     }
 }
