@@ -34,7 +34,7 @@ internal sealed class DesktopApp
     private readonly DesktopOptions options;
     private readonly string dataDirectory;
     private readonly SqlitePreferenceStore store;
-    private readonly Task<DesktopAudio.SynthesisedClips>? sounds;
+    private readonly Task<DesktopAudio.Prepared> sounds;
     // What the view shows while the scene has no camera.
     private static readonly CameraPose FallbackPose = new(new Vector3(0f, 11f, -17f), Quat.Euler(45f, 0f, 0f), 60f);
 
@@ -64,8 +64,8 @@ internal sealed class DesktopApp
     private double residentMegabytes;
 
     /// <param name="store">The save, already opened (and so held) by the caller; the app closes it at quit.</param>
-    /// <param name="sounds">The clips being made since the start (<see cref="DesktopAudio.Synthesise"/>).</param>
-    public DesktopApp(DesktopOptions options, string dataDirectory, SqlitePreferenceStore store, Task<DesktopAudio.SynthesisedClips>? sounds)
+    /// <param name="sounds">The sound device and clips being prepared since the start (<see cref="DesktopAudio.Prepare"/>).</param>
+    public DesktopApp(DesktopOptions options, string dataDirectory, SqlitePreferenceStore store, Task<DesktopAudio.Prepared> sounds)
     {
         this.options = options;
         this.dataDirectory = dataDirectory;

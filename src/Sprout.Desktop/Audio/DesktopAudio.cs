@@ -5,9 +5,9 @@ using Sprout.Engine;
 namespace Sprout.Desktop.Audio;
 
 /// <summary>
-/// The desktop's sound output: clips made by <see cref="SoundSynth"/> on another thread from the start of the
-/// program (<see cref="Synthesise"/>) and loaded the first frame they are ready or the first time one is asked
-/// for, played by name as one-shots or as voices that loop and change volume, and the tune ("music") streamed.
+/// The desktop's sound output: the device opened and the clips made by <see cref="SoundSynth"/> on another thread
+/// from the start of the program (<see cref="Prepare"/>), loaded the first frame they are ready or the first time
+/// one is asked for, played by name as one-shots or as voices that loop and change volume, and the tune ("music") streamed.
 /// Without an audio device every call is a no-op and the game runs silent.
 /// </summary>
 public sealed unsafe class DesktopAudio : IDisposable
@@ -26,58 +26,75 @@ public sealed unsafe class DesktopAudio : IDisposable
     private bool musicLoaded;
     private bool musicPlaying;
 
-    private readonly Task<SynthesisedClips>? clips;
-    private bool clipsLoaded;
+    private readonly Task<Prepared>? prepared;
+    private readonly ILogSink? log;
+    private bool opened;
+    private bool ready;
+    private bool paused;
 
-    private DesktopAudio(bool ready, Task<SynthesisedClips>? clips = null)
+    private DesktopAudio(Task<Prepared>? prepared, ILogSink? log)
     {
-        IsReady = ready;
-        this.clips = clips;
+        this.prepared = prepared;
+        this.log = log;
     }
 
-    public bool IsReady { get; }
+    /// <summary>Whether sound plays; waits for the device to open if it is still opening.</summary>
+    public bool IsReady => Ready(wait: true);
 
     public IReadOnlyCollection<string> ClipNames => sounds.Keys;
 
     /// <summary>An output that never opens a device: for tests and machines without sound.</summary>
-    public static DesktopAudio Silent() => new(false);
+    public static DesktopAudio Silent() => new(null, null);
 
     /// <summary>Every clip and the tune as WAV bytes, in the order of <see cref="SoundSynth.ClipNames"/>.</summary>
     public sealed record SynthesisedClips(byte[][] Clips, byte[] Music);
 
-    /// <summary>Starts making every clip on another thread, where a sound output is likely; null where it is not.</summary>
-    public static Task<SynthesisedClips>? Synthesise() => AnyOutputLikely() ? Task.Run(MakeClips) : null;
+    /// <summary>What opening the device gave: why there is no sound, or the clips to load.</summary>
+    public sealed record Prepared(string? Problem, SynthesisedClips? Clips);
+
+    /// <summary>Opens the audio device and makes every clip on another thread, so the window can open meanwhile.</summary>
+    public static Task<Prepared> Prepare() => Task.Run(Open);
 
     public static SynthesisedClips MakeClips() => new(
         Array.ConvertAll(SoundSynth.ClipNames, name => Wav.Encode(SoundSynth.Make(name), SoundSynth.SampleRate)),
         Wav.Encode(SoundSynth.Make(SoundSynth.MusicName), SoundSynth.SampleRate));
 
-    /// <summary>
-    /// Opens the audio device for the clips <paramref name="clips"/> is making (made here when null); logs one
-    /// line and stays silent if there is no device.
-    /// </summary>
-    public static DesktopAudio Start(ILogSink log, Task<SynthesisedClips>? clips = null)
+    private static Prepared Open()
     {
-        if (!AnyOutputLikely())
-        {
-            log.Write(LogLevel.Warning, "No sound card or sound server found: the game runs without sound.");
-            return new DesktopAudio(false);
-        }
+        if (!AnyOutputLikely()) return new Prepared("No sound card or sound server found: the game runs without sound.", null);
         Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
-        {
-            log.Write(LogLevel.Warning, "No audio device: the game runs without sound.");
-            return new DesktopAudio(false);
-        }
-        return new DesktopAudio(true, clips ?? Task.FromResult(MakeClips()));
+        if (!Raylib.IsAudioDeviceReady()) return new Prepared("No audio device: the game runs without sound.", null);
+        return new Prepared(null, MakeClips());
     }
 
-    /// <summary>Loads the clips into the device; waits for them only when <paramref name="wait"/> (a sound is asked for).</summary>
-    private void LoadClips(bool wait)
+    /// <summary>
+    /// The output for the device <paramref name="preparing"/> opens (opened here when null). The clips are loaded
+    /// the first frame they are ready or when a sound is first asked for; without a device it logs one line and
+    /// stays silent.
+    /// </summary>
+    public static DesktopAudio Start(ILogSink log, Task<Prepared>? preparing = null) =>
+        new(preparing ?? Task.FromResult(Open()), log);
+
+    /// <summary>Takes what the device's opening gave, once; waits for it only when <paramref name="wait"/> (a sound is asked for).</summary>
+    private bool Ready(bool wait)
     {
-        if (clipsLoaded || clips == null || (!wait && !clips.IsCompleted)) return;
-        clipsLoaded = true;
-        var made = clips.GetAwaiter().GetResult();
+        if (opened) return ready;
+        if (prepared == null || (!wait && !prepared.IsCompleted)) return false;
+        opened = true;
+        var result = prepared.GetAwaiter().GetResult();
+        if (result.Problem != null)
+        {
+            log?.Write(LogLevel.Warning, result.Problem);
+            return false;
+        }
+        ready = true;
+        LoadClips(result.Clips!);
+        if (paused) Raylib.SetMasterVolume(0f);
+        return true;
+    }
+
+    private void LoadClips(SynthesisedClips made)
+    {
         for (var c = 0; c < SoundSynth.ClipNames.Length; c++)
         {
             var name = SoundSynth.ClipNames[c];
@@ -125,8 +142,7 @@ public sealed unsafe class DesktopAudio : IDisposable
     /// <summary>Plays a clip once; overlapping plays of one clip each sound in full. Unknown names do nothing.</summary>
     public void Play(string name, float volume = 1f)
     {
-        if (!IsReady) return;
-        LoadClips(wait: true);
+        if (!Ready(wait: true)) return;
         if (name == SoundSynth.MusicName)
         {
             PlayMusic(volume, loop: false);
@@ -144,8 +160,7 @@ public sealed unsafe class DesktopAudio : IDisposable
     public void StartVoice(int voice, string name, float volume, bool loop)
     {
         StopVoice(voice);
-        if (!IsReady) return;
-        LoadClips(wait: true);
+        if (!Ready(wait: true)) return;
         if (name == SoundSynth.MusicName)
         {
             if (musicVoice != 0) voices.Remove(musicVoice);
@@ -205,13 +220,14 @@ public sealed unsafe class DesktopAudio : IDisposable
     /// <summary>Silences everything while the game is paused in the background, and brings it back after.</summary>
     public void SetPaused(bool paused)
     {
-        if (IsReady) Raylib.SetMasterVolume(paused ? 0f : 1f);
+        this.paused = paused;
+        if (Ready(wait: false)) Raylib.SetMasterVolume(paused ? 0f : 1f);
     }
 
     /// <summary>Once a frame: keeps the tune fed, starts looped voices over and lets finished ones go.</summary>
     public void Update()
     {
-        LoadClips(wait: false);
+        if (!Ready(wait: false)) return;
         if (musicPlaying) Raylib.UpdateMusicStream(music);
         if (voices.Count == 0) return;
         finished.Clear();
@@ -243,6 +259,7 @@ public sealed unsafe class DesktopAudio : IDisposable
             musicLoaded = false;
             musicPlaying = false;
         }
-        if (IsReady) Raylib.CloseAudioDevice();
+        // A device still opening is waited for, so it is closed too.
+        if (Ready(wait: true)) Raylib.CloseAudioDevice();
     }
 }
