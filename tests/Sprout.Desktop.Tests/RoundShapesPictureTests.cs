@@ -49,4 +49,39 @@ public class RoundShapesPictureTests(WindowFixture window, ITestOutputHelper out
         }
         Assert.Equal(Raylib_cs.Color.Red, At(centre.X, centre.Y));
     }
+
+    /// <summary>A rounded rectangle: its sides and middle filled, each corner cut on its arc, nothing outside.</summary>
+    [Theory]
+    [InlineData(300f, 120f, 0.4f)]
+    [InlineData(60f, 30f, 1f)] // a pill: the short sides are half discs
+    public void A_rounded_rectangle_fills_up_to_its_corner_arcs(float width, float height, float roundness)
+    {
+        if (!window.open)
+        {
+            output.WriteLine("skipped: no display; run the desktop tests under xvfb-run to draw shapes");
+            return;
+        }
+        using var text = new TextRenderer(FontPath);
+        var rect = new Rectangle(40f, 30f, width, height);
+        var pixels = OffscreenPicture.Draw(() =>
+        {
+            text.Atlas.BindShapes();
+            RoundShapes.RoundedRectangle(rect, roundness, 8, Raylib_cs.Color.Red);
+            text.Atlas.UnbindShapes();
+        });
+        Raylib_cs.Color At(float x, float y) => pixels[(OffscreenPicture.Height - 1 - (int)y) * OffscreenPicture.Width + (int)x];
+        bool Filled(float x, float y) => At(x, y).G < 60;
+        var radius = MathF.Min(width, height) * roundness / 2f;
+        var middle = new Vector2(rect.X + width / 2f, rect.Y + height / 2f);
+        Assert.True(Filled(middle.X, middle.Y));
+        Assert.True(Filled(middle.X, rect.Y + 1.5f) && Filled(middle.X, rect.Y + height - 1.5f), "top or bottom side");
+        Assert.True(Filled(rect.X + 1.5f, middle.Y) && Filled(rect.X + width - 1.5f, middle.Y), "left or right side");
+        Assert.False(Filled(rect.X - 1.5f, middle.Y) || Filled(middle.X, rect.Y - 1.5f), "outside the rectangle");
+        // The top-left corner: filled inside its arc, empty in the corner beyond it.
+        var corner = new Vector2(rect.X + radius, rect.Y + radius);
+        var diagonal = Vector2.Normalize(new Vector2(-1f, -1f));
+        var onArc = corner + diagonal * radius;
+        Assert.True(Filled(onArc.X - diagonal.X * 1.5f, onArc.Y - diagonal.Y * 1.5f), "inside the corner's arc");
+        Assert.False(Filled(onArc.X + diagonal.X * 1.5f, onArc.Y + diagonal.Y * 1.5f), "past the corner's arc");
+    }
 }

@@ -79,8 +79,8 @@ internal static class HudIcons
 
     private static void Car(Vector2 c, float r, RlColor color)
     {
-        Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.9f, c.Y - r * 0.25f, r * 1.8f, r * 0.6f), 0.3f, 6, color);
-        Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.15f, c.Y - r * 0.7f, r * 0.8f, r * 0.55f), 0.3f, 6, color);
+        RoundShapes.RoundedRectangle(new Rectangle(c.X - r * 0.9f, c.Y - r * 0.25f, r * 1.8f, r * 0.6f), 0.3f, 6, color);
+        RoundShapes.RoundedRectangle(new Rectangle(c.X - r * 0.15f, c.Y - r * 0.7f, r * 0.8f, r * 0.55f), 0.3f, 6, color);
         Raylib.DrawRectangleRec(new Rectangle(c.X + r * 0.05f, c.Y - r * 0.58f, r * 0.45f, r * 0.3f), Hole(color));
         RoundShapes.Circle(c + new Vector2(-r * 0.5f, r * 0.4f), r * 0.26f, color);
         RoundShapes.Circle(c + new Vector2(r * 0.5f, r * 0.4f), r * 0.26f, color);
@@ -105,7 +105,7 @@ internal static class HudIcons
 
     private static void Cash(Vector2 c, float r, RlColor color)
     {
-        Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.9f, c.Y - r * 0.5f, r * 1.8f, r * 1f), 0.2f, 6, color);
+        RoundShapes.RoundedRectangle(new Rectangle(c.X - r * 0.9f, c.Y - r * 0.5f, r * 1.8f, r * 1f), 0.2f, 6, color);
         RoundShapes.Circle(c, r * 0.3f, Hole(color));
         RoundShapes.Circle(c, r * 0.16f, color);
     }

@@ -150,7 +150,7 @@ public sealed class SpriteDrawer(TextRenderer text)
         switch (shape)
         {
             case SpriteShape.Rounded:
-                Raylib.DrawRectangleRounded(box.Rect, 0.35f, 8, color);
+                RoundShapes.RoundedRectangle(box.Rect, 0.35f, 8, color);
                 break;
             case SpriteShape.Button:
                 DrawButton(box, color);
@@ -203,11 +203,11 @@ public sealed class SpriteDrawer(TextRenderer text)
     {
         var lip = MathF.Max(2f, box.Size.Y * 0.07f);
         var under = new Rectangle(box.TopLeft.X, box.TopLeft.Y + lip, box.Size.X, box.Size.Y);
-        Raylib.DrawRectangleRounded(under, 0.4f, 8, Shade(color, 0.62f));
-        Raylib.DrawRectangleRounded(box.Rect, 0.4f, 8, color);
+        RoundShapes.RoundedRectangle(under, 0.4f, 8, Shade(color, 0.62f));
+        RoundShapes.RoundedRectangle(box.Rect, 0.4f, 8, color);
         // A soft shine across the upper half.
         var shine = new Rectangle(box.TopLeft.X + box.Size.X * 0.05f, box.TopLeft.Y + box.Size.Y * 0.07f, box.Size.X * 0.9f, box.Size.Y * 0.24f);
-        Raylib.DrawRectangleRounded(shine, 1f, 8, new RlColor(255, 255, 255, color.A * 28 / 255));
+        RoundShapes.RoundedRectangle(shine, 1f, 8, new RlColor(255, 255, 255, color.A * 28 / 255));
     }
 
     private static void DrawCoin(in WindowBox box, RlColor tint)
@@ -273,9 +273,9 @@ public sealed class SpriteDrawer(TextRenderer text)
                 RoundShapes.Ellipse((int)c.X, (int)c.Y, r * 0.54f, r * 0.77f, colour);
                 return true;
             case "product/milk":
-                Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.53f, c.Y - r * 0.53f, r * 1.06f, r * 1.56f), 0.3f, 6, Shade(colour, 0.6f));
+                RoundShapes.RoundedRectangle(new Rectangle(c.X - r * 0.53f, c.Y - r * 0.53f, r * 1.06f, r * 1.56f), 0.3f, 6, Shade(colour, 0.6f));
                 Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.3f, c.Y - r * 1.03f, r * 0.6f, r * 0.6f), Shade(colour, 0.6f));
-                Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.45f, c.Y - r * 0.45f, r * 0.9f, r * 1.4f), 0.3f, 6, Tint(new RlColor(250, 250, 250, 255), tint));
+                RoundShapes.RoundedRectangle(new Rectangle(c.X - r * 0.45f, c.Y - r * 0.45f, r * 0.9f, r * 1.4f), 0.3f, 6, Tint(new RlColor(250, 250, 250, 255), tint));
                 Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.22f, c.Y - r * 0.95f, r * 0.44f, r * 0.5f), Tint(new RlColor(250, 250, 250, 255), tint));
                 Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.26f, c.Y - r * 1.05f, r * 0.52f, r * 0.22f), Tint(new RlColor(30, 136, 229, 255), tint));
                 Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.45f, c.Y + r * 0.05f, r * 0.9f, r * 0.35f), Tint(new RlColor(30, 136, 229, 255), tint));
@@ -286,17 +286,17 @@ public sealed class SpriteDrawer(TextRenderer text)
                 RoundShapes.Circle(c + new Vector2(r * 0.55f, -r * 0.2f), r * 0.1f, dark);
                 return true;
             case "product/bread":
-                Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.9f, c.Y - r * 0.45f, r * 1.8f, r * 0.9f), 0.8f, 8, colour);
+                RoundShapes.RoundedRectangle(new Rectangle(c.X - r * 0.9f, c.Y - r * 0.45f, r * 1.8f, r * 0.9f), 0.8f, 8, colour);
                 for (var i = -1; i <= 1; i++) Raylib.DrawLineEx(c + new Vector2(r * (0.45f * i - 0.12f), -r * 0.25f), c + new Vector2(r * (0.45f * i + 0.12f), r * 0.25f), MathF.Max(1f, r * 0.08f), dark);
                 return true;
             case "product/juice":
-                Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.5f, c.Y - r * 0.55f, r, r * 1.45f), 0.2f, 6, colour);
+                RoundShapes.RoundedRectangle(new Rectangle(c.X - r * 0.5f, c.Y - r * 0.55f, r, r * 1.45f), 0.2f, 6, colour);
                 Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.3f, c.Y - r * 0.15f, r * 0.6f, r * 0.5f), Tint(new RlColor(255, 255, 255, 220), tint));
                 Raylib.DrawLineEx(c + new Vector2(r * 0.15f, -r * 0.55f), c + new Vector2(r * 0.35f, -r * 1.05f), MathF.Max(1.5f, r * 0.1f), Tint(new RlColor(233, 30, 99, 255), tint));
                 return true;
             case "product/hay":
             case "product/wheat":
-                Raylib.DrawRectangleRounded(new Rectangle(c.X - r * 0.85f, c.Y - r * 0.55f, r * 1.7f, r * 1.1f), 0.25f, 6, colour);
+                RoundShapes.RoundedRectangle(new Rectangle(c.X - r * 0.85f, c.Y - r * 0.55f, r * 1.7f, r * 1.1f), 0.25f, 6, colour);
                 Raylib.DrawRectangleRec(new Rectangle(c.X - r * 0.45f, c.Y - r * 0.55f, r * 0.12f, r * 1.1f), dark);
                 Raylib.DrawRectangleRec(new Rectangle(c.X + r * 0.33f, c.Y - r * 0.55f, r * 0.12f, r * 1.1f), dark);
                 return true;
