@@ -43,8 +43,6 @@ try
         return 0;
     }
 
-    // The game's code warms up on another thread while the save is taken and the window opens.
-    StartupWarmup.Start();
     // The save is taken before the window opens: a second copy of the game says so and never shows a window.
     var store = DesktopPreferences.Open(dataDirectory);
     // The sound device opens and the sounds are made on another thread while the window opens.
