@@ -101,11 +101,21 @@ internal sealed class SpatialHash
                 into.Add(CellAt(new CellKey(x, z)));
     }
 
-    /// <summary>Appends each collider listed in <paramref name="count"/> kept cells from <paramref name="start"/> on, once.</summary>
-    public void Query(List<Cell> kept, int start, int count, List<Collider> results)
+    /// <summary>Shows the visitor each collider listed in <paramref name="count"/> kept cells from <paramref name="start"/> on, once.</summary>
+    public void Visit<T>(List<Cell> kept, int start, int count, ref T visitor) where T : struct, IColliderVisitor
     {
         var mark = ++queryMark;
-        for (var i = start; i < start + count; i++) Gather(kept[i], mark, results);
+        for (var i = start; i < start + count; i++)
+        {
+            var list = kept[i].colliders;
+            for (var k = 0; k < list.Count; k++)
+            {
+                var collider = list[k];
+                if (collider.queryMark == mark) continue;
+                collider.queryMark = mark;
+                visitor.Visit(collider);
+            }
+        }
     }
 
     public CellRange RangeOf(Vector3 min, Vector3 max) => new(
@@ -129,6 +139,12 @@ internal sealed class SpatialHash
         if (!cells.TryGetValue(key, out var cell)) cells[key] = cell = new Cell();
         return cell;
     }
+}
+
+/// <summary>Is shown colliders one by one (a struct, so the calls compile to direct ones).</summary>
+internal interface IColliderVisitor
+{
+    void Visit(Collider collider);
 }
 
 /// <summary>

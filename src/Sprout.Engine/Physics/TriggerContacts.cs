@@ -14,7 +14,6 @@ namespace Sprout.Engine.Physics;
 internal sealed class TriggerContacts
 {
     private readonly World world;
-    private readonly List<Collider> candidates = new();
     private ContactEntry[] found = new ContactEntry[16];
     private int foundCount;
     private TriggerEvent[] events = new TriggerEvent[64];
@@ -60,25 +59,32 @@ internal sealed class TriggerContacts
                     collider.searchedRange = range;
                 }
                 var half = cells.Count / 2;
-                candidates.Clear();
-                statics.Query(cells, 0, half, candidates);
-                for (var k = 0; k < candidates.Count; k++)
-                {
-                    var other = candidates[k];
-                    if (TouchesStatic(collider, other)) AddFound(other);
-                }
-                candidates.Clear();
-                bodyTriggers.Query(cells, half, half, candidates);
-                for (var k = 0; k < candidates.Count; k++)
-                {
-                    var other = candidates[k];
-                    if (TouchesBodyTrigger(collider, other)) AddFound(other);
-                }
+                var touchingStatics = new StaticsTouched(this, collider);
+                statics.Visit(cells, 0, half, ref touchingStatics);
+                var touchingTriggers = new BodyTriggersTouched(this, collider);
+                bodyTriggers.Visit(cells, half, half, ref touchingTriggers);
                 SortFound();
             }
             Merge(collider);
         }
-        candidates.Clear();
+    }
+
+    /// <summary>Records the static colliders a body touches, as the grid shows them.</summary>
+    private readonly struct StaticsTouched(TriggerContacts contacts, Collider body) : IColliderVisitor
+    {
+        public void Visit(Collider other)
+        {
+            if (TouchesStatic(body, other)) contacts.AddFound(other);
+        }
+    }
+
+    /// <summary>Records the other bodies' triggers a body touches, as the grid shows them.</summary>
+    private readonly struct BodyTriggersTouched(TriggerContacts contacts, Collider body) : IColliderVisitor
+    {
+        public void Visit(Collider other)
+        {
+            if (TouchesBodyTrigger(body, other)) contacts.AddFound(other);
+        }
     }
 
     /// <summary>A static collider the body is in contact with: one of the two is a trigger and they overlap.</summary>
