@@ -38,7 +38,7 @@ public sealed class RectTransform : Component, IAnchoredTarget
     }
 
     /// <summary>The element's rectangle in its own units, relative to its pivot.</summary>
-    public Rect rect => GetPlacement().localRect;
+    public Rect rect => new Placement(Matrix3x2.Identity, LayoutSize(), pivot).localRect;
 
     /// <summary>Bounds of the element on screen, in pixels (canvas pixels on a world-space canvas).</summary>
     public Rect screenRect
@@ -65,7 +65,7 @@ public sealed class RectTransform : Component, IAnchoredTarget
         {
             if (!TryGetParentPlacement(out var parent) || !Matrix3x2.Invert(parent.toOutput, out var inverse)) return;
             var local = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
-            anchoredPosition = local - AnchorReference(parent, out _);
+            anchoredPosition = local - AnchorReference(parent.size, parent.pivot, out _);
         }
     }
 
@@ -93,9 +93,23 @@ public sealed class RectTransform : Component, IAnchoredTarget
 
     internal Placement PlaceIn(in Placement parent)
     {
-        var origin = AnchorReference(parent, out var span) + anchoredPosition;
+        var origin = AnchorReference(parent.size, parent.pivot, out var span) + anchoredPosition;
         var size = span + sizeDelta;
         return new Placement(LocalMatrix(origin) * parent.toOutput, size, pivot);
+    }
+
+    /// <summary>The element's size as <see cref="GetPlacement"/> works it out, without the matrices (scale and turn leave sizes be).</summary>
+    private Vector2 LayoutSize()
+    {
+        var up = parentRect;
+        if (up != null)
+        {
+            AnchorReference(up.LayoutSize(), up.pivot, out var span);
+            return span + sizeDelta;
+        }
+        if (GetComponent<Canvas>() is { } canvas) return canvas.RootPlacement().size;
+        AnchorReference(Placement.Origin.size, Placement.Origin.pivot, out var alone);
+        return alone + sizeDelta;
     }
 
     /// <summary>False for a canvas's own rectangle, which its canvas places.</summary>
@@ -112,11 +126,11 @@ public sealed class RectTransform : Component, IAnchoredTarget
     }
 
     /// <summary>The point of the anchors' span where the pivot sits before <see cref="anchoredPosition"/>.</summary>
-    private Vector2 AnchorReference(in Placement parent, out Vector2 span)
+    private Vector2 AnchorReference(Vector2 parentSize, Vector2 parentPivot, out Vector2 span)
     {
-        var parentMin = -parent.pivot * parent.size;
-        var low = parentMin + anchorMin * parent.size;
-        var high = parentMin + anchorMax * parent.size;
+        var parentMin = -parentPivot * parentSize;
+        var low = parentMin + anchorMin * parentSize;
+        var high = parentMin + anchorMax * parentSize;
         span = high - low;
         return low + span * pivot;
     }
