@@ -274,7 +274,7 @@ internal sealed class DesktopApp
         if (!showStats) return;
         var size = MathF.Max(14f, Raylib.GetScreenHeight() * 0.018f);
         var lines = string.Create(CultureInfo.InvariantCulture,
-            $"FPS {Raylib.GetFPS()}\nframe {stats.FrameMs:0.00} ms\nsimulation {stats.StepMs:0.000} ms\nshapes {renderer.PrimitivesDrawn}\nscreen items {screen.ItemsDrawn}");
+            $"FPS {Raylib.GetFPS()}\nframe {stats.FrameMs:0.00} ms\nsimulation {stats.StepMs:0.000} ms\nshapes {renderer.PrimitivesDrawn} of {renderer.PrimitivesInScene}\nscreen items {screen.ItemsDrawn}");
         var box = text.Measure(lines, size);
         Raylib.DrawRectangle(8, 8, (int)box.X + 16, (int)box.Y + 12, new RlColor(0, 0, 0, 150));
         text.Draw(lines, new Vector2(16, 14), size, RlColor.White);
@@ -332,6 +332,6 @@ internal sealed class DesktopApp
             ? "no play frames (the run ended before a map was played)"
             : string.Create(CultureInfo.InvariantCulture, $"allocated {allocated:0} B/play frame");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frames {stats.Frames}, play frames {stats.PlayFrames}, frame p50 {stats.PlayFramePercentile(0.5):0.00} ms p95 {stats.PlayFramePercentile(0.95):0.00} ms, fps {stats.PlayFps:0.0}, first frame {stats.StartupMs:0} ms after start, shapes {renderer.PrimitivesDrawn}, screen items {screen.ItemsDrawn}, resident {residentMegabytes:0.0} MB, {allocation}"));
+            $"frames {stats.Frames}, play frames {stats.PlayFrames}, frame p50 {stats.PlayFramePercentile(0.5):0.00} ms p95 {stats.PlayFramePercentile(0.95):0.00} ms, fps {stats.PlayFps:0.0}, first frame {stats.StartupMs:0} ms after start, shapes {renderer.PrimitivesInScene} ({renderer.PrimitivesDrawn} in view), screen items {screen.ItemsDrawn}, resident {residentMegabytes:0.0} MB, {allocation}"));
     }
 }

@@ -156,4 +156,54 @@ public class RenderMathTests
         Assert.Equal(1f, GlProjection.WorldToWindow(new Vector3(0f, 0f, 100f), view, projection, Width, Height)!.Value.Z, 3);
         Assert.Null(GlProjection.WorldToWindow(new Vector3(0f, 0f, -1f), view, projection, Width, Height));
     }
+
+    public static TheoryData<string, Vector3, float, bool> FrustumCases => new()
+    {
+        // Camera at the origin looking along +Z, 60° vertical field of view, near 0.5, far 100, 540 × 960.
+        { "straight ahead", new Vector3(0f, 0f, 10f), 0.1f, true },
+        { "behind the eye", new Vector3(0f, 0f, -5f), 1f, false },
+        { "behind, reaching past the near plane", new Vector3(0f, 0f, -1f), 2f, true },
+        { "beyond the far plane", new Vector3(0f, 0f, 102f), 1f, false },
+        { "beyond the far plane, reaching in", new Vector3(0f, 0f, 100.5f), 1f, true },
+        { "above the top edge", new Vector3(0f, 7f, 10f), 0.5f, false },
+        { "above the top edge, reaching in", new Vector3(0f, 7f, 10f), 1.5f, true },
+        { "left of the left edge", new Vector3(-4.5f, 0f, 10f), 0.5f, false },
+        { "right of the right edge, reaching in", new Vector3(4.5f, 0f, 10f), 2f, true },
+        { "below the bottom edge", new Vector3(0f, -7f, 10f), 0.5f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FrustumCases))]
+    public void A_shape_is_drawn_when_its_bounds_reach_into_the_view(string name, Vector3 centre, float radius, bool drawn)
+    {
+        _ = name;
+        // Half the view at distance 10 is 10·tan 30° ≈ 5.77 high and 3.25 wide.
+        var camera = MakeCamera(Vector3.Zero, Quaternion.Identity, near: 0.5f, far: 100f);
+        var frustum = new ViewFrustum(camera.ViewMatrix * GlProjection.ForGl(camera.ProjectionMatrix));
+        Assert.Equal(drawn, frustum.Overlaps(centre, radius));
+    }
+
+    [Fact]
+    public void The_bounding_sphere_holds_every_corner_of_a_posed_unit_shape()
+    {
+        // Non-uniform scales under a rotated parent shear the box; the sphere must still hold all eight corners.
+        var random = new Random(7);
+        for (var trial = 0; trial < 200; trial++)
+        {
+            var model = Matrix4x4.CreateScale(Next(0.1f, 3f), Next(0.1f, 3f), Next(0.1f, 3f)) *
+                        Matrix4x4.CreateFromYawPitchRoll(Next(0f, 6f), Next(0f, 6f), Next(0f, 6f)) *
+                        Matrix4x4.CreateScale(Next(0.2f, 4f), Next(0.2f, 4f), Next(0.2f, 4f)) *
+                        Matrix4x4.CreateTranslation(Next(-9f, 9f), Next(-9f, 9f), Next(-9f, 9f));
+            var radius = ViewFrustum.BoundingRadius(model);
+            var farthest = 0f;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
+                farthest = MathF.Max(farthest, Vector3.Distance(Vector3.Transform(local, model), model.Translation));
+            }
+            Assert.InRange(radius, farthest - 1e-4f, farthest + 1e-4f);
+        }
+
+        float Next(float min, float max) => min + (float)random.NextDouble() * (max - min);
+    }
 }

@@ -4,15 +4,20 @@ namespace Sprout.Desktop.Tests;
 
 public class UnitMeshTests
 {
-    public static TheoryData<string> Shapes => new() { "box", "plane", "cylinder", "sphere", "small sphere" };
-
-    private static UnitMesh Make(string shape) => shape switch
+    // Every step of detail the view draws round shapes with, and the pole-to-pole split of the finest sphere of before.
+    public static TheoryData<string> Shapes => new()
     {
-        "box" => UnitMesh.Box(),
-        "plane" => UnitMesh.Plane(),
-        "cylinder" => UnitMesh.Cylinder(22),
-        "sphere" => UnitMesh.Sphere(14, 22),
-        _ => UnitMesh.Sphere(8, 12),
+        "box", "plane", "cylinder 8", "cylinder 12", "cylinder 16", "cylinder 22", "sphere 8", "sphere 12", "sphere 16", "sphere 22", "sphere 14x22",
+    };
+
+    private static UnitMesh Make(string shape) => shape.Split(' ') switch
+    {
+        ["box"] => UnitMesh.Box(),
+        ["plane"] => UnitMesh.Plane(),
+        ["cylinder", var sides] => UnitMesh.Cylinder(int.Parse(sides)),
+        ["sphere", "14x22"] => UnitMesh.Sphere(14, 22),
+        [_, var sides] => UnitMesh.Sphere(int.Parse(sides) / 2 + 1, int.Parse(sides)),
+        _ => throw new ArgumentException(shape),
     };
 
     [Theory]
@@ -59,5 +64,54 @@ public class UnitMeshTests
         // Unshared, a sphere would have three vertices per triangle; shared, it has fewer than one.
         var sphere = UnitMesh.Sphere(14, 22);
         Assert.True(sphere.Positions.Count < sphere.TriangleCount, $"{sphere.Positions.Count} vertices for {sphere.TriangleCount} triangles");
+    }
+
+    [Fact]
+    public void A_round_shape_gets_the_fewest_sides_that_keep_its_outline_within_half_a_pixel()
+    {
+        var sides = ShapeMeshes.RoundSides;
+        for (var step = 0; step < sides.Length; step++)
+        {
+            // The largest radius this step is chosen for still draws within the tolerance...
+            var largest = ShapeMeshes.OutlineTolerance / ShapeMeshes.Sag(sides[step]);
+            if (step < sides.Length - 1) Assert.Equal(step, ShapeMeshes.DetailFor(largest * 0.999f));
+            // ...and the step below would not have at that size.
+            if (step > 0) Assert.True(ShapeMeshes.Sag(sides[step - 1]) * largest > ShapeMeshes.OutlineTolerance);
+        }
+        Assert.Equal(0, ShapeMeshes.DetailFor(0f));
+        Assert.Equal(sides.Length - 1, ShapeMeshes.DetailFor(float.PositiveInfinity));
+        Assert.Equal(sides.Length - 1, ShapeMeshes.DetailFor(10_000f));
+    }
+
+    public static TheoryData<string, Matrix4x4> Poses => new()
+    {
+        { "turned and stretched", Matrix4x4.CreateScale(2f, 0.5f, 3f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, 0.3f, -0.4f) * Matrix4x4.CreateTranslation(4f, 1f, -2f) },
+        { "mirrored", Matrix4x4.CreateScale(-1.5f, 1f, 1f) * Matrix4x4.CreateRotationY(0.5f) * Matrix4x4.CreateTranslation(0f, 2f, 0f) },
+        { "sheared by a stretched parent", Matrix4x4.CreateRotationZ(0.6f) * Matrix4x4.CreateScale(3f, 1f, 0.5f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void A_posed_box_keeps_its_faces_flat_and_its_normals_across_them_and_outwards(string name, Matrix4x4 model)
+    {
+        _ = name;
+        var mesh = new MeshData(UnitMesh.Box());
+        var posed = new BatchVertex[mesh.Positions.Length];
+        ShapeBatch.Pose(mesh, model, 0xFF102030u, posed);
+        for (var i = 0; i < posed.Length; i++)
+        {
+            var expected = Vector3.Transform(mesh.Positions[i], model);
+            Assert.True(Vector3.Distance(expected, posed[i].Position) < 1e-4f, $"corner {i}: {posed[i].Position}, expected {expected}");
+            Assert.Equal(0xFF102030u, posed[i].Color);
+        }
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var (a, b, c) = (posed[mesh.Indices[t]], posed[mesh.Indices[t + 1]], posed[mesh.Indices[t + 2]]);
+            var normal = Vector3.Normalize(a.Normal);
+            Assert.Equal(0f, Vector3.Dot(normal, Vector3.Normalize(b.Position - a.Position)), 4);
+            Assert.Equal(0f, Vector3.Dot(normal, Vector3.Normalize(c.Position - a.Position)), 4);
+            var faceCentre = (a.Position + b.Position + c.Position) / 3f;
+            Assert.True(Vector3.Dot(normal, faceCentre - model.Translation) > 0f, $"triangle {t / 3} has its normal pointing inwards");
+        }
     }
 }

@@ -21,6 +21,9 @@ internal sealed class EdgeSmoothing : IDisposable
         const float reduceMul = 1.0 / 8.0;
         const float reduceMin = 1.0 / 128.0;
         const vec3 toLuma = vec3(0.299, 0.587, 0.114);
+        // Below this contrast a pixel is no edge and is copied as it is.
+        const float edgeThreshold = 0.125;
+        const float edgeThresholdMin = 0.0625;
 
         void main()
         {
@@ -36,6 +39,11 @@ internal sealed class EdgeSmoothing : IDisposable
             float lumaM = dot(m, toLuma);
             float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
             float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
+            if (lumaMax - lumaMin < max(edgeThresholdMin, lumaMax * edgeThreshold))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
 
             // Along the edge: across the gradient of luma.
             vec2 dir = vec2(-((lumaNW + lumaNE) - (lumaSW + lumaSE)), (lumaNW + lumaSW) - (lumaNE + lumaSE));

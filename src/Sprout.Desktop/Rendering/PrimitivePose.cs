@@ -10,10 +10,14 @@ namespace Sprout.Desktop.Rendering;
 public static class PrimitivePose
 {
     /// <summary>Shape space to object space: size, then the primitive's rotation, then its offset.</summary>
-    public static Matrix4x4 Local(in Primitive primitive) =>
-        Matrix4x4.CreateScale(SafeSize(primitive)) *
-        Matrix4x4.CreateFromQuaternion(Quat.Euler(primitive.rotation)) *
-        Matrix4x4.CreateTranslation(primitive.offset);
+    public static Matrix4x4 Local(in Primitive primitive)
+    {
+        var size = SafeSize(primitive);
+        // Most shapes are not turned: their matrix is the size on the diagonal and the offset below it.
+        if (primitive.rotation == Vector3.Zero)
+            return new Matrix4x4(size.X, 0f, 0f, 0f, 0f, size.Y, 0f, 0f, 0f, 0f, size.Z, 0f, primitive.offset.X, primitive.offset.Y, primitive.offset.Z, 1f);
+        return Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(Quat.Euler(primitive.rotation)) * Matrix4x4.CreateTranslation(primitive.offset);
+    }
 
     public static Matrix4x4 World(in Primitive primitive, in Matrix4x4 objectToWorld) => Local(primitive) * objectToWorld;
 

@@ -1,7 +1,5 @@
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Sprout.Engine;
-using Sprout.Engine.Animation;
 using Sprout.Engine.Rendering;
 using EngineColor = Sprout.Engine.Color;
 using RlColor = Raylib_cs.Color;
@@ -25,10 +23,9 @@ public sealed record Lighting
 }
 
 /// <summary>
-/// Draws every active <see cref="Visual"/> of the persistent and the active scene with the lit shader,
-/// then soft blob shadows. Objects with an <see cref="Animator"/> are drawn in their <see cref="MotionPose"/>.
-/// The shapes of a frame are gathered first and drawn in one instanced draw per mesh; see-through shapes
-/// follow, farthest first. Meshes, shader, buffers and the shadow texture are made once.
+/// Draws the 3D view: the frame's shapes (<see cref="FrameShapes"/>) posed into one stream of triangles
+/// (<see cref="ShapeBatch"/>) with the lit shader, solid shapes without blending, then see-through ones farthest
+/// first, then soft blob shadows. Shader, buffers and the shadow texture are made once.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -37,25 +34,11 @@ public sealed unsafe class WorldRenderer : IDisposable
     private const int CullFaceBack = 1;
     private const float ShadowLift = 0.02f;
 
-    // Spheres under this world size (fruit, eggs, far details) use the coarse mesh: software GL is vertex bound.
-    private const float SmallSphereSize = 0.4f;
-
-    private enum MeshKind { Box, Sphere, SmallSphere, Cylinder, Plane }
-
-    private const int MeshKinds = 5;
-
-    private readonly InstancedMesh[] meshes = new InstancedMesh[MeshKinds];
-    private readonly ShapeList[] opaque = new ShapeList[MeshKinds];
-    private SeeThroughShape[] seeThrough = new SeeThroughShape[64];
-    private int seeThroughCount;
-    private readonly ShapeList run = new();
+    private readonly FrameShapes frame = new();
+    private readonly ShapeBatch batch;
     private readonly Shader litShader;
     private readonly Texture2D shadowTexture;
     private readonly int viewProjectionLoc, sunDirectionLoc, sunColorLoc, skyColorLoc, groundColorLoc, fogColorLoc, eyeLoc, fogRangeLoc;
-    private readonly List<(Vector3 Position, float Radius)> shadows = new();
-    private const string VelocityParameter = "velocity";
-    private float time;
-    private Vector3 eyePosition;
 
     public WorldRenderer()
     {
@@ -68,23 +51,20 @@ public sealed unsafe class WorldRenderer : IDisposable
         fogColorLoc = Raylib.GetShaderLocation(litShader, "fogColor");
         eyeLoc = Raylib.GetShaderLocation(litShader, "eyePosition");
         fogRangeLoc = Raylib.GetShaderLocation(litShader, "fogRange");
-        var modelLoc = Raylib.GetShaderLocationAttrib(litShader, LitShader.ModelAttribute);
-        var colorLoc = Raylib.GetShaderLocationAttrib(litShader, LitShader.ColorAttribute);
-
-        meshes[(int)MeshKind.Box] = new InstancedMesh(UnitMesh.Box(), modelLoc, colorLoc);
-        meshes[(int)MeshKind.Sphere] = new InstancedMesh(UnitMesh.Sphere(14, 22), modelLoc, colorLoc);
-        meshes[(int)MeshKind.SmallSphere] = new InstancedMesh(UnitMesh.Sphere(8, 12), modelLoc, colorLoc);
-        meshes[(int)MeshKind.Cylinder] = new InstancedMesh(UnitMesh.Cylinder(22), modelLoc, colorLoc);
-        meshes[(int)MeshKind.Plane] = new InstancedMesh(UnitMesh.Plane(), modelLoc, colorLoc);
-        for (var i = 0; i < MeshKinds; i++) opaque[i] = new ShapeList();
+        batch = new ShapeBatch(Raylib.GetShaderLocationAttrib(litShader, LitShader.PositionAttribute),
+            Raylib.GetShaderLocationAttrib(litShader, LitShader.NormalAttribute),
+            Raylib.GetShaderLocationAttrib(litShader, LitShader.ColorAttribute));
 
         shadowTexture = MakeShadowTexture(64);
     }
 
     public Lighting Lighting { get; set; } = new();
 
-    /// <summary>Shapes drawn in the last frame (a capsule counts once).</summary>
-    public int PrimitivesDrawn { get; private set; }
+    /// <summary>Shapes of the last frame's scenes (a capsule counts once), in view or not.</summary>
+    public int PrimitivesInScene => frame.PrimitivesInScene;
+
+    /// <summary>Shapes drawn in the last frame: those of <see cref="PrimitivesInScene"/> whose bounds reach into the view.</summary>
+    public int PrimitivesDrawn => frame.PrimitivesInView;
 
     /// <summary>Vertices the last frame's shapes were shaded at.</summary>
     public int VerticesDrawn { get; private set; }
@@ -107,20 +87,19 @@ public sealed unsafe class WorldRenderer : IDisposable
         Matrix4x4.Invert(view, out var eye);
         SetFrameUniforms(eye.Translation);
 
-        PrimitivesDrawn = 0;
         VerticesDrawn = 0;
-        shadows.Clear();
-        for (var i = 0; i < MeshKinds; i++) opaque[i].Clear();
-        seeThroughCount = 0;
-        time = world.Clock.Time;
-        eyePosition = eye.Translation;
-        DrawScene(world.Scenes.Persistent);
-        DrawScene(world.Scenes.ActiveScene);
+        frame.Gather(world, view, projection, world.App.ScreenHeight);
+        var viewProjection = view * GlProjection.ForGl(projection);
 
         Rlgl.EnableShader(litShader.Id);
-        Rlgl.SetUniformMatrix(viewProjectionLoc, Matrix4x4.Transpose(view * GlProjection.ForGl(projection)));
-        for (var i = 0; i < MeshKinds; i++) DrawCopies((MeshKind)i, opaque[i].Span);
-        DrawSeeThrough();
+        Rlgl.SetUniformMatrix(viewProjectionLoc, Matrix4x4.Transpose(viewProjection));
+        batch.BeginFrame();
+        // Solid shapes cover what they hit: no blending, so nothing behind them is read.
+        Rlgl.DisableColorBlend();
+        DrawShapes(frame.Opaque);
+        Rlgl.EnableColorBlend();
+        // See-through shapes farthest first, so each blends over what lies behind it.
+        DrawShapes(frame.SeeThrough);
         Rlgl.DisableShader();
         DrawShadows();
 
@@ -145,124 +124,21 @@ public sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(litShader, fogRangeLoc, new Vector2(l.FogStart, l.FogEnd), ShaderUniformDataType.Vec2);
     }
 
-    private void DrawScene(Scene scene)
+    private void DrawShapes(ReadOnlySpan<QueuedShape> shapes)
     {
-        var roots = scene.GetRootGameObjects();
-        for (var i = 0; i < roots.Count; i++) DrawTree(roots[i], Matrix4x4.Identity, false);
-    }
-
-    /// <summary>
-    /// Draws an object and its children. <paramref name="motion"/> is the animators' pose above, as a world-space
-    /// correction applied after each drawn matrix; an animator on this object adds its own.
-    /// </summary>
-    private void DrawTree(GameObject gameObject, Matrix4x4 motion, bool moving)
-    {
-        if (!gameObject.activeSelf || gameObject.isDestroyed) return;
-        var components = gameObject.Components;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < shapes.Length; i++)
         {
-            if (components[i] is not Animator { enabled: true } animator) continue;
-            var pose = MotionPose.Offset(animator.currentState, animator.GetFloat(VelocityParameter), time, animator.timeInState,
-                MotionPose.PhaseOf(RuntimeHelpers.GetHashCode(animator)));
-            if (pose.IsIdentity) break;
-            // In the object's own space: undo its pose, move, pose again.
-            var toWorld = gameObject.transform.localToWorldMatrix;
-            Matrix4x4.Invert(toWorld, out var toLocal);
-            motion = moving ? toLocal * pose * toWorld * motion : toLocal * pose * toWorld;
-            moving = true;
-            break;
+            ref readonly var shape = ref shapes[i];
+            batch.Add(shape.Mesh, shape.Model, shape.Color);
+            VerticesDrawn += shape.Mesh.Positions.Length;
         }
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Visual { enabled: true } visual) DrawVisual(visual, motion, moving);
-        var children = gameObject.transform.Children;
-        for (var i = 0; i < children.Count; i++) DrawTree(children[i].gameObject, motion, moving);
-    }
-
-    private void DrawVisual(Visual visual, in Matrix4x4 motion, bool moving)
-    {
-        var transform = visual.transform;
-        var toWorld = moving ? transform.localToWorldMatrix * motion : transform.localToWorldMatrix;
-        var parts = visual.parts;
-        for (var i = 0; i < parts.Count; i++)
-        {
-            var part = parts[i];
-            if (!PrimitivePose.IsVisible(part)) continue;
-            var color = ShaderColor(part.color);
-            if (part.shape == PrimitiveShape.Capsule)
-            {
-                PrimitivePose.Capsule(part, toWorld, out var body, out var top, out var bottom);
-                Add(MeshKind.Cylinder, body, color);
-                Add(SphereFor(top), top, color);
-                Add(SphereFor(bottom), bottom, color);
-            }
-            else
-            {
-                var model = PrimitivePose.World(part, toWorld);
-                Add(part.shape switch
-                {
-                    PrimitiveShape.Box => MeshKind.Box,
-                    PrimitiveShape.Sphere => SphereFor(model),
-                    PrimitiveShape.Cylinder => MeshKind.Cylinder,
-                    _ => MeshKind.Plane,
-                }, model, color);
-            }
-            PrimitivesDrawn++;
-        }
-
-        // Shadows stay on the ground under the transform, whatever the motion.
-        if (visual.shadowRadius > 0f)
-        {
-            var scale = transform.lossyScale;
-            shadows.Add((transform.position, visual.shadowRadius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z))));
-        }
-    }
-
-    private static MeshKind SphereFor(in Matrix4x4 model) =>
-        PrimitivePose.LargestAxis(model) < SmallSphereSize ? MeshKind.SmallSphere : MeshKind.Sphere;
-
-    private void Add(MeshKind kind, in Matrix4x4 model, Vector4 color)
-    {
-        var copy = new ShapeInstance { Model = model, Color = color };
-        if (color.W >= 1f)
-        {
-            opaque[(int)kind].Add(copy);
-            return;
-        }
-        if (seeThroughCount == seeThrough.Length) Array.Resize(ref seeThrough, seeThrough.Length * 2);
-        seeThrough[seeThroughCount++] = new SeeThroughShape(kind, Vector3.DistanceSquared(model.Translation, eyePosition), copy);
-    }
-
-    private void DrawCopies(MeshKind kind, ReadOnlySpan<ShapeInstance> copies)
-    {
-        var mesh = meshes[(int)kind];
-        mesh.Draw(copies);
-        VerticesDrawn += mesh.VertexCount * copies.Length;
-    }
-
-    /// <summary>See-through shapes farthest first, so each blends over what lies behind it; neighbours of one mesh share a draw.</summary>
-    private void DrawSeeThrough()
-    {
-        if (seeThroughCount == 0) return;
-        seeThrough.AsSpan(0, seeThroughCount).Sort(SeeThroughShape.FarthestFirst);
-        run.Clear();
-        var kind = seeThrough[0].Kind;
-        for (var i = 0; i < seeThroughCount; i++)
-        {
-            ref var shape = ref seeThrough[i];
-            if (shape.Kind != kind)
-            {
-                DrawCopies(kind, run.Span);
-                run.Clear();
-                kind = shape.Kind;
-            }
-            run.Add(shape.Copy);
-        }
-        DrawCopies(kind, run.Span);
+        batch.Flush();
     }
 
     /// <summary>Every blob shadow as a textured quad in one batch.</summary>
     private void DrawShadows()
     {
+        var shadows = frame.Shadows;
         if (shadows.Count == 0) return;
         // Shadows blend over the floor and each other but never hide what stands on them.
         Rlgl.DrawRenderBatchActive();
@@ -273,8 +149,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.Normal3f(0f, 1f, 0f);
-        foreach (var (position, radius) in shadows)
+        var frustum = frame.Frustum;
+        for (var i = 0; i < shadows.Count; i++)
         {
+            var (position, radius) = shadows[i];
+            if (!frustum.Overlaps(new Vector3(position.X, y, position.Z), radius * 1.415f)) continue;
             Rlgl.TexCoord2f(0f, 0f);
             Rlgl.Vertex3f(position.X - radius, y, position.Z + radius);
             Rlgl.TexCoord2f(1f, 0f);
@@ -319,40 +198,10 @@ public sealed unsafe class WorldRenderer : IDisposable
         new((byte)(Mathf.Clamp01(c.r) * 255f + 0.5f), (byte)(Mathf.Clamp01(c.g) * 255f + 0.5f),
             (byte)(Mathf.Clamp01(c.b) * 255f + 0.5f), (byte)(Mathf.Clamp01(c.a) * 255f + 0.5f));
 
-    /// <summary>The colour as the shader gets it: each channel in 8 bits, as the screen shows it.</summary>
-    private static Vector4 ShaderColor(EngineColor c)
-    {
-        var rl = ToRl(c);
-        return new Vector4(rl.R, rl.G, rl.B, rl.A) / 255f;
-    }
-
     public void Dispose()
     {
-        foreach (var mesh in meshes) mesh.Dispose();
+        batch.Dispose();
         Raylib.UnloadTexture(shadowTexture);
         Raylib.UnloadShader(litShader);
-    }
-
-    /// <summary>A growable list of copies, reused frame after frame.</summary>
-    private sealed class ShapeList
-    {
-        private ShapeInstance[] items = new ShapeInstance[64];
-        private int count;
-
-        public ReadOnlySpan<ShapeInstance> Span => items.AsSpan(0, count);
-
-        public void Clear() => count = 0;
-
-        public void Add(in ShapeInstance copy)
-        {
-            if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-            items[count++] = copy;
-        }
-    }
-
-    private readonly record struct SeeThroughShape(MeshKind Kind, float DistanceSquared, ShapeInstance Copy)
-    {
-        public static readonly Comparison<SeeThroughShape> FarthestFirst =
-            static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     }
 }
