@@ -6,6 +6,11 @@ public sealed class GameObject
     public const string Untagged = "Untagged";
 
     private readonly List<Component> components = new();
+
+    /// <summary>The object's first rect transform and canvas, if any: the screen layout asks for them at every step up a tree.</summary>
+    internal UI.RectTransform? firstRectTransform;
+
+    internal UI.Canvas? firstCanvas;
     private Scene? ownScene;
 
     /// <summary>Builds an object in the active scene of the world on this thread.</summary>
@@ -81,6 +86,8 @@ public sealed class GameObject
         if (component.gameObject != null) throw new InvalidOperationException($"{component} is already on an object.");
         component.gameObject = this;
         components.Add(component);
+        if (component is UI.RectTransform rect) firstRectTransform ??= rect;
+        else if (component is UI.Canvas canvas) firstCanvas ??= canvas;
         triggerCalls |= component.typeInfo.TriggerCalls;
         world.Register(component);
         world.Reconcile(component);

@@ -24,7 +24,7 @@ public sealed class RectTransform : Component, IAnchoredTarget
     public Vector2 sizeDelta { get; set; } = new(100f, 100f);
 
     /// <summary>The rect transform of the parent object, if it has one.</summary>
-    public RectTransform? parentRect => transform.parent?.gameObject.GetComponent<RectTransform>();
+    public RectTransform? parentRect => transform.parent?.gameObject.firstRectTransform;
 
     /// <summary>The canvas at the top of this element's tree, or null when it is not under one.</summary>
     public Canvas? canvas
@@ -33,7 +33,7 @@ public sealed class RectTransform : Component, IAnchoredTarget
         {
             var top = this;
             for (var up = parentRect; up != null; up = up.parentRect) top = up;
-            return top.GetComponent<Canvas>();
+            return top.gameObject.firstCanvas;
         }
     }
 
@@ -88,7 +88,7 @@ public sealed class RectTransform : Component, IAnchoredTarget
     internal Placement GetPlacement()
     {
         if (TryGetParentPlacement(out var parent)) return PlaceIn(parent);
-        return GetComponent<Canvas>()!.RootPlacement();
+        return gameObject.firstCanvas!.RootPlacement();
     }
 
     internal Placement PlaceIn(in Placement parent)
@@ -107,7 +107,7 @@ public sealed class RectTransform : Component, IAnchoredTarget
             AnchorReference(up.LayoutSize(), up.pivot, out var span);
             return span + sizeDelta;
         }
-        if (GetComponent<Canvas>() is { } canvas) return canvas.RootPlacement().size;
+        if (gameObject.firstCanvas is { } canvas) return canvas.RootPlacement().size;
         AnchorReference(Placement.Origin.size, Placement.Origin.pivot, out var alone);
         return alone + sizeDelta;
     }
@@ -122,7 +122,7 @@ public sealed class RectTransform : Component, IAnchoredTarget
             return true;
         }
         parent = Placement.Origin;
-        return GetComponent<Canvas>() == null;
+        return gameObject.firstCanvas == null;
     }
 
     /// <summary>The point of the anchors' span where the pivot sits before <see cref="anchoredPosition"/>.</summary>
