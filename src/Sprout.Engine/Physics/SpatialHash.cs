@@ -82,15 +82,15 @@ internal sealed class SpatialHash
         Changes++;
     }
 
-    /// <summary>Appends each collider listed in the cells under the bounds, once.</summary>
-    public void Query(Vector3 min, Vector3 max, List<Collider> results)
+    /// <summary>Shows the visitor each collider listed in the cells under the bounds, once.</summary>
+    public void Visit<T>(Vector3 min, Vector3 max, ref T visitor) where T : struct, IColliderVisitor
     {
         if (Count == 0) return;
         var mark = ++queryMark;
         var range = RangeOf(min, max);
         for (var x = range.X0; x <= range.X1; x++)
             for (var z = range.Z0; z <= range.Z1; z++)
-                if (cells.TryGetValue(new CellKey(x, z), out var cell)) Gather(cell, mark, results);
+                if (cells.TryGetValue(new CellKey(x, z), out var cell)) Visit(cell, mark, ref visitor);
     }
 
     /// <summary>Appends the cells of a block, made empty where there were none, so a caller can keep them and look again.</summary>
@@ -105,24 +105,14 @@ internal sealed class SpatialHash
     public void Visit<T>(List<Cell> kept, int start, int count, ref T visitor) where T : struct, IColliderVisitor
     {
         var mark = ++queryMark;
-        for (var i = start; i < start + count; i++)
-        {
-            var list = kept[i].colliders;
-            for (var k = 0; k < list.Count; k++)
-            {
-                var collider = list[k];
-                if (collider.queryMark == mark) continue;
-                collider.queryMark = mark;
-                visitor.Visit(collider);
-            }
-        }
+        for (var i = start; i < start + count; i++) Visit(kept[i], mark, ref visitor);
     }
 
     public CellRange RangeOf(Vector3 min, Vector3 max) => new(
         (int)MathF.Floor(min.X * inverseCellSize), (int)MathF.Floor(min.Z * inverseCellSize),
         (int)MathF.Floor(max.X * inverseCellSize), (int)MathF.Floor(max.Z * inverseCellSize));
 
-    private static void Gather(Cell cell, int mark, List<Collider> results)
+    private static void Visit<T>(Cell cell, int mark, ref T visitor) where T : struct, IColliderVisitor
     {
         var list = cell.colliders;
         for (var i = 0; i < list.Count; i++)
@@ -130,7 +120,7 @@ internal sealed class SpatialHash
             var collider = list[i];
             if (collider.queryMark == mark) continue;
             collider.queryMark = mark;
-            results.Add(collider);
+            visitor.Visit(collider);
         }
     }
 
