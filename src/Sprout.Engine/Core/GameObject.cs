@@ -46,7 +46,22 @@ public sealed class GameObject
 
     public bool activeSelf { get; private set; } = true;
 
-    public bool activeInHierarchy => activeSelf && !isDestroyed && (transform.parent == null || transform.parent.gameObject.activeInHierarchy);
+    public bool activeInHierarchy
+    {
+        get
+        {
+            // Kept until anything in the world is switched, moved to another parent or destroyed.
+            var changes = world.hierarchyChanges;
+            if (activeKnownAt == changes) return activeKnown;
+            var active = activeSelf && !isDestroyed && (transform.parent == null || transform.parent.gameObject.activeInHierarchy);
+            activeKnown = active;
+            activeKnownAt = changes;
+            return active;
+        }
+    }
+
+    private bool activeKnown;
+    private int activeKnownAt = -1;
 
     public bool isDestroyed { get; internal set; }
 
@@ -71,6 +86,7 @@ public sealed class GameObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        world.hierarchyChanges++;
         world.Sync(this);
         // A copy switched off under a parent that is already off is back all the same.
         if (!value && !isDestroyed) poolMember?.Return();

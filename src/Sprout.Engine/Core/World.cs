@@ -45,6 +45,9 @@ public sealed class World : IDisposable
     private readonly ComponentRegistry registry = new();
     private int constructionDepth;
 
+    /// <summary>Goes up whenever an object is switched on or off, moved to another parent or destroyed (see <see cref="GameObject.activeInHierarchy"/>).</summary>
+    internal int hierarchyChanges;
+
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -352,6 +355,7 @@ public sealed class World : IDisposable
         var objects = new List<GameObject>();
         CollectObjects(target, objects);
         foreach (var o in objects) o.isDestroyed = true;
+        hierarchyChanges++;
         foreach (var component in subtree) ReconcileNow(component);
         foreach (var component in subtree)
         {
