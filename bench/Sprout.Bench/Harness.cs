@@ -1,3 +1,5 @@
+using Sprout.Content;
+using Sprout.Engine;
 using System.Diagnostics;
 
 namespace Sprout.Bench;
@@ -44,4 +46,19 @@ public sealed class Reporter
     }
 
     public void Figure(string label, double value, string unit) => Console.WriteLine($"  {label,-58} {value,12:F3} {unit}");
+}
+
+/// <summary>The fixed busy scene every map benchmark measures: the first map all bought, full shop, seed fixed.</summary>
+public static class BusyWorld
+{
+    /// <summary>A world with the busy scene loaded, for a screen of the given size.</summary>
+    public static World Open(int screenWidth, int screenHeight)
+    {
+        var world = new World(new WorldOptions { Seed = BusyMap.Seed });
+        world.App.ScreenWidth = screenWidth;
+        world.App.ScreenHeight = screenHeight;
+        GameScenes.Register(world);
+        BusyMap.Load(world);
+        return world;
+    }
 }

@@ -17,11 +17,7 @@ public sealed class MapFrameBenchmark : IBenchmark
 
     public void Run(Reporter report)
     {
-        using var world = new World(new WorldOptions { Seed = BusyMap.Seed });
-        world.App.ScreenWidth = 1080;
-        world.App.ScreenHeight = 1920;
-        GameScenes.Register(world);
-        BusyMap.Load(world);
+        using var world = BusyWorld.Open(1080, 1920);
         var customers = world.FindObjectsOfType<CustomerController>().Count;
         report.Figure("customers in the shop", customers, "walkers");
 

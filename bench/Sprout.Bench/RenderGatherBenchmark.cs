@@ -15,11 +15,7 @@ public sealed class RenderGatherBenchmark : IBenchmark
 
     public void Run(Reporter report)
     {
-        using var world = new World(new WorldOptions { Seed = BusyMap.Seed });
-        world.App.ScreenWidth = 540;
-        world.App.ScreenHeight = 960;
-        GameScenes.Register(world);
-        BusyMap.Load(world);
+        using var world = BusyWorld.Open(540, 960);
         for (var i = 0; i < 120; i++) world.Step(BusyMap.FrameSeconds);
         var camera = Camera.MainOf(world)!;
         var view = camera.ViewMatrix;

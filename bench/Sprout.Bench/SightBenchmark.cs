@@ -6,7 +6,8 @@ namespace Sprout.Bench;
 
 /// <summary>
 /// The bot's look at the busy first map, which the simulator takes once a second of game time: its cost and the
-/// bytes it allocates (the goal is none), and a bot's whole frame (look, plan, steer) beside the world's step.
+/// bytes it allocates (the goal is none); one bot think, its cost and bytes; and a bot's whole frame (look, plan,
+/// steer) beside the world's step.
 /// </summary>
 public sealed class SightBenchmark : IBenchmark
 {
@@ -14,11 +15,7 @@ public sealed class SightBenchmark : IBenchmark
 
     public void Run(Reporter report)
     {
-        using var world = new World(new WorldOptions { Seed = BusyMap.Seed });
-        world.App.ScreenWidth = 1080;
-        world.App.ScreenHeight = 1920;
-        GameScenes.Register(world);
-        BusyMap.Load(world);
+        using var world = BusyWorld.Open(1080, 1920);
         var player = Autoplayer.AttachTo(world, "greedy");
 
         var objects = 0;
@@ -34,13 +31,15 @@ public sealed class SightBenchmark : IBenchmark
         report.Figure("objects on the map", objects, "objects");
         report.Figure("  their components", components, "components");
 
+        // The first look grows its lists; the simulator's looks after it are the ones measured.
+        player.sight.Update();
         const int looks = 200;
         var lookMicros = new double[looks];
         long lookBytes = 0;
         for (var i = 0; i < looks; i++)
         {
-            // A second of play between looks, so each update is a full look.
-            world.StepSeconds(1f, BusyMap.FrameSeconds);
+            // A little over a second of play between looks (the float steps may fall short of it), so each update is a full look.
+            world.StepSeconds(1.1f, BusyMap.FrameSeconds);
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = System.Diagnostics.Stopwatch.GetTimestamp();
             player.sight.Update();
@@ -51,6 +50,22 @@ public sealed class SightBenchmark : IBenchmark
         report.Figure("one look at the map, median", lookMicros[looks / 2], "µs");
         report.Figure("  slowest", lookMicros[^1], "µs");
         report.Figure("  allocated per look", (double)lookBytes / looks, "bytes");
+
+        // The bot's thinking alone, frame after frame of play: what it costs and allocates beside the world's step.
+        const int thinks = 6000;
+        var thinkTicks = 0L;
+        var thinkBytes = 0L;
+        for (var i = 0; i < thinks; i++)
+        {
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            player.Think();
+            thinkTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+            thinkBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            world.Step(BusyMap.FrameSeconds);
+        }
+        report.Figure("one bot think (look when due, plan, steer), mean", thinkTicks * 1e6 / System.Diagnostics.Stopwatch.Frequency / thinks, "µs");
+        report.Figure("  allocated per think", (double)thinkBytes / thinks, "bytes");
 
         report.Measure("bot's frame (look, plan, steer) then the world's step", 6000, () =>
         {

@@ -107,13 +107,16 @@ public sealed class GreedyBot : IBot
     private void Plan(Sight sight, double seconds)
     {
         plannedAt = seconds;
-        if (UpgradeWorthBuying(sight) is { } offer)
+        // The zones on sale and those among them that pay back, looked at once for the whole plan.
+        var open = sight.zones.Where(Sight.Open).ToList();
+        var worth = open.Where(z => PaysBack(sight, z)).ToList();
+        if (UpgradeWorthBuying(sight, worth) is { } offer)
         {
             shop.Begin(offer, seconds);
             current = null;
             return;
         }
-        var next = Choose(sight, seconds);
+        var next = Choose(sight, seconds, open, worth);
         if (next != null && current != null && next.key == current.key) return;
         // Work under way is finished first; only a purchase cuts in (the money is there now).
         if (current != null && next is not { kind: Kind.Unlock } && current.kind != Kind.Desk) return;
@@ -125,7 +128,7 @@ public sealed class GreedyBot : IBot
         if (current != null) signature = Signature(sight, current);
     }
 
-    private Errand? Choose(Sight sight, double seconds)
+    private Errand? Choose(Sight sight, double seconds, List<UnlockItem> open, List<UnlockItem> worth)
     {
         var from = sight.farmerPosition;
         bool Allowed(Errand e) => !bannedUntil.TryGetValue(e.key, out var until) || until <= seconds;
@@ -144,11 +147,9 @@ public sealed class GreedyBot : IBot
         var carried = stack?.ListProductCurrent.Count ?? 0;
         var room = stack == null ? 0 : stack.MaxProduct - carried;
         var balance = sight.balance;
-        var open = sight.zones.Where(Sight.Open).ToList();
 
         // Buy: the cheapest zone the balance covers, among the ones that pay back while any is left —
         // a field, or a stall for goods the farm makes; a second desk waits for a full queue, a shelf for goods nobody makes waits.
-        var worth = open.Where(z => PaysBack(sight, z)).ToList();
         var wanted = worth.Count > 0 ? worth : open;
         var buy = wanted
             .Where(z => z.price <= balance && balance >= 1)
@@ -264,11 +265,9 @@ public sealed class GreedyBot : IBot
     /// The cheapest money level on sale that the balance covers, when no zone can be bought now and it costs at
     /// most <see cref="UpgradeShare"/> of the cheapest zone worth saving for.
     /// </summary>
-    private static UpgradeHands.Offer? UpgradeWorthBuying(Sight sight)
+    private static UpgradeHands.Offer? UpgradeWorthBuying(Sight sight, List<UnlockItem> worth)
     {
         var balance = sight.balance;
-        var open = sight.zones.Where(Sight.Open).ToList();
-        var worth = open.Where(z => PaysBack(sight, z)).ToList();
         // Not before the map has been looked at, nor while a zone can be bought.
         if (sight.zones.Count == 0 || worth.Any(z => z.price <= balance)) return null;
         var next = worth.Count > 0 ? worth.Min(z => z.price) : float.PositiveInfinity;

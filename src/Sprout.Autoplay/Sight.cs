@@ -151,6 +151,9 @@ public sealed class Sight
         [ThreadStatic] public static List<T>? List;
     }
 
+    /// <summary>Writes to the save so far: while it stands still, nothing saved (balance, zones bought, levels) changed.</summary>
+    public int saveWrites => world.Preferences.writeCount;
+
     /// <summary>The balance as the HUD shows it: the saved money.</summary>
     public double balance => PlayerPrefSave.Money;
 

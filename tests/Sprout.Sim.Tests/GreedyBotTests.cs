@@ -127,14 +127,20 @@ public class PracticeZoneTests
     public void Greedy_buys_the_zone_it_can_pay_for_and_leaves_the_dear_one()
     {
         StallController? second = null;
-        var report = SimRun.Run(new PracticeFarm { zones = true }.Settings("greedy", minutes: 3, beforeFrame: (world, _) =>
-            second ??= world.FindObjectsOfType<StallController>(includeInactive: true).Single(s => s.transform.position == PracticeFarm.SecondStallAt)));
+        double? boughtBy = null;
+        var report = SimRun.Run(new PracticeFarm { zones = true }.Settings("greedy", minutes: 3, beforeFrame: (world, seconds) =>
+        {
+            second ??= world.FindObjectsOfType<StallController>(includeInactive: true).Single(s => s.transform.position == PracticeFarm.SecondStallAt);
+            if (world.Preferences.HasKey("UnlockItem" + PracticeFarm.CheapZone)) boughtBy ??= seconds;
+        }));
 
         Assert.Equal(0, report.errorsLogged);
         var unlock = Assert.Single(report.unlocks);
         Assert.Equal(PracticeFarm.CheapZone, unlock.zone);
         Assert.Equal(40, unlock.price);
         Assert.Equal(unlock.seconds, report.firstUnlockSeconds);
+        // Timed by the frame that bought it, not by the next look at the map.
+        Assert.Equal(Math.Round(boughtBy!.Value, 6), unlock.seconds);
         Assert.Equal(40, report.moneySpent, 6);
         Assert.Equal(report.startBalance - 40, report.finalBalance, 6);
         // What the zone opened is worked too.

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Sprout.Engine;
 using Sprout.Autoplay;
 using Sprout.Game;
@@ -16,8 +17,14 @@ public sealed class Recorder
     private readonly Dictionary<StorageField, int> crateCounts = new();
     private readonly SortedDictionary<string, int> produced = new(StringComparer.Ordinal);
     private readonly List<UnlockRecord> unlocks = new();
-    private readonly HashSet<FruitController> fallen = new();
-    private readonly HashSet<FruitController> fallenNow = new();
+    /// <summary>Each fruit seen on the ground, by the look it was last seen in (see <see cref="looks"/>).</summary>
+    private readonly Dictionary<FruitController, long> fallenAt = new();
+
+    /// <summary>Frames observed so far.</summary>
+    private long looks;
+
+    /// <summary>The save's write count at the last frame: unchanged, nothing saved changed.</summary>
+    private int saveWrites = -1;
     private readonly Dictionary<(string, TypeActionUpgrade), int> upgradeLevels = new();
     private readonly List<UpgradeRecord> upgrades = new();
     private double startBalance = double.NaN;
@@ -28,17 +35,18 @@ public sealed class Recorder
     private int sightVersion = -1;
     private readonly Dictionary<string, double> zonePrices = new(StringComparer.Ordinal);
     private readonly HashSet<string> boughtZones = new(StringComparer.Ordinal);
-    private readonly HashSet<UnlockItem> seenZones = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<UnlockItem> settledZones = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<CustomerController, StatusCustomer> customerStates = new();
-    private readonly Dictionary<CustomerController, int> waitingFor = new();
+
+    /// <summary>The zones of the latest look still for sale, in its order.</summary>
+    private readonly List<UnlockItem> forSale = new();
+    private List<InfoUpgrade>? upgradeRows;
+    private int upgradeRowCount;
+    private readonly Dictionary<CustomerController, CustomerSeen> customersSeen = new();
     private readonly SortedDictionary<string, int> angryFor = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, int> adsShown = new(StringComparer.Ordinal);
     private readonly HashSet<string> adsUp = new(StringComparer.Ordinal);
-    private readonly Dictionary<Component, (string name, StaffFigures figures)> staffSeen = new();
+    private readonly Dictionary<Component, StaffSeen> staffSeen = new();
     private double deskMoneyStart = double.NaN;
     private double deskMoney;
-    private readonly HashSet<CustomerController> paid = new();
     private int servedWithoutFarmer;
     private bool rewardEarnedSeen;
     private int rewardedWatched;
@@ -79,15 +87,20 @@ public sealed class Recorder
             nextSampleAt += SampleSeconds;
         }
 
-        if (sight.version != sightVersion)
+        var looked = sight.version != sightVersion;
+        if (looked)
         {
             sightVersion = sight.version;
             ForgetGone();
         }
+        // Zones bought and upgrade levels are saved entries: without a write since the last frame, none changed.
+        var saved = sight.saveWrites != saveWrites;
+        saveWrites = sight.saveWrites;
+        looks++;
         WatchCrates(sight);
         WatchFruit(sight);
-        WatchZones(sight, seconds);
-        WatchUpgrades(sight, seconds);
+        WatchZones(sight, seconds, looked, saved);
+        WatchUpgrades(sight, seconds, saved);
         WatchCustomers(sight);
         WatchStaff(sight, seconds);
         WatchDesks(sight);
@@ -137,9 +150,24 @@ public sealed class Recorder
         foreach (var worker in sight.staff)
         {
             if (StaffKind(worker) is not { } kind) continue;
+            ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(staffSeen, worker, out _);
+            seen ??= new StaffSeen(kind);
+            seen.name = worker.gameObject.name;
             var log = JobLog(worker);
-            staffSeen[worker] = (worker.gameObject.name, new StaffFigures(kind, 1, log?.jobsDone ?? 0, log?.jobsGivenUp ?? 0, Math.Round(log?.LongestJob(seconds) ?? 0, 3)));
+            seen.jobsDone = log?.jobsDone ?? 0;
+            seen.jobsGivenUp = log?.jobsGivenUp ?? 0;
+            seen.longestJobSeconds = Math.Round(log?.LongestJob(seconds) ?? 0, 3);
         }
+    }
+
+    /// <summary>A worker's job record as last seen.</summary>
+    private sealed class StaffSeen(string kind)
+    {
+        public readonly string kind = kind;
+        public string name = "";
+        public int jobsDone;
+        public int jobsGivenUp;
+        public double longestJobSeconds;
     }
 
     /// <summary>The money lying on the map's desks, not yet collected (the saved desk totals).</summary>
@@ -192,36 +220,38 @@ public sealed class Recorder
     /// <summary>
     /// A zone's "bought" entry appearing is an unlock. Its price is the one on its label when first seen, before
     /// anything was paid into it; zones bought before the run began are not counted. Zones are known by name
-    /// (a scene load builds them anew); within one look the objects themselves stand for the names, so a frame
-    /// asks the save only about the zones still for sale.
+    /// (a scene load builds them anew); each look lists the zones still for sale, and a frame asks the save about
+    /// them only when something was written to it.
     /// </summary>
-    private void WatchZones(Sight sight, double seconds)
+    private void WatchZones(Sight sight, double seconds, bool looked, bool saved)
     {
-        foreach (var zone in sight.zones)
+        if (looked)
         {
-            if (settledZones.Contains(zone)) continue;
-            var name = zone.gameObject.name;
-            if (seenZones.Add(zone))
+            forSale.Clear();
+            foreach (var zone in sight.zones)
             {
+                var name = zone.gameObject.name;
                 if (!zonePrices.ContainsKey(name))
                 {
                     zonePrices[name] = zone.originPrice > 0 ? zone.originPrice : zone.price;
                     if (Sight.Bought(zone))
                     {
                         boughtZones.Add(name);
-                        settledZones.Add(zone);
+                        continue;
                     }
-                    continue;
                 }
-                if (boughtZones.Contains(name))
-                {
-                    settledZones.Add(zone);
-                    continue;
-                }
+                else if (boughtZones.Contains(name)) continue;
+                forSale.Add(zone);
             }
+        }
+        else if (!saved) return;
+        for (var i = 0; i < forSale.Count; i++)
+        {
+            var zone = forSale[i];
             if (!Sight.Bought(zone)) continue;
+            var name = zone.gameObject.name;
             boughtZones.Add(name);
-            settledZones.Add(zone);
+            forSale.RemoveAt(i--);
             unlocks.Add(new UnlockRecord(name, Math.Round(seconds, 6), zonePrices[name], GameStateManager.CurrentState.ToString()));
         }
     }
@@ -229,28 +259,30 @@ public sealed class Recorder
     /// <summary>A fruit dropping to the ground counts as made; the tree's pooled fruit drop again, each drop counts.</summary>
     private void WatchFruit(Sight sight)
     {
-        fallenNow.Clear();
         foreach (var tree in sight.trees)
         {
             foreach (var fruit in tree.listHarvest)
             {
-                fallenNow.Add(fruit);
-                if (fallen.Contains(fruit)) continue;
+                ref var seenAt = ref CollectionsMarshal.GetValueRefOrAddDefault(fallenAt, fruit, out var known);
+                var lying = known && seenAt == looks - 1;
+                seenAt = looks;
+                if (lying) continue;
                 var product = sight.ProductName(fruit.idProduct);
                 produced[product] = produced.GetValueOrDefault(product) + 1;
             }
         }
-        fallen.Clear();
-        fallen.UnionWith(fallenNow);
     }
 
     private static readonly TypeActionUpgrade[] UpgradeActions = [TypeActionUpgrade.Stack, TypeActionUpgrade.Speed];
 
     /// <summary>A saved upgrade level rising is a purchase, priced by the level's row in the table.</summary>
-    private void WatchUpgrades(Sight sight, double seconds)
+    private void WatchUpgrades(Sight sight, double seconds, bool saved)
     {
         var rows = sight.manager?.dataUpgrade?.listInfoUpgrade;
-        if (rows == null) return;
+        // Levels are saved entries: the same rows and nothing written, the same levels.
+        if (rows == null || (!saved && ReferenceEquals(rows, upgradeRows) && rows.Count == upgradeRowCount)) return;
+        upgradeRows = rows;
+        upgradeRowCount = rows.Count;
         foreach (var row in rows)
         {
             foreach (var action in UpgradeActions)
@@ -278,14 +310,17 @@ public sealed class Recorder
         foreach (var customer in sight.customers)
         {
             var state = customer.statusCustomer;
-            if (customerStates.TryGetValue(customer, out var before) && before != state && state == StatusCustomer.GoHome)
+            ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(customersSeen, customer, out var known);
+            seen ??= new CustomerSeen();
+            var before = seen.state;
+            if (known && before != state && state == StatusCustomer.GoHome)
             {
                 if (before == StatusCustomer.Pay) customersServed++;
                 else if (before == StatusCustomer.WaitOder)
                 {
                     customersAngry++;
                     // The bubble showed what it waited for; the line is gone by now.
-                    if (waitingFor.TryGetValue(customer, out var id))
+                    if (seen.waitingFor is { } id)
                     {
                         var product = sight.ProductName(id);
                         angryFor[product] = angryFor.GetValueOrDefault(product) + 1;
@@ -293,12 +328,23 @@ public sealed class Recorder
                 }
             }
             // The moment it pays: was the farmer at its desk, or was the desk serving itself?
-            if (customer.isPay && paid.Add(customer) && customer.cashier is { } desk && !Sight.InsideTrigger(desk, sight.farmerPosition))
-                servedWithoutFarmer++;
-            if (!customer.isPay) paid.Remove(customer);
-            customerStates[customer] = state;
-            if (state == StatusCustomer.WaitOder && customer.oderCurrent is { } line) waitingFor[customer] = line.id;
+            if (customer.isPay && !seen.paid)
+            {
+                seen.paid = true;
+                if (customer.cashier is { } desk && !Sight.InsideTrigger(desk, sight.farmerPosition)) servedWithoutFarmer++;
+            }
+            if (!customer.isPay) seen.paid = false;
+            seen.state = state;
+            if (state == StatusCustomer.WaitOder && customer.oderCurrent is { } line) seen.waitingFor = line.id;
         }
+    }
+
+    /// <summary>What was last seen of a customer: its state, what its bubble waited for, and whether it was paying.</summary>
+    private sealed class CustomerSeen
+    {
+        public StatusCustomer state;
+        public int? waitingFor;
+        public bool paid;
     }
 
     /// <summary>A crate rising counts its product as made; a crate seen for the first time only sets the start.</summary>
@@ -307,26 +353,21 @@ public sealed class Recorder
         foreach (var crate in sight.storages)
         {
             var count = crate.totalCurrent;
-            if (crateCounts.TryGetValue(crate, out var before) && count > before)
+            ref var before = ref CollectionsMarshal.GetValueRefOrAddDefault(crateCounts, crate, out var known);
+            if (known && count > before)
             {
                 var product = sight.ProductName(crate.idProduct);
                 produced[product] = produced.GetValueOrDefault(product) + (count - before);
             }
-            crateCounts[crate] = count;
+            before = count;
         }
     }
 
     private void ForgetGone()
     {
-        seenZones.Clear();
-        settledZones.Clear();
         foreach (var crate in crateCounts.Keys.Where(c => c.isDestroyed).ToList()) crateCounts.Remove(crate);
-        foreach (var customer in customerStates.Keys.Where(c => c.isDestroyed).ToList())
-        {
-            customerStates.Remove(customer);
-            waitingFor.Remove(customer);
-            paid.Remove(customer);
-        }
+        foreach (var customer in customersSeen.Keys.Where(c => c.isDestroyed).ToList()) customersSeen.Remove(customer);
+        foreach (var fruit in fallenAt.Keys.Where(f => f.isDestroyed).ToList()) fallenAt.Remove(fruit);
     }
 
     public RunReport Finish(int seed, string bot, bool takeRewards, bool fresh, double gameSeconds, int stuck, CountingLogSink log, SpeedFigures? speed)
@@ -358,9 +399,9 @@ public sealed class Recorder
             customersAngry = customersAngry,
             customersServedWithoutFarmer = servedWithoutFarmer,
             // A worker comes back with every load of its map: one worker per name, its jobs summed over the loads.
-            staff = staffSeen.Values.GroupBy(w => w.figures.kind).OrderBy(g => g.Key, StringComparer.Ordinal)
+            staff = staffSeen.Values.GroupBy(w => w.kind).OrderBy(g => g.Key, StringComparer.Ordinal)
                 .ToDictionary(g => g.Key, g => new StaffFigures(g.Key, g.Select(w => w.name).Distinct().Count(),
-                    g.Sum(w => w.figures.jobsDone), g.Sum(w => w.figures.jobsGivenUp), g.Max(w => w.figures.longestJobSeconds))),
+                    g.Sum(w => w.jobsDone), g.Sum(w => w.jobsGivenUp), g.Max(w => w.longestJobSeconds))),
             deskMoneyStart = double.IsNaN(deskMoneyStart) ? 0 : Math.Round(deskMoneyStart, 2),
             deskMoneyEnd = Math.Round(deskMoney, 2),
             customersAngryFor = new SortedDictionary<string, int>(angryFor, StringComparer.Ordinal),

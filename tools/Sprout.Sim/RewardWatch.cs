@@ -19,6 +19,9 @@ public sealed class RewardWatch
     private PanelUnlockByAds? offer;
     private int bagsPaid = -1;
     private int items = -1;
+
+    /// <summary>The save's write count when the counts above were read: unchanged, so are they.</summary>
+    private int countsReadAt = -1;
     private bool wheelTurning;
     private bool offerOpen;
     private bool interUp;
@@ -46,7 +49,9 @@ public sealed class RewardWatch
             offer = world.FindObjectOfType<PanelUnlockByAds>(includeInactive: true);
         }
 
-        var paidBags = PlayerPrefSave.TotalWatchAdsBagMoney;
+        var saved = sight.saveWrites != countsReadAt;
+        countsReadAt = sight.saveWrites;
+        var paidBags = saved ? PlayerPrefSave.TotalWatchAdsBagMoney : bagsPaid;
         var bagPaid = bagsPaid >= 0 && paidBags > bagsPaid;
         bagsPaid = paidBags;
         var turning = wheel is { _isStarted: true };
@@ -57,7 +62,7 @@ public sealed class RewardWatch
         else if (framesSinceInterClosed < int.MaxValue) framesSinceInterClosed++;
         interUp = up;
 
-        var unlocked = PlayerPrefSave.TotalItemUnlocked;
+        var unlocked = saved ? PlayerPrefSave.TotalItemUnlocked : items;
         var open = offer?.popup is { isOpen: true };
         if (items >= 0 && unlocked > items && offerOpen && !open) unlocksByAdvert++;
         items = unlocked;

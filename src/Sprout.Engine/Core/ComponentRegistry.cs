@@ -50,10 +50,15 @@ internal sealed class ComponentRegistry
         HierarchyOrder<T>.Sort(CollectionsMarshal.AsSpan(results)[start..]);
     }
 
-    private List<Component>[] Matching(Type wanted)
+    private List<Component>[] Matching(Type wanted) => matching.TryGetValue(wanted, out var lists) ? lists : Gather(wanted);
+
+    /// <summary>
+    /// The lists of the types a search for <paramref name="wanted"/> visits, kept until a new type comes. Apart from
+    /// <see cref="Matching"/>, whose every call would otherwise make the closure of the lambda here.
+    /// </summary>
+    private List<Component>[] Gather(Type wanted)
     {
-        if (matching.TryGetValue(wanted, out var lists)) return lists;
-        lists = byType.Where(pair => wanted.IsAssignableFrom(pair.Key)).Select(pair => pair.Value).ToArray();
+        var lists = byType.Where(pair => wanted.IsAssignableFrom(pair.Key)).Select(pair => pair.Value).ToArray();
         matching[wanted] = lists;
         return lists;
     }

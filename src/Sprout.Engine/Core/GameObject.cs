@@ -6,6 +6,11 @@ public sealed class GameObject
     public const string Untagged = "Untagged";
 
     private readonly List<Component> components = new();
+
+    /// <summary>The object's first rect transform and canvas, if any: the screen layout asks for them at every step up a tree.</summary>
+    internal UI.RectTransform? firstRectTransform;
+
+    internal UI.Canvas? firstCanvas;
     private Scene? ownScene;
 
     /// <summary>Builds an object in the active scene of the world on this thread.</summary>
@@ -41,7 +46,22 @@ public sealed class GameObject
 
     public bool activeSelf { get; private set; } = true;
 
-    public bool activeInHierarchy => activeSelf && !isDestroyed && (transform.parent == null || transform.parent.gameObject.activeInHierarchy);
+    public bool activeInHierarchy
+    {
+        get
+        {
+            // Kept until anything in the world is switched, moved to another parent or destroyed.
+            var changes = world.hierarchyChanges;
+            if (activeKnownAt == changes) return activeKnown;
+            var active = activeSelf && !isDestroyed && (transform.parent == null || transform.parent.gameObject.activeInHierarchy);
+            activeKnown = active;
+            activeKnownAt = changes;
+            return active;
+        }
+    }
+
+    private bool activeKnown;
+    private int activeKnownAt = -1;
 
     public bool isDestroyed { get; internal set; }
 
@@ -66,6 +86,7 @@ public sealed class GameObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        world.hierarchyChanges++;
         world.Sync(this);
         // A copy switched off under a parent that is already off is back all the same.
         if (!value && !isDestroyed) poolMember?.Return();
@@ -81,6 +102,8 @@ public sealed class GameObject
         if (component.gameObject != null) throw new InvalidOperationException($"{component} is already on an object.");
         component.gameObject = this;
         components.Add(component);
+        if (component is UI.RectTransform rect) firstRectTransform ??= rect;
+        else if (component is UI.Canvas canvas) firstCanvas ??= canvas;
         triggerCalls |= component.typeInfo.TriggerCalls;
         world.Register(component);
         world.Reconcile(component);

@@ -6,29 +6,29 @@ namespace Sprout.Engine;
 /// </summary>
 public sealed class Singletons
 {
-    private readonly Dictionary<Type, object> instances = new();
+    /// <summary>The instance of each type, at the type's slot.</summary>
+    private object?[] instances = new object?[32];
 
     public T? Get<T>() where T : class
     {
-        if (!instances.TryGetValue(typeof(T), out var value)) return null;
+        var slot = TypeSlot<T>.Index;
+        var value = TypeSlots.At(instances, slot);
+        if (value == null) return null;
         if (value is Component { isDestroyed: true })
         {
-            instances.Remove(typeof(T));
+            instances[slot] = null;
             return null;
         }
         return (T)value;
     }
 
-    public void Set<T>(T? value) where T : class
-    {
-        if (value == null) instances.Remove(typeof(T));
-        else instances[typeof(T)] = value;
-    }
+    public void Set<T>(T? value) where T : class => TypeSlots.Put(ref instances, TypeSlot<T>.Index, value);
 
     /// <summary>Clears the entry only if it still holds <paramref name="value"/>.</summary>
     public void Clear<T>(T value) where T : class
     {
-        if (instances.TryGetValue(typeof(T), out var held) && ReferenceEquals(held, value)) instances.Remove(typeof(T));
+        var slot = TypeSlot<T>.Index;
+        if (ReferenceEquals(TypeSlots.At(instances, slot), value)) instances[slot] = null;
     }
 
     /// <summary>The instance, or a new one made and kept on first use.</summary>

@@ -161,6 +161,7 @@ public sealed class Transform
         parent?.RemoveChild(this);
         var oldParent = parent;
         parent = newParent;
+        gameObject.world.hierarchyChanges++;
         newParent?.InsertChild(this, newParent.children.Count);
 
         if (worldPositionStays)
@@ -184,6 +185,7 @@ public sealed class Transform
     {
         parent?.RemoveChild(this);
         parent = newParent;
+        gameObject.world.hierarchyChanges++;
         newParent?.InsertChild(this, newParent.children.Count);
         MarkDirty();
     }

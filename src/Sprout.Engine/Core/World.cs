@@ -36,13 +36,17 @@ public sealed class World : IDisposable
     private readonly List<Component> pendingStarts = new();
     private readonly List<GameObject> pendingDestroys = new();
     private readonly List<GameObject> deferredSync = new();
-    private readonly Dictionary<Type, object> services = new();
+    /// <summary>The world's services, each at its type's slot.</summary>
+    private object?[] services = new object?[32];
     private readonly List<IFrameStartSystem> frameStartSystems = new();
     private readonly List<IFixedStepSystem> fixedSystems = new();
     private readonly List<IPostUpdateSystem> postUpdateSystems = new();
     private readonly List<IPostLateUpdateSystem> postLateUpdateSystems = new();
     private readonly ComponentRegistry registry = new();
     private int constructionDepth;
+
+    /// <summary>Goes up whenever an object is switched on or off, moved to another parent or destroyed (see <see cref="GameObject.activeInHierarchy"/>).</summary>
+    internal int hierarchyChanges;
 
     public World(WorldOptions? options = null)
     {
@@ -155,9 +159,10 @@ public sealed class World : IDisposable
     /// <summary>The world's single instance of a service, made on first use; systems among them join the frame.</summary>
     public T GetService<T>(Func<World, T> create) where T : class
     {
-        if (services.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var slot = TypeSlot<T>.Index;
+        if (TypeSlots.At(services, slot) is { } existing) return (T)existing;
         var service = create(this);
-        services[typeof(T)] = service;
+        TypeSlots.Put(ref services, slot, service);
         if (service is IFrameStartSystem b) InsertOrdered(frameStartSystems, b);
         if (service is IFixedStepSystem f) InsertOrdered(fixedSystems, f);
         if (service is IPostUpdateSystem p) InsertOrdered(postUpdateSystems, p);
@@ -165,7 +170,7 @@ public sealed class World : IDisposable
         return service;
     }
 
-    public T? TryGetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? TryGetService<T>() where T : class => (T?)TypeSlots.At(services, TypeSlot<T>.Index);
 
     /// <summary>While the scope is open, new and re-parented objects do not wake; they wake, in order, when it closes.</summary>
     public ConstructionScope BeginConstruction()
@@ -350,6 +355,7 @@ public sealed class World : IDisposable
         var objects = new List<GameObject>();
         CollectObjects(target, objects);
         foreach (var o in objects) o.isDestroyed = true;
+        hierarchyChanges++;
         foreach (var component in subtree) ReconcileNow(component);
         foreach (var component in subtree)
         {

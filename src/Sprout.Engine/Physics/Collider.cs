@@ -34,6 +34,9 @@ public abstract class Collider : Component
     internal CellRange cells;
     internal bool hashed;
     internal int hashedShapeVersion;
+
+    /// <summary>The bounds the collider is listed under in its grid.</summary>
+    internal Vector3 hashedMin, hashedMax;
     internal int queryMark;
 
     /// <summary>Contacts this collider owns, ordered by the other collider's stamp.</summary>

@@ -178,7 +178,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
             for (var i = 0; i < nearby.Count; i++)
             {
                 var obstacle = nearby[i];
-                if (obstacle.isTrigger || !obstacle.shape.IsBox || obstacle.shape.IsEmpty) continue;
                 if (!ShapeTests.BoundsOverlap(round, obstacle.shape)) continue;
                 if (!ShapeTests.PushOut(round, obstacle.shape, out var push)) continue;
                 round.Translate(push);
@@ -191,11 +190,20 @@ public sealed class PhysicsWorld : IFixedStepSystem
         return total;
     }
 
-    /// <summary>Gathers the static colliders whose cells the bounds cover, for <see cref="PushOutOfObstacles"/>.</summary>
+    /// <summary>Gathers the obstacles (solid boxes) whose cells the bounds cover, for <see cref="PushOutOfObstacles"/>.</summary>
     internal void GatherObstacles(Vector3 min, Vector3 max)
     {
         nearby.Clear();
-        staticHash.Query(min, max, nearby);
+        var obstacles = new Obstacles(nearby);
+        staticHash.Visit(min, max, ref obstacles);
+    }
+
+    private readonly struct Obstacles(List<Collider> into) : IColliderVisitor
+    {
+        public void Visit(Collider collider)
+        {
+            if (!collider.isTrigger && collider.shape.IsBox && !collider.shape.IsEmpty) into.Add(collider);
+        }
     }
 
     private static CollisionFlags CollisionFlagsOf(Vector3 push)

@@ -3,8 +3,8 @@ namespace Sprout.Engine.Physics;
 /// <summary>
 /// A uniform grid over the ground plane (x, z), cells keyed by integer coordinates. A collider is listed in every
 /// cell its bounds cover; height is left to the overlap tests. Each cell notes when something in it last came,
-/// went or changed its shape, so a still body can tell that what lies around it is as it was. Cells once made
-/// are kept, so a map's steady state allocates nothing.
+/// went or changed its shape, which collider and where (its bounds before and after), so a still body can tell
+/// whether what lies around it is as it was. Cells once made are kept, so a map's steady state allocates nothing.
 /// </summary>
 internal sealed class SpatialHash
 {
@@ -37,9 +37,13 @@ internal sealed class SpatialHash
                 if (collider.hashedShapeVersion == collider.shapeVersion) return;
                 collider.hashedShapeVersion = collider.shapeVersion;
                 Changes++;
+                var min = Vector3.Min(collider.hashedMin, collider.shape.Min);
+                var max = Vector3.Max(collider.hashedMax, collider.shape.Max);
+                collider.hashedMin = collider.shape.Min;
+                collider.hashedMax = collider.shape.Max;
                 for (var x = range.X0; x <= range.X1; x++)
                     for (var z = range.Z0; z <= range.Z1; z++)
-                        cells[new CellKey(x, z)].changedAt = when;
+                        cells[new CellKey(x, z)].Changed(when, collider, min, max);
                 return;
             }
             Remove(collider, when);
@@ -47,6 +51,8 @@ internal sealed class SpatialHash
         collider.cells = range;
         collider.hashed = true;
         collider.hashedShapeVersion = collider.shapeVersion;
+        collider.hashedMin = collider.shape.Min;
+        collider.hashedMax = collider.shape.Max;
         Count++;
         Changes++;
         collider.queryMark = 0;
@@ -55,7 +61,7 @@ internal sealed class SpatialHash
             {
                 var cell = CellAt(new CellKey(x, z));
                 cell.colliders.Add(collider);
-                cell.changedAt = when;
+                cell.Changed(when, collider, collider.hashedMin, collider.hashedMax);
             }
     }
 
@@ -68,22 +74,23 @@ internal sealed class SpatialHash
             {
                 var cell = cells[new CellKey(x, z)];
                 cell.colliders.Remove(collider);
-                cell.changedAt = when;
+                cell.Forget(collider);
+                cell.Changed(when, null, collider.hashedMin, collider.hashedMax);
             }
         collider.hashed = false;
         Count--;
         Changes++;
     }
 
-    /// <summary>Appends each collider listed in the cells under the bounds, once.</summary>
-    public void Query(Vector3 min, Vector3 max, List<Collider> results)
+    /// <summary>Shows the visitor each collider listed in the cells under the bounds, once.</summary>
+    public void Visit<T>(Vector3 min, Vector3 max, ref T visitor) where T : struct, IColliderVisitor
     {
         if (Count == 0) return;
         var mark = ++queryMark;
         var range = RangeOf(min, max);
         for (var x = range.X0; x <= range.X1; x++)
             for (var z = range.Z0; z <= range.Z1; z++)
-                if (cells.TryGetValue(new CellKey(x, z), out var cell)) Gather(cell, mark, results);
+                if (cells.TryGetValue(new CellKey(x, z), out var cell)) Visit(cell, mark, ref visitor);
     }
 
     /// <summary>Appends the cells of a block, made empty where there were none, so a caller can keep them and look again.</summary>
@@ -94,18 +101,18 @@ internal sealed class SpatialHash
                 into.Add(CellAt(new CellKey(x, z)));
     }
 
-    /// <summary>Appends each collider listed in <paramref name="count"/> kept cells from <paramref name="start"/> on, once.</summary>
-    public void Query(List<Cell> kept, int start, int count, List<Collider> results)
+    /// <summary>Shows the visitor each collider listed in <paramref name="count"/> kept cells from <paramref name="start"/> on, once.</summary>
+    public void Visit<T>(List<Cell> kept, int start, int count, ref T visitor) where T : struct, IColliderVisitor
     {
         var mark = ++queryMark;
-        for (var i = start; i < start + count; i++) Gather(kept[i], mark, results);
+        for (var i = start; i < start + count; i++) Visit(kept[i], mark, ref visitor);
     }
 
     public CellRange RangeOf(Vector3 min, Vector3 max) => new(
         (int)MathF.Floor(min.X * inverseCellSize), (int)MathF.Floor(min.Z * inverseCellSize),
         (int)MathF.Floor(max.X * inverseCellSize), (int)MathF.Floor(max.Z * inverseCellSize));
 
-    private static void Gather(Cell cell, int mark, List<Collider> results)
+    private static void Visit<T>(Cell cell, int mark, ref T visitor) where T : struct, IColliderVisitor
     {
         var list = cell.colliders;
         for (var i = 0; i < list.Count; i++)
@@ -113,7 +120,7 @@ internal sealed class SpatialHash
             var collider = list[i];
             if (collider.queryMark == mark) continue;
             collider.queryMark = mark;
-            results.Add(collider);
+            visitor.Visit(collider);
         }
     }
 
@@ -124,11 +131,62 @@ internal sealed class SpatialHash
     }
 }
 
-/// <summary>One grid cell: the colliders listed in it and when that list or one of their shapes last changed.</summary>
+/// <summary>Is shown colliders one by one (a struct, so the calls compile to direct ones).</summary>
+internal interface IColliderVisitor
+{
+    void Visit(Collider collider);
+}
+
+/// <summary>
+/// One grid cell: the colliders listed in it, when that list or one of their shapes last changed, and the last few
+/// changes: when, which collider (none once it left the grid) and the bounds it had before and after.
+/// </summary>
 internal sealed class Cell
 {
+    public const int Kept = 32;
+
     public readonly List<Collider> colliders = new(4);
     public int changedAt = int.MinValue;
+
+    /// <summary>The latest change no longer kept: since then, anything may have changed anywhere in the cell.</summary>
+    public int forgottenAt = int.MinValue;
+
+    private CellChange[]? changes;
+    private int next;
+
+    public void Changed(int when, Collider? collider, Vector3 min, Vector3 max)
+    {
+        changedAt = when;
+        changes ??= new CellChange[Kept];
+        ref var slot = ref changes[next];
+        if (slot.Known) forgottenAt = Math.Max(forgottenAt, slot.At);
+        slot = new CellChange(true, when, collider, min, max);
+        next = (next + 1) % Kept;
+    }
+
+    /// <summary>The <paramref name="back"/>-th latest change (0 the latest); not <see cref="CellChange.Known"/> past the oldest kept.</summary>
+    public ref readonly CellChange Latest(int back)
+    {
+        if (changes == null) return ref CellChange.None;
+        return ref changes[(next - 1 - back + 2 * Kept) % Kept];
+    }
+
+    /// <summary>A collider leaving the grid: its changes stay, as changes of a collider no longer known.</summary>
+    public void Forget(Collider collider)
+    {
+        if (changes == null) return;
+        for (var i = 0; i < changes.Length; i++)
+            if (ReferenceEquals(changes[i].Collider, collider)) changes[i] = changes[i] with { Collider = null };
+    }
+}
+
+internal readonly record struct CellChange(bool Known, int At, Collider? Collider, Vector3 Min, Vector3 Max)
+{
+    public static readonly CellChange None = default;
+
+    public bool Touches(in Shape shape) =>
+        Min.X <= shape.Max.X && Max.X >= shape.Min.X && Min.Y <= shape.Max.Y && Max.Y >= shape.Min.Y &&
+        Min.Z <= shape.Max.Z && Max.Z >= shape.Min.Z;
 }
 
 /// <summary>

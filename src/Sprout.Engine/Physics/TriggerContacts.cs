@@ -5,15 +5,15 @@ namespace Sprout.Engine.Physics;
 /// other bodies' triggers when it is solid, and with later-joined bodies' triggers when it is a trigger itself;
 /// it keeps them ordered by the other's stamp, so a merge with this step's overlaps yields the enters, stays
 /// and exits in a fixed order.
-/// <para>A body whose shape is as it was at its last search, in grid cells none of which changed since, overlaps
-/// what it overlapped then: its contacts stay without a new search.</para>
+/// <para>A body whose shape is as it was at its last search overlaps what it overlapped then, but for the colliders
+/// that changed since in its grid cells within its bounds (shapes only overlap where their bounds do): when each of
+/// those is a contact now exactly if it was one, its contacts stay without a new search.</para>
 /// <para>All changes are collected first and reported afterwards. A report is dropped when either collider left
 /// (or left and came back) during an earlier callback of the same step.</para>
 /// </summary>
 internal sealed class TriggerContacts
 {
     private readonly World world;
-    private readonly List<Collider> candidates = new();
     private ContactEntry[] found = new ContactEntry[16];
     private int foundCount;
     private TriggerEvent[] events = new TriggerEvent[64];
@@ -30,6 +30,8 @@ internal sealed class TriggerContacts
             var collider = bodies[i];
             if (Settled(collider))
             {
+                // As good as a search now: later changes are measured from here.
+                collider.searchedAt = now + 1;
                 for (var k = 0; k < collider.contactCount; k++)
                 {
                     var contact = collider.contacts[k];
@@ -57,37 +59,79 @@ internal sealed class TriggerContacts
                     collider.searchedRange = range;
                 }
                 var half = cells.Count / 2;
-                candidates.Clear();
-                statics.Query(cells, 0, half, candidates);
-                for (var k = 0; k < candidates.Count; k++)
-                {
-                    var other = candidates[k];
-                    if ((other.isTrigger || collider.isTrigger) && ShapeTests.Overlap(collider.shape, other.shape)) AddFound(other);
-                }
-                candidates.Clear();
-                bodyTriggers.Query(cells, half, half, candidates);
-                for (var k = 0; k < candidates.Count; k++)
-                {
-                    var other = candidates[k];
-                    if (other.bodyObject == collider.bodyObject) continue;
-                    if (collider.isTrigger && other.stamp < collider.stamp) continue;
-                    if (ShapeTests.Overlap(collider.shape, other.shape)) AddFound(other);
-                }
+                var touchingStatics = new StaticsTouched(this, collider);
+                statics.Visit(cells, 0, half, ref touchingStatics);
+                var touchingTriggers = new BodyTriggersTouched(this, collider);
+                bodyTriggers.Visit(cells, half, half, ref touchingTriggers);
                 SortFound();
             }
             Merge(collider);
         }
-        candidates.Clear();
     }
 
-    /// <summary>True when nothing a new search would look at changed since the body's last one.</summary>
+    /// <summary>Records the static colliders a body touches, as the grid shows them.</summary>
+    private readonly struct StaticsTouched(TriggerContacts contacts, Collider body) : IColliderVisitor
+    {
+        public void Visit(Collider other)
+        {
+            if (TouchesStatic(body, other)) contacts.AddFound(other);
+        }
+    }
+
+    /// <summary>Records the other bodies' triggers a body touches, as the grid shows them.</summary>
+    private readonly struct BodyTriggersTouched(TriggerContacts contacts, Collider body) : IColliderVisitor
+    {
+        public void Visit(Collider other)
+        {
+            if (TouchesBodyTrigger(body, other)) contacts.AddFound(other);
+        }
+    }
+
+    /// <summary>A static collider the body is in contact with: one of the two is a trigger and they overlap.</summary>
+    private static bool TouchesStatic(Collider body, Collider other) =>
+        (other.isTrigger || body.isTrigger) && ShapeTests.Overlap(body.shape, other.shape);
+
+    /// <summary>Another body's trigger the body is in contact with (a trigger body owns the pair with later-joined ones only).</summary>
+    private static bool TouchesBodyTrigger(Collider body, Collider other) =>
+        other.bodyObject != body.bodyObject && !(body.isTrigger && other.stamp < body.stamp) && ShapeTests.Overlap(body.shape, other.shape);
+
+    /// <summary>True when a new search would find what the body's last one found.</summary>
     private static bool Settled(Collider body)
     {
         if (body.searchedAt == 0 || body.searchedShapeVersion != body.shapeVersion) return false;
+        var since = body.searchedAt;
         var cells = body.searchedCells;
         for (var i = 0; i < cells.Count; i++)
-            if (cells[i].changedAt >= body.searchedAt) return false;
+        {
+            var cell = cells[i];
+            if (cell.changedAt < since) continue;
+            if (cell.forgottenAt >= since) return false;
+            for (var back = 0; back < Cell.Kept; back++)
+            {
+                ref readonly var change = ref cell.Latest(back);
+                if (!change.Known || change.At < since) break;
+                if (!change.Touches(body.shape)) continue;
+                if (change.Collider is not { } other || !SameContact(body, other)) return false;
+            }
+        }
         return true;
+    }
+
+    /// <summary>The collider is a contact of the body now exactly if it is one of its recorded contacts, under the same stamp.</summary>
+    private static bool SameContact(Collider body, Collider other)
+    {
+        var now = other.hashed && other.role switch
+        {
+            ColliderRole.Static => TouchesStatic(body, other),
+            ColliderRole.Body => TouchesBodyTrigger(body, other),
+            _ => false,
+        };
+        for (var k = 0; k < body.contactCount; k++)
+        {
+            var contact = body.contacts[k];
+            if (contact.Other == other) return now && contact.Stamp == other.stamp;
+        }
+        return !now;
     }
 
     public void Dispatch()

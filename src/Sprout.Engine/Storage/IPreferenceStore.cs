@@ -23,6 +23,9 @@ public interface IPreferenceStore : IDisposable
     bool HasKey(string key);
     void DeleteKey(string key);
 
+    /// <summary>Goes up at every set and delete: a reader that saw the same count before knows nothing was written since.</summary>
+    int writeCount { get; }
+
     /// <summary>Every entry, for dumps and tools; order is unspecified.</summary>
     IEnumerable<PreferenceEntry> Entries { get; }
 

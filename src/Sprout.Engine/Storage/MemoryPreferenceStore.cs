@@ -7,11 +7,19 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public IEnumerable<PreferenceEntry> Entries => entries.Values;
 
-    public void SetInt(string key, int value) => entries[key] = new PreferenceEntry(key, PreferenceType.Int, value);
+    public int writeCount { get; private set; }
 
-    public void SetFloat(string key, float value) => entries[key] = new PreferenceEntry(key, PreferenceType.Float, value);
+    public void SetInt(string key, int value) => Write(new PreferenceEntry(key, PreferenceType.Int, value));
 
-    public void SetString(string key, string value) => entries[key] = new PreferenceEntry(key, PreferenceType.Text, value);
+    public void SetFloat(string key, float value) => Write(new PreferenceEntry(key, PreferenceType.Float, value));
+
+    public void SetString(string key, string value) => Write(new PreferenceEntry(key, PreferenceType.Text, value));
+
+    private void Write(PreferenceEntry entry)
+    {
+        entries[entry.Key] = entry;
+        writeCount++;
+    }
 
     public int GetInt(string key, int defaultValue = 0) =>
         entries.TryGetValue(key, out var e) && e.Type == PreferenceType.Int ? (int)e.Value : defaultValue;
@@ -24,7 +32,11 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public bool HasKey(string key) => entries.ContainsKey(key);
 
-    public void DeleteKey(string key) => entries.Remove(key);
+    public void DeleteKey(string key)
+    {
+        entries.Remove(key);
+        writeCount++;
+    }
 
     public void EndFrame()
     {

@@ -72,6 +72,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public IEnumerable<PreferenceEntry> Entries => entries.Select(e => new PreferenceEntry(e.Key, e.Value.Type, e.Value.Boxed));
 
+    public int writeCount { get; private set; }
+
     public void SetInt(string key, int value) => Write(key, StoredValue.Int(value));
 
     public void SetFloat(string key, float value) => Write(key, StoredValue.Float(value));
@@ -94,6 +96,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         ObjectDisposedException.ThrowIf(disposed, this);
         // Queued even for a key not in memory: the file may hold an entry that could not be read.
         entries.Remove(key);
+        writeCount++;
         frameWrites.Add(new PreferenceWrite(key, null));
     }
 
@@ -129,6 +132,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         entries[key] = value;
+        writeCount++;
         frameWrites.Add(new PreferenceWrite(key, value));
     }
 

@@ -11,8 +11,21 @@ public sealed class CanvasScaler : Component
 
     public float matchWidthOrHeight { get; set; }
 
+    // The last factor worked out and what it was worked out from: every element placed asks again.
+    private (float width, float height, Vector2 reference, float match) lastAsked = (float.NaN, float.NaN, default, float.NaN);
+    private float lastFactor;
+
     /// <summary>Screen pixels per reference pixel for a screen of the given size.</summary>
     public float GetScaleFactor(float screenWidth, float screenHeight)
+    {
+        var asked = (screenWidth, screenHeight, referenceResolution, matchWidthOrHeight);
+        if (asked == lastAsked) return lastFactor;
+        lastAsked = asked;
+        lastFactor = ScaleFactor(screenWidth, screenHeight);
+        return lastFactor;
+    }
+
+    private float ScaleFactor(float screenWidth, float screenHeight)
     {
         var reference = referenceResolution;
         if (screenWidth <= 0f || screenHeight <= 0f || reference.X <= 0f || reference.Y <= 0f) return 1f;

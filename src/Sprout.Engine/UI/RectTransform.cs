@@ -24,7 +24,7 @@ public sealed class RectTransform : Component, IAnchoredTarget
     public Vector2 sizeDelta { get; set; } = new(100f, 100f);
 
     /// <summary>The rect transform of the parent object, if it has one.</summary>
-    public RectTransform? parentRect => transform.parent?.gameObject.GetComponent<RectTransform>();
+    public RectTransform? parentRect => transform.parent?.gameObject.firstRectTransform;
 
     /// <summary>The canvas at the top of this element's tree, or null when it is not under one.</summary>
     public Canvas? canvas
@@ -33,12 +33,12 @@ public sealed class RectTransform : Component, IAnchoredTarget
         {
             var top = this;
             for (var up = parentRect; up != null; up = up.parentRect) top = up;
-            return top.GetComponent<Canvas>();
+            return top.gameObject.firstCanvas;
         }
     }
 
     /// <summary>The element's rectangle in its own units, relative to its pivot.</summary>
-    public Rect rect => GetPlacement().localRect;
+    public Rect rect => new Placement(Matrix3x2.Identity, LayoutSize(), pivot).localRect;
 
     /// <summary>Bounds of the element on screen, in pixels (canvas pixels on a world-space canvas).</summary>
     public Rect screenRect
@@ -65,7 +65,7 @@ public sealed class RectTransform : Component, IAnchoredTarget
         {
             if (!TryGetParentPlacement(out var parent) || !Matrix3x2.Invert(parent.toOutput, out var inverse)) return;
             var local = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
-            anchoredPosition = local - AnchorReference(parent, out _);
+            anchoredPosition = local - AnchorReference(parent.size, parent.pivot, out _);
         }
     }
 
@@ -88,14 +88,28 @@ public sealed class RectTransform : Component, IAnchoredTarget
     internal Placement GetPlacement()
     {
         if (TryGetParentPlacement(out var parent)) return PlaceIn(parent);
-        return GetComponent<Canvas>()!.RootPlacement();
+        return gameObject.firstCanvas!.RootPlacement();
     }
 
     internal Placement PlaceIn(in Placement parent)
     {
-        var origin = AnchorReference(parent, out var span) + anchoredPosition;
+        var origin = AnchorReference(parent.size, parent.pivot, out var span) + anchoredPosition;
         var size = span + sizeDelta;
         return new Placement(LocalMatrix(origin) * parent.toOutput, size, pivot);
+    }
+
+    /// <summary>The element's size as <see cref="GetPlacement"/> works it out, without the matrices (scale and turn leave sizes be).</summary>
+    private Vector2 LayoutSize()
+    {
+        var up = parentRect;
+        if (up != null)
+        {
+            AnchorReference(up.LayoutSize(), up.pivot, out var span);
+            return span + sizeDelta;
+        }
+        if (gameObject.firstCanvas is { } canvas) return canvas.RootPlacement().size;
+        AnchorReference(Placement.Origin.size, Placement.Origin.pivot, out var alone);
+        return alone + sizeDelta;
     }
 
     /// <summary>False for a canvas's own rectangle, which its canvas places.</summary>
@@ -108,15 +122,15 @@ public sealed class RectTransform : Component, IAnchoredTarget
             return true;
         }
         parent = Placement.Origin;
-        return GetComponent<Canvas>() == null;
+        return gameObject.firstCanvas == null;
     }
 
     /// <summary>The point of the anchors' span where the pivot sits before <see cref="anchoredPosition"/>.</summary>
-    private Vector2 AnchorReference(in Placement parent, out Vector2 span)
+    private Vector2 AnchorReference(Vector2 parentSize, Vector2 parentPivot, out Vector2 span)
     {
-        var parentMin = -parent.pivot * parent.size;
-        var low = parentMin + anchorMin * parent.size;
-        var high = parentMin + anchorMax * parent.size;
+        var parentMin = -parentPivot * parentSize;
+        var low = parentMin + anchorMin * parentSize;
+        var high = parentMin + anchorMax * parentSize;
         span = high - low;
         return low + span * pivot;
     }

@@ -17,6 +17,7 @@ public static class PlayerPrefSave
     [ThreadStatic] private static string? lastMoneyText;
     [ThreadStatic] private static double lastMoney;
     private static readonly ConcurrentDictionary<(string, TypeActionUpgrade), string> LevelUpgradeKeys = new();
+    private static readonly ConcurrentDictionary<(string, GameState), string> MapKeys = new();
 
     // ---- global entries ----------------------------------------------------------------------------
 
@@ -204,21 +205,21 @@ public static class PlayerPrefSave
 
     public static int UnlockCarOder
     {
-        get => PlayerPrefs.GetInt("UnlockCarOder" + Map, 0);
-        set => PlayerPrefs.SetInt("UnlockCarOder" + Map, value);
+        get => PlayerPrefs.GetInt(MapKey("UnlockCarOder"), 0);
+        set => PlayerPrefs.SetInt(MapKey("UnlockCarOder"), value);
     }
 
     public static int TotalOderCar
     {
-        get => PlayerPrefs.GetInt("TotalOderCar" + Map, 0);
-        set => PlayerPrefs.SetInt("TotalOderCar" + Map, value);
+        get => PlayerPrefs.GetInt(MapKey("TotalOderCar"), 0);
+        set => PlayerPrefs.SetInt(MapKey("TotalOderCar"), value);
     }
 
     /// <summary>Date text of the moment this map's current car order started.</summary>
     public static string TimeStartCarOder
     {
-        get => PlayerPrefs.GetString("TimeStartCarOder" + Map, "");
-        set => PlayerPrefs.SetString("TimeStartCarOder" + Map, value);
+        get => PlayerPrefs.GetString(MapKey("TimeStartCarOder"), "");
+        set => PlayerPrefs.SetString(MapKey("TimeStartCarOder"), value);
     }
 
     // ---- unlock items ------------------------------------------------------------------------------
@@ -304,6 +305,10 @@ public static class PlayerPrefSave
     // ---- keys --------------------------------------------------------------------------------------
 
     private static string Map => GameStateManager.CurrentState.ToString();
+
+    /// <summary>A per-map entry's key: the base key and the current map's name, made once per pair (read every frame).</summary>
+    private static string MapKey(string baseKey) =>
+        MapKeys.GetOrAdd((baseKey, GameStateManager.CurrentState), static key => key.Item1 + key.Item2.ToString());
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 

@@ -36,14 +36,25 @@ public static class SaveText
     /// <summary>ISO 8601 round-trip text of a moment (local time with its offset).</summary>
     public static string FromDate(DateTime moment) => moment.ToString("o", CultureInfo.InvariantCulture);
 
+    // The last ISO text read and its moment: saved dates are read every frame by several components.
+    [ThreadStatic] private static string? lastIsoText;
+    [ThreadStatic] private static DateTime lastIsoMoment;
+
     /// <summary>Reads a saved moment as local time: ISO 8601 first, then the current culture's date and time text.</summary>
     public static bool TryParseDate(string? text, out DateTime localMoment)
     {
         localMoment = default;
         if (string.IsNullOrWhiteSpace(text)) return false;
+        if (ReferenceEquals(text, lastIsoText))
+        {
+            localMoment = lastIsoMoment;
+            return true;
+        }
         if (DateTime.TryParseExact(text, IsoDateFormats, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var parsed))
         {
             localMoment = parsed.Kind == DateTimeKind.Utc ? parsed.ToLocalTime() : DateTime.SpecifyKind(parsed, DateTimeKind.Local);
+            lastIsoText = text;
+            lastIsoMoment = localMoment;
             return true;
         }
         if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.AssumeLocal, out parsed))

@@ -177,7 +177,7 @@ public sealed class FortuneWheelManager : Component
     {
         var today = LocalCalendar.Today;
         var text = PlayerPrefs.GetString(KeyFreeSpinDate, "");
-        if (DateTime.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var last))
+        if (TryParseDay(text, out var last))
         {
             if (today > last) return true;
             if (today < last) PlayerPrefs.SetString(KeyFreeSpinDate, DateText(today));
@@ -194,6 +194,23 @@ public sealed class FortuneWheelManager : Component
         PlayerPrefs.SetInt(KeyFreeSpin, today.DayOfYear);
         PlayerPrefs.SetString(KeyFreeSpinDate, DateText(today));
         _isFreeTurnAvailable = false;
+    }
+
+    // The last day text read and its date: the free spin is asked about every frame.
+    [ThreadStatic] private static string? lastDayText;
+    [ThreadStatic] private static DateTime lastDay;
+
+    private static bool TryParseDay(string text, out DateTime day)
+    {
+        if (ReferenceEquals(text, lastDayText))
+        {
+            day = lastDay;
+            return true;
+        }
+        if (!DateTime.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out day)) return false;
+        lastDayText = text;
+        lastDay = day;
+        return true;
     }
 
     private static string DateText(DateTime date) => date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);

@@ -44,6 +44,7 @@ public sealed class GuideArrow : Component
     public AdBannerStrip? banner;
 
     private double lastMoney;
+    private Rect?[] clearBoxes = [];
     private UnlockItem[] zones = [];
 
     public static bool Enabled
@@ -177,13 +178,16 @@ public sealed class GuideArrow : Component
     {
         var radius = inset * 0.8f;
         var alongX = MathF.Abs(rim.Y - bottom) < 0.5f || MathF.Abs(rim.Y - (size.Y - inset)) < 0.5f;
+        // Where the elements are on screen, placed once for all the passes.
+        if (clearBoxes.Length != keepClear.Length) clearBoxes = new Rect?[keepClear.Length];
+        for (var i = 0; i < keepClear.Length; i++)
+            clearBoxes[i] = keepClear[i] is { } shown && shown.gameObject.activeInHierarchy ? shown.screenRect : null;
         for (var pass = 0; pass < 3; pass++)
         {
             var moved = false;
-            foreach (var element in keepClear)
+            foreach (var element in clearBoxes)
             {
-                if (element == null || !element.gameObject.activeInHierarchy) continue;
-                var box = element.screenRect;
+                if (element is not { } box) continue;
                 if (rim.X + radius <= box.xMin || rim.X - radius >= box.xMax || rim.Y + radius <= box.yMin || rim.Y - radius >= box.yMax) continue;
                 if (alongX)
                 {

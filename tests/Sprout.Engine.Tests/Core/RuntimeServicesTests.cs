@@ -71,3 +71,63 @@ public sealed class RuntimeServicesTests
         Assert.Equal(new[] { 10, 20 }, results);
     }
 }
+
+/// <summary>The per-world singletons and services by type: each type its own entry, in any number, in each world.</summary>
+public sealed class ByTypeTableTests
+{
+    /// <summary>Sets an instance for T[], T[][], ... down to the depth: that many distinct types.</summary>
+    private static void SetNested<T>(Singletons into, List<object> set, int depth) where T : class
+    {
+        if (depth == 0) return;
+        var value = new T[1];
+        into.Set(value);
+        set.Add(value);
+        SetNested<T[]>(into, set, depth - 1);
+    }
+
+    private static void CheckNested<T>(Singletons from, List<object> set, int index) where T : class
+    {
+        if (index == set.Count) return;
+        Assert.Same(set[index], from.Get<T[]>());
+        CheckNested<T[]>(from, set, index + 1);
+    }
+
+    [Fact]
+    public void Many_types_keep_their_own_singletons_and_worlds_keep_theirs_apart()
+    {
+        var a = new Singletons();
+        var b = new Singletons();
+        var set = new List<object>();
+        // More types than a table starts with.
+        SetNested<string>(a, set, 70);
+        CheckNested<string>(a, set, 0);
+        Assert.Null(b.Get<string[]>());
+
+        var other = new[] { "b" };
+        b.Set(other);
+        Assert.Same(set[0], a.Get<string[]>());
+        Assert.Same(other, b.Get<string[]>());
+
+        a.Clear(other);
+        Assert.Same(set[0], a.Get<string[]>());
+        a.Clear((string[])set[0]);
+        Assert.Null(a.Get<string[]>());
+        a.Set<string[][]>(null);
+        Assert.Null(a.Get<string[][]>());
+        Assert.Same(set[2], a.Get<string[][][]>());
+    }
+
+    [Fact]
+    public void A_service_is_made_once_per_world()
+    {
+        using var first = new World();
+        using var second = new World();
+        var made = 0;
+        var one = first.GetService(_ => { made++; return new List<int>(); });
+        Assert.Same(one, first.GetService(_ => { made++; return new List<int>(); }));
+        Assert.Same(one, first.TryGetService<List<int>>());
+        Assert.Null(second.TryGetService<List<int>>());
+        Assert.NotSame(one, second.GetService(_ => { made++; return new List<int>(); }));
+        Assert.Equal(2, made);
+    }
+}

@@ -58,6 +58,31 @@ public sealed class SceneAndTransformTests
         Assert.Null(world.Instances.Get<Marker>());
     }
 
+    /// <summary>Whether an object is active in the hierarchy follows every move and switch, however often it was asked before.</summary>
+    [Fact]
+    public void Active_in_hierarchy_follows_moves_switches_and_destruction()
+    {
+        var world = NewWorld();
+        var off = new GameObject("off");
+        off.SetActive(false);
+        var on = new GameObject("on");
+        var item = new GameObject("item", on.transform);
+        var child = new GameObject("child", item.transform);
+        Assert.True(child.activeInHierarchy);
+
+        item.transform.SetParent(off.transform);
+        Assert.False(child.activeInHierarchy);
+        item.transform.SetParent(on.transform);
+        Assert.True(child.activeInHierarchy);
+        on.SetActive(false);
+        Assert.False(child.activeInHierarchy);
+        on.SetActive(true);
+        Assert.True(child.activeInHierarchy);
+        world.Destroy(item);
+        world.Step(1f / 60f);
+        Assert.False(child.activeInHierarchy);
+    }
+
     [Fact]
     public void Child_world_pose_follows_parent_position_rotation_and_scale()
     {

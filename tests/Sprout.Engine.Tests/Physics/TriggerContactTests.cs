@@ -382,6 +382,8 @@ public class TriggerContactTests
         NewZoneEnabledOverIt,
         OtherBodysTriggerWalkedOver,
         OtherBodysTriggerWalkedAway,
+        OtherBodysTriggerGrownOver,
+        OtherBodysTriggerShrunkAway,
     }
 
     /// <summary>
@@ -397,6 +399,8 @@ public class TriggerContactTests
     [InlineData(AroundAStandingBody.NewZoneEnabledOverIt, "late Enter farmer/MainPlayer")]
     [InlineData(AroundAStandingBody.OtherBodysTriggerWalkedOver, "cart Enter farmer/MainPlayer")]
     [InlineData(AroundAStandingBody.OtherBodysTriggerWalkedAway, "cart Exit farmer/MainPlayer")]
+    [InlineData(AroundAStandingBody.OtherBodysTriggerGrownOver, "cart Enter farmer/MainPlayer")]
+    [InlineData(AroundAStandingBody.OtherBodysTriggerShrunkAway, "cart Exit farmer/MainPlayer")]
     public void A_standing_body_hears_every_change_around_it(AroundAStandingBody change, string heard)
     {
         // Right after its first search, and after it stood still a while.
@@ -415,7 +419,14 @@ public class TriggerContactTests
         box.AddComponent(new Recorder(log));
         var late = TriggerBox(world, log, "late", Vector3.Zero, Vector3.One);
         late.GetComponent<BoxCollider>()!.enabled = false;
-        var cart = Object(world, "cart", change == AroundAStandingBody.OtherBodysTriggerWalkedAway ? Vector3.Zero : Away);
+        var cart = Object(world, "cart", change switch
+        {
+            AroundAStandingBody.OtherBodysTriggerWalkedAway => Vector3.Zero,
+            // In the farmer's grid cell, beside it and just inside its reach.
+            AroundAStandingBody.OtherBodysTriggerGrownOver => new Vector3(0f, 0f, 1.3f),
+            AroundAStandingBody.OtherBodysTriggerShrunkAway => new Vector3(0f, 0f, 0.9f),
+            _ => Away,
+        });
         cart.AddComponent<Agent>();
         cart.AddComponent(new SphereCollider { radius = 0.5f, isTrigger = true });
         cart.AddComponent(new Recorder(log));
@@ -432,6 +443,8 @@ public class TriggerContactTests
             case AroundAStandingBody.SolidBoxMadeATrigger: boxCollider.isTrigger = true; break;
             case AroundAStandingBody.NewZoneEnabledOverIt: late.GetComponent<BoxCollider>()!.enabled = true; break;
             case AroundAStandingBody.OtherBodysTriggerWalkedOver: cart.transform.position = new Vector3(0.3f, 0f, 0f); break;
+            case AroundAStandingBody.OtherBodysTriggerGrownOver: cart.GetComponent<SphereCollider>()!.radius = 1f; break;
+            case AroundAStandingBody.OtherBodysTriggerShrunkAway: cart.GetComponent<SphereCollider>()!.radius = 0.2f; break;
             default: cart.transform.position = Away; break;
         }
         world.StepFixed();

@@ -32,6 +32,27 @@ public class CanvasScalerTests
         Assert.Equal(new Rect(0f, 0f, width, height), Round(scene.root.screenRect));
     }
 
+    /// <summary>One scaler asked in turn about other screens and settings answers each as a new one would.</summary>
+    [Fact]
+    public void A_scaler_asked_again_follows_every_change_of_screen_and_setting()
+    {
+        using var world = new World();
+        var scaler = new GameObject(world, "Canvas").AddComponent<CanvasScaler>();
+        foreach (var (width, height, match, reference) in new (float, float, float, Vector2)[]
+                 {
+                     (1080, 1920, 0f, new(1080, 1920)), (540, 960, 0f, new(1080, 1920)), (540, 960, 1f, new(1080, 1920)),
+                     (1920, 1080, 1f, new(1080, 1920)), (1920, 1080, 1f, new(720, 1280)), (1080, 1920, 0f, new(1080, 1920)),
+                 })
+        {
+            scaler.matchWidthOrHeight = match;
+            scaler.referenceResolution = reference;
+            var fresh = new GameObject(world, "Fresh").AddComponent<CanvasScaler>();
+            fresh.matchWidthOrHeight = match;
+            fresh.referenceResolution = reference;
+            Assert.Equal(fresh.GetScaleFactor(width, height), scaler.GetScaleFactor(width, height));
+        }
+    }
+
     [Fact]
     public void A_canvas_without_a_scaler_or_with_it_disabled_uses_screen_pixels()
     {

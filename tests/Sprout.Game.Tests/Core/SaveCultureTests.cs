@@ -66,6 +66,24 @@ public class SaveCultureTests
         }
     }
 
+    /// <summary>Saved dates are read again and again: each text keeps reading as its own moment, whatever was read between.</summary>
+    [Fact]
+    public void Saved_moments_read_in_turn_each_read_as_their_own()
+    {
+        var first = new DateTime(2024, 5, 1, 13, 45, 30, DateTimeKind.Local);
+        var second = first.AddMinutes(7);
+        var texts = new[] { SaveText.FromDate(first), SaveText.FromDate(second) };
+        for (var round = 0; round < 3; round++)
+        {
+            Assert.True(SaveText.TryParseDate(texts[0], out var a));
+            Assert.True(SaveText.TryParseDate(texts[1], out var b));
+            // A text equal to an earlier one but not the same string reads the same.
+            Assert.True(SaveText.TryParseDate(new string(texts[0].AsSpan()), out var c));
+            Assert.Equal((first, second, first), (a, b, c));
+        }
+        Assert.False(SaveText.TryParseDate("not a date", out _));
+    }
+
     [Theory]
     [InlineData("de-DE")]
     [InlineData("vi-VN")]
