@@ -5,13 +5,18 @@ namespace Sprout.Engine.Physics;
 /// falling under gravity. A free body rests on the floor and on top of obstacle boxes by its solid colliders
 /// (or by its pivot if it has none), is pushed out of obstacles, and slides to a stop by friction.
 /// Obstacles see its spheres as they are and each box as the sphere of its largest half-extent.
-/// <para>A free body whose step left it exactly as it was, at rest, would be left so by every step after: it is
-/// not stepped again until something its step depends on changes — a force or a velocity given to it, its transform,
-/// colliders, mass or friction changed, an obstacle come, gone or moved, gravity or the floor changed.</para>
+/// <para>A free body whose step left it as it was, at rest, would be left so by every step after: it is not stepped
+/// again until something its step depends on changes — a force or a velocity given to it, its transform, colliders,
+/// mass or friction changed, an obstacle come, gone or moved, gravity or the floor changed. A still body that the
+/// step only moved by float rounding (falling a frame's gravity and pushed back onto its support) stays where it
+/// was and rests too: otherwise it would jitter by a rounding step every frame and never rest.</para>
 /// </summary>
 public sealed class Rigidbody : Component, IPhysicsBody
 {
     private const float MinSpeed = 1e-3f;
+
+    // How far, per unit of distance from the origin, a still body's step may move it and still count as unmoved.
+    private const float RoundingDrift = 1e-6f;
 
     private bool kinematic;
     private Vector3 pendingForce;
@@ -101,11 +106,19 @@ public sealed class Rigidbody : Component, IPhysicsBody
         }
         if (supported) ApplyFriction(physics.gravity.Length() * friction * dt);
         isSupported = supported;
-        if (still && velocity == Vector3.Zero && transform.localPosition == startPosition)
+        if (still && velocity == Vector3.Zero && OnlyRounded(transform.localPosition, startPosition))
         {
+            if (transform.localPosition != startPosition) transform.localPosition = startPosition;
             resting = true;
             rest = RestOf(physics);
         }
+    }
+
+    private static bool OnlyRounded(Vector3 position, Vector3 before)
+    {
+        var tolerance = RoundingDrift * MathF.Max(1f, MathF.Max(MathF.Abs(before.X), MathF.Max(MathF.Abs(before.Y), MathF.Abs(before.Z))));
+        var drift = Vector3.Abs(position - before);
+        return drift.X <= tolerance && drift.Y <= tolerance && drift.Z <= tolerance;
     }
 
     /// <summary>What a resting body's step depends on; while it stays the same, the step would leave the body as it is.</summary>

@@ -38,6 +38,30 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_body_dropped_anywhere_comes_to_rest_instead_of_jittering_by_float_rounding()
+    {
+        // Falling a frame's gravity and pushed back onto the floor, a body lands a rounding step off where it was at
+        // some heights and places; it must still rest there, not move by that step every frame.
+        var random = new Random(11);
+        for (var trial = 0; trial < 40; trial++)
+        {
+            using var world = NewWorld();
+            var start = new Vector3(random.NextSingle() * 40f - 20f, 0.5f + random.NextSingle() * 3f, random.NextSingle() * 40f - 20f);
+            var fruit = Object(world, "fruit", start);
+            var body = fruit.AddComponent(new Rigidbody());
+            fruit.AddComponent(new SphereCollider { radius = 0.15f, center = new Vector3(0f, 0.15f, 0f) });
+
+            world.StepFixed(150);
+            var rest = fruit.transform.position;
+            world.StepFixed(60);
+
+            Assert.Equal(rest, fruit.transform.position);
+            Assert.Equal(0f, rest.Y, Tolerance);
+            Assert.Equal(Vector3.Zero, body.velocity);
+        }
+    }
+
+    [Fact]
     public void A_body_with_no_solid_collider_rests_on_its_pivot()
     {
         using var world = NewWorld();
