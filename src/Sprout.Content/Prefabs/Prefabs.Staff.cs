@@ -48,6 +48,10 @@ public static partial class Prefabs
         return (root, agent, anim);
     }
 
+    /// <summary>How a worker of this uniform looks in a drawn portrait: the uniform top to bottom and the green cap.</summary>
+    public static SkinLook WorkerLook(string name, Color uniform) =>
+        new(name, 0, TypeSkin.Use, 0f, uniform, uniform, StaffCap, HatStyle.Cap, false);
+
     /// <summary>A worker's own stack on its back, with the "MAX" badge; its capacity follows <paramref name="nameUpgrade"/> when given.</summary>
     private static CarrierController WorkerStack(GameObject root, TypeCarrier type, string nameUpgrade) =>
         root.AddComponent(new CarrierController

@@ -95,6 +95,15 @@ public static class UpgradePopupPrefab
         return new UpgradePopupParts(popup, upgrade, tabs, badges);
     }
 
+    /// <summary>Icon ids of the upgrade table drawn as portraits, and who each shows.</summary>
+    public static IEnumerable<(string Id, SkinLook Look)> Portraits()
+    {
+        yield return (ItemUpgrade.FarmerPortrait, SkinTable.Load()[0]);
+        yield return ("portrait/field-worker", Prefabs.WorkerLook("Field worker", Prefabs.FarmUniform));
+        yield return ("portrait/shelf-worker", Prefabs.WorkerLook("Shelf worker", Prefabs.ShelfUniform));
+        yield return ("portrait/machine-worker", Prefabs.WorkerLook("Machine worker", Prefabs.MachineUniform));
+    }
+
     /// <summary>The row template: icon, name, and the stack and speed sections side by side.</summary>
     private static Prefab Row() => new("ItemUpgrade", () =>
     {
@@ -105,10 +114,16 @@ public static class UpgradePopupPrefab
 
         var iconRt = UIBuild.Element(rt, "Icon", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(150f, 150f), new Vector2(0f, 0.5f));
         var icon = UIBuild.Image(iconRt, null, Color.White);
-        // The farmer's row shows him in the outfit worn at the first start, drawn as the skins popup draws it.
-        var portraitRt = UIBuild.Element(rt, "Portrait", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(150f, 150f), new Vector2(0f, 0.5f));
-        Prefabs.SkinPortrait(SkinTable.Load()[0]).transform.SetParent(portraitRt.transform, false);
-        portraitRt.gameObject.SetActive(false);
+        // The farmer's row shows him in the outfit worn at the first start, and each worker's row one of them in
+        // the kind's uniform, drawn as the skins popup draws the farmer.
+        var portraits = new Dictionary<string, GameObject>();
+        foreach (var (id, look) in Portraits())
+        {
+            var portraitRt = UIBuild.Element(rt, "Portrait " + id, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(150f, 150f), new Vector2(0f, 0.5f));
+            Prefabs.SkinPortrait(look).transform.SetParent(portraitRt.transform, false);
+            portraitRt.gameObject.SetActive(false);
+            portraits[id] = portraitRt.gameObject;
+        }
         var nameRt = UIBuild.Element(rt, "Name", new Vector2(0f, 1f), new Vector2(190f, -12f), new Vector2(700f, 60f), new Vector2(0f, 1f));
         var txtName = UIBuild.Label(nameRt, "", 44, Ink, TextAnchor.MiddleLeft);
 
@@ -130,11 +145,11 @@ public static class UpgradePopupPrefab
             txtMoneySpeed = speed.money,
             txtAdsSpeed = speed.ads,
             icon = icon,
-            portrait = portraitRt.gameObject,
             txtName = txtName,
             txtSpeed = speed.caption,
             txtStack = stack.caption,
         });
+        foreach (var (id, picture) in portraits) item.portraits[id] = picture;
         stack.btnMoney.onClick.AddListener(() => item.BtnUpgradeMoney(0));
         stack.btnAds.onClick.AddListener(() => item.BtnUpgradeADS(0));
         speed.btnMoney.onClick.AddListener(() => item.BtnUpgradeMoney(1));

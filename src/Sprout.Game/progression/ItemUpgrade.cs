@@ -18,7 +18,7 @@ public sealed class ItemUpgrade : Component
     public const float HiddenSeconds = 2.5f;
     public const string Unknown = "??????";
 
-    /// <summary>Icon id of the farmer's row: shown as <see cref="portrait"/>, a drawn picture, instead of a sprite.</summary>
+    /// <summary>Icon id of the farmer's row: one of the <see cref="portraits"/>, a drawn picture, instead of a sprite.</summary>
     public const string FarmerPortrait = "portrait/farmer";
 
     private const int ChildAds = 0;
@@ -36,8 +36,8 @@ public sealed class ItemUpgrade : Component
     public Text txtAdsSpeed = null!;
     public Image icon = null!;
 
-    /// <summary>The farmer's drawn portrait, in the icon's place; shown only on the row whose icon is <see cref="FarmerPortrait"/>.</summary>
-    public GameObject? portrait;
+    /// <summary>Drawn portraits (the farmer's, each kind of worker's) by icon id, in the icon's place: a row shows the one its icon names.</summary>
+    public readonly Dictionary<string, GameObject> portraits = new();
     public Text txtName = null!;
     public Text txtSpeed = null!;
     public Text txtStack = null!;
@@ -53,8 +53,13 @@ public sealed class ItemUpgrade : Component
         info = _info;
         canvasGroup = _canvasGroup;
         txtName.text = info.nameId >= 0 ? LanguageManager.Text(info.nameId) : info.nameShow;
-        var drawn = portrait != null && info.Icon == FarmerPortrait;
-        portrait?.SetActive(drawn);
+        var drawn = false;
+        foreach (var (id, picture) in portraits)
+        {
+            var shown = id == info.Icon;
+            picture.SetActive(shown);
+            drawn |= shown;
+        }
         icon.enabled = !drawn;
         if (!drawn)
         {

@@ -88,7 +88,7 @@ public class UpgradePopupTests
 
     private static readonly InfoUpgrade Staff = new()
     {
-        targetName = "Staff", nameShow = "Staff",
+        targetName = "Staff", nameShow = "Staff", Icon = "portrait/shelf-worker",
         totalLevelUpgradeStack = [Money(0, 2), Money(10, 3)],
         totalLevelUpgradeSpeed = [Money(0, 1), Money(10, 2)],
     };
@@ -114,7 +114,7 @@ public class UpgradePopupTests
         section.activeSelf ? string.Concat(Enumerable.Range(0, 4).Select(i => Child(section, i).activeSelf ? "AMXL"[i] : '-')) : "hidden";
 
     [Fact]
-    public void The_farmers_row_shows_his_drawn_portrait_and_every_other_row_its_sprite_even_on_a_reused_row()
+    public void A_row_whose_icon_names_a_portrait_shows_that_portrait_and_every_other_row_its_sprite_even_on_a_reused_row()
     {
         var shop = NewShop();
         shop.Open();
@@ -122,9 +122,9 @@ public class UpgradePopupTests
         {
             foreach (var row in shop.rows)
             {
-                var farmer = row.info.Icon == ItemUpgrade.FarmerPortrait;
-                Assert.Equal(farmer, row.portrait!.activeSelf);
-                Assert.Equal(!farmer, row.icon.enabled);
+                var drawn = row.portraits.ContainsKey(row.info.Icon);
+                foreach (var (id, picture) in row.portraits) Assert.Equal(id == row.info.Icon, picture.activeSelf);
+                Assert.Equal(!drawn, row.icon.enabled);
             }
         }
         AssertIcons();
@@ -134,9 +134,13 @@ public class UpgradePopupTests
         shop.popup.ButtonSelectUpgrade(PopupUpgrade.Workers);
         shop.world.Step(1f / 60f);
         AssertIcons();
-        Assert.Contains(shop.rows, r => r.portrait!.activeSelf);
-        // The shipped table gives the farmer's row the portrait.
-        Assert.Equal(ItemUpgrade.FarmerPortrait, ContentTables.LoadUpgrades().listInfoUpgrade.Single(r => r.targetName == "Player").Icon);
+        Assert.Contains(shop.rows, r => r.portraits[ItemUpgrade.FarmerPortrait].activeSelf);
+        Assert.Contains(shop.rows, r => r.portraits["portrait/shelf-worker"].activeSelf);
+        // The shipped table gives the farmer's and every worker's row a portrait.
+        var shipped = ContentTables.LoadUpgrades().listInfoUpgrade;
+        Assert.Equal(ItemUpgrade.FarmerPortrait, shipped.Single(r => r.targetName == "Player").Icon);
+        var portraits = UpgradePopupPrefab.Portraits().Select(p => p.Id).ToHashSet();
+        Assert.All(shipped.Where(r => r.targetName.StartsWith("Staff", StringComparison.Ordinal)), r => Assert.Contains(r.Icon, portraits));
     }
 
     [Fact]
