@@ -42,12 +42,12 @@ public static partial class Prefabs
         var outPoint = Make.Object("PosOut", null, posOut).transform;
         outPoint.SetParent(root.transform, true);
 
-        // One tile per line, left to right, each on its own backdrop: a short order is a short sign.
+        // One tile per line, left to right and centred over the van, each on its own backdrop: a short order is a short sign.
         var sign = Make.WorldCanvas("OrderSign", root.transform, new Vector3(0f, 3.3f, 0f), new Vector2(460f, 130f));
         var panels = new GameObject[CarOder.MaxSlots];
         for (var i = 0; i < panels.Length; i++)
         {
-            var panel = UIBuild.Element(sign.rectTransform, $"Line{i}", new Vector2(0f, 0.5f), new Vector2(12f + i * 112f, 0f), new Vector2(104f, 118f), new Vector2(0f, 0.5f));
+            var panel = UIBuild.Element(sign.rectTransform, $"Line{i}", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(104f, 118f), new Vector2(0.5f, 0.5f));
             UIBuild.Image(panel, "ui/rounded-panel", Palette.Ink.WithAlpha(0.8f));
             var icon = UIBuild.Element(panel, "Icon", new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(64f, 64f), new Vector2(0.5f, 1f));
             UIBuild.Image(icon, "product/corn", Color.White);

@@ -43,6 +43,9 @@ public sealed class CarOder : Component
     /// <summary>One per line on the sign: child 0 the product icon, child 1 the text delivered/asked.</summary>
     public GameObject[] ItemUIMaterial = [];
 
+    /// <summary>Distance between the centres of neighbouring sign tiles; the tiles shown sit centred over the car.</summary>
+    public float lineSpacing = 112f;
+
     public float timeDelay = 0.2f;
     public float timeTemp;
     public static int timeWait = 480;
@@ -229,6 +232,8 @@ public sealed class CarOder : Component
             var shown = i < oderCars.Count;
             panel.SetActive(shown);
             if (!shown) continue;
+            if (panel.GetComponent<RectTransform>() is { } tile)
+                tile.anchoredPosition = new Vector2((i - (oderCars.Count - 1) / 2f) * lineSpacing, tile.anchoredPosition.Y);
             var id = oderCars[i].idProduct;
             if (panel.transform.childCount > 0 && panel.transform.GetChild(0).gameObject.GetComponent<Image>() is { } icon
                 && products != null && id >= 0 && id < products.Count)

@@ -61,6 +61,11 @@ public class CarOrderTests
         Assert.Equal(lines.Count, PlayerPrefSave.TotalOderCar);
         Assert.True(run.car.ItemUIMaterial[lines.Count - 1].activeSelf);
         Assert.False(run.car.ItemUIMaterial[^1].activeSelf);
+        // The tiles shown sit side by side, centred over the car.
+        var centres = run.car.ItemUIMaterial.Take(lines.Count).Select(t => t.GetComponent<Sprout.Engine.UI.RectTransform>()!.screenRect.center.X).ToArray();
+        var sign = run.car.objUI!.GetComponent<Sprout.Engine.UI.RectTransform>()!.screenRect.center.X;
+        Assert.Equal(sign, (centres[0] + centres[^1]) / 2f, 2);
+        for (var i = 1; i < centres.Length; i++) Assert.True(centres[i] > centres[i - 1], "tiles run left to right");
     }
 
     [Fact]
