@@ -83,6 +83,15 @@ public class UnitMeshTests
         Assert.Equal(sides.Length - 1, ShapeMeshes.DetailFor(10_000f));
     }
 
+    [Theory]
+    [InlineData(3f, 8)]    // a far apple
+    [InlineData(10f, 12)]  // a head across the map
+    [InlineData(20f, 16)]
+    [InlineData(40f, 22)]  // a tree top near the camera
+    [InlineData(400f, 22)]
+    public void A_round_shape_this_many_pixels_in_radius_gets_this_many_sides(float radiusPixels, int sides) =>
+        Assert.Equal(sides, ShapeMeshes.RoundSides[ShapeMeshes.DetailFor(radiusPixels)]);
+
     public static TheoryData<string, Matrix4x4> Poses => new()
     {
         { "turned and stretched", Matrix4x4.CreateScale(2f, 0.5f, 3f) * Matrix4x4.CreateFromYawPitchRoll(0.7f, 0.3f, -0.4f) * Matrix4x4.CreateTranslation(4f, 1f, -2f) },
