@@ -18,8 +18,8 @@ public class BusyMapTests
         BusyMap.Load(world);
         world.StepSeconds(2f, BusyMap.FrameSeconds);
 
-        var expected = BusyMap.StartTime.AddSeconds(world.Clock.UnscaledTime);
+        var expected = ReproducibleClock.Start.AddSeconds(world.Clock.UnscaledTime);
         Assert.Equal(expected, world.LocalNow());
-        Assert.InRange((world.LocalNow() - BusyMap.StartTime).TotalSeconds, BusyMap.SettleSeconds, BusyMap.SettleSeconds + 3);
+        Assert.InRange((world.LocalNow() - ReproducibleClock.Start).TotalSeconds, BusyMap.SettleSeconds, BusyMap.SettleSeconds + 3);
     }
 }

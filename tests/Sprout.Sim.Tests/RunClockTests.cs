@@ -19,7 +19,7 @@ public class RunClockTests
         });
 
         Assert.Equal(2, seen.Count);
-        Assert.Equal(RunSettings.FreshStart, seen[0].Now);
+        Assert.Equal(Sprout.Content.ReproducibleClock.Start, seen[0].Now);
         Assert.Equal(5.0, (seen[1].Now - seen[0].Now).TotalSeconds, 2);
     }
 }

@@ -29,11 +29,6 @@ public sealed record RunSettings
     /// <summary>Continue the save in this directory; null plays from an empty save in memory.</summary>
     public string? DataDir { get; init; }
 
-    /// <summary>
-    /// Where a run from an empty save starts on the calendar: the same moment every time, so a seed plays the same
-    /// whatever the hour it is run at (the wheel's free spin comes once per calendar day). A continued save starts now.
-    /// </summary>
-    public static readonly DateTime FreshStart = new(2026, 6, 1, 10, 0, 0, DateTimeKind.Local);
 
     /// <summary>Registers the scenes with a new world; the game's scenes unless a test gives its own.</summary>
     public Action<World> RegisterScenes { get; init; } = GameSceneSet.Register;
@@ -68,15 +63,11 @@ public static class SimRun
     {
         var log = new CountingLogSink();
         IPreferenceStore store = settings.DataDir is { } dir ? new SqlitePreferenceStore(dir, log) : new MemoryPreferenceStore();
-        // Saved dates (order deadlines, cool-downs) run on the simulated clock, not the machine's.
-        var started = settings.DataDir == null ? RunSettings.FreshStart : DateTime.Now;
-        World? running = null;
-        using var world = new World(new WorldOptions
-        {
-            Seed = settings.Seed, Preferences = store, LogSink = log,
-            LocalNow = () => started.AddSeconds(running?.Clock.UnscaledTime ?? 0),
-        });
-        running = world;
+        using var world = new World(new WorldOptions { Seed = settings.Seed, Preferences = store, LogSink = log });
+        // Saved dates (order deadlines, cool-downs) run on the simulated clock, not the machine's: from a fixed
+        // moment for an empty save, so a seed plays the same whatever the hour; from now for a continued one.
+        if (settings.DataDir == null) Sprout.Content.ReproducibleClock.Use(world);
+        else world.RunLocalClockFrom(DateTime.Now);
         SavedValues.Check(store, log);
         world.App.ScreenWidth = RunSettings.ScreenWidth;
         world.App.ScreenHeight = RunSettings.ScreenHeight;

@@ -116,13 +116,13 @@ public static class UpgradePopupPrefab
         var icon = UIBuild.Image(iconRt, null, Color.White);
         // The farmer's row shows him in the outfit worn at the first start, and each worker's row one of them in
         // the kind's uniform, drawn as the skins popup draws the farmer.
-        var portraits = new Dictionary<string, GameObject>();
+        var portraits = new List<(string Id, GameObject Picture)>();
         foreach (var (id, look) in Portraits())
         {
             var portraitRt = UIBuild.Element(rt, "Portrait " + id, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(150f, 150f), new Vector2(0f, 0.5f));
             Prefabs.SkinPortrait(look).transform.SetParent(portraitRt.transform, false);
             portraitRt.gameObject.SetActive(false);
-            portraits[id] = portraitRt.gameObject;
+            portraits.Add((id, portraitRt.gameObject));
         }
         var nameRt = UIBuild.Element(rt, "Name", new Vector2(0f, 1f), new Vector2(190f, -12f), new Vector2(700f, 60f), new Vector2(0f, 1f));
         var txtName = UIBuild.Label(nameRt, "", 44, Ink, TextAnchor.MiddleLeft);

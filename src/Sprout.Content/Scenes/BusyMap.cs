@@ -15,16 +15,10 @@ public static class BusyMap
     public const float SettleSeconds = 40f;
     public const float FrameSeconds = 1f / 60f;
 
-    /// <summary>
-    /// The local time the busy map starts at. Its clock then runs with game time, never the machine's, so what
-    /// depends on the time of day (the order car's waits, the wheel's day) comes on the same frame every time.
-    /// </summary>
-    public static readonly DateTime StartTime = new(2026, 6, 1, 10, 0, 0, DateTimeKind.Local);
-
     /// <summary>Loads the busy map into a world whose scenes are registered.</summary>
     public static void Load(World world)
     {
-        world.LocalNow = () => StartTime.AddSeconds(world.Clock.UnscaledTime);
+        ReproducibleClock.Use(world);
         // A first load names every zone; buy them all and load again, then fill the shelves.
         world.Scenes.LoadSceneNow(Map1.BuildIndex);
         foreach (var zone in world.FindObjectsOfType<UnlockItem>(includeInactive: true)) PlayerPrefSave.UnlockItem(zone.name);

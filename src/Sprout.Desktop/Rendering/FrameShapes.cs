@@ -142,7 +142,7 @@ public sealed class FrameShapes
         var mesh = shape switch
         {
             PrimitiveShape.Sphere => meshes.Sphere(PixelsAcross(centre, PrimitivePose.LargestAxis(model) * 0.5f)),
-            PrimitiveShape.Cylinder => meshes.Cylinder(PixelsAcross(centre, RoundRadius(model))),
+            PrimitiveShape.Cylinder => meshes.Cylinder(PixelsAcross(centre, PrimitivePose.RoundRadius(model))),
             _ => meshes.Flat(shape),
         };
         var queued = new QueuedShape { Mesh = mesh, Model = model, Color = color, DistanceSquared = Vector3.DistanceSquared(centre, eyePosition) };
@@ -157,10 +157,6 @@ public sealed class FrameShapes
         var depth = point.X * viewMatrix.M13 + point.Y * viewMatrix.M23 + point.Z * viewMatrix.M33 + viewMatrix.M43;
         return depth > 0.01f ? length * pixelsPerUnit / depth : float.PositiveInfinity;
     }
-
-    // A cylinder is round in its X and Z axes.
-    private static float RoundRadius(in Matrix4x4 model) =>
-        0.5f * MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), new Vector3(model.M31, model.M32, model.M33).Length());
 
     /// <summary>The colour as the shader gets it: each channel in 8 bits, as the screen shows it, packed RGBA (red lowest).</summary>
     public static uint ShaderColor(EngineColor c)

@@ -40,6 +40,10 @@ public static class PrimitivePose
         MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(),
             MathF.Max(new Vector3(model.M21, model.M22, model.M23).Length(), new Vector3(model.M31, model.M32, model.M33).Length()));
 
+    /// <summary>The radius of a round unit shape (a cylinder, round in its X and Z axes) posed by the matrix.</summary>
+    public static float RoundRadius(in Matrix4x4 model) =>
+        0.5f * MathF.Max(new Vector3(model.M11, model.M12, model.M13).Length(), new Vector3(model.M31, model.M32, model.M33).Length());
+
     /// <summary>False for shapes with nothing to draw (a zero extent on an axis that counts).</summary>
     public static bool IsVisible(in Primitive primitive)
     {

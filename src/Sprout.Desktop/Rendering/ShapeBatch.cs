@@ -69,7 +69,6 @@ public sealed unsafe class ShapeBatch : IDisposable
     public void Add(MeshData mesh, in Matrix4x4 model, uint color)
     {
         var positions = mesh.Positions;
-        var normals = mesh.Normals;
         var meshIndices = mesh.Indices;
         if (vertexCount + positions.Length > MaxVertices || indexCount + meshIndices.Length > MaxIndices) Flush();
 

@@ -88,6 +88,9 @@ public sealed class World : IDisposable
     /// </summary>
     public Func<DateTime> LocalNow { get; set; }
 
+    /// <summary>Makes the local clock start at <paramref name="start"/> and run with game time (unscaled), not the machine's.</summary>
+    public void RunLocalClockFrom(DateTime start) => LocalNow = () => start.AddSeconds(Clock.UnscaledTime);
+
     public AppState App { get; }
 
     /// <summary>Per-world singletons: what the game's static <c>instance</c> fields resolve to.</summary>
