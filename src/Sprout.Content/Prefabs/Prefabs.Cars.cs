@@ -85,11 +85,7 @@ public static partial class Prefabs
         UIBuild.Image(ringBack, "ui/ring", Palette.TimerBack.WithAlpha(0.7f));
         var ring = ringCanvas.rectTransform.CreateChild("Fill");
         ring.Stretch();
-        var imgFill = UIBuild.Image(ring, "ui/ring", Palette.Signal);
-        imgFill.type = ImageType.Filled;
-        imgFill.fillMethod = FillMethod.Radial360;
-        imgFill.fillOrigin = FillOrigin.RadialTop;
-        imgFill.fillAmount = 0f;
+        var imgFill = UIBuild.RingFill(ring, Palette.Signal, 0f);
         var icon = ringCanvas.rectTransform.CreateChild("Icon");
         icon.anchorMin = new Vector2(0.3f, 0.3f);
         icon.anchorMax = new Vector2(0.7f, 0.7f);

@@ -71,11 +71,7 @@ public static partial class Prefabs
         UIBuild.Image(ringBack, "ui/ring", Palette.TimerBack.WithAlpha(0.8f));
         var ring = canvas.rectTransform.CreateChild("Ring");
         ring.Stretch();
-        var fill = UIBuild.Image(ring, "ui/ring", Palette.Timer);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Radial360;
-        fill.fillOrigin = FillOrigin.RadialTop;
-        fill.fillAmount = 0f;
+        var fill = UIBuild.RingFill(ring, Palette.Timer, 0f);
         if (icon != null)
         {
             var middle = canvas.rectTransform.CreateChild("Icon");

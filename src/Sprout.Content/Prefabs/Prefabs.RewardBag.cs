@@ -44,11 +44,7 @@ public static partial class Prefabs
         var ringBack = UIBuild.Element(label, "RingBack", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(96f, 96f), new Vector2(0.5f, 1f));
         UIBuild.Image(ringBack, "ui/ring", Palette.TimerBack.WithAlpha(0.6f));
         var ring = UIBuild.Element(label, "Ring", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(96f, 96f), new Vector2(0.5f, 1f));
-        var fill = UIBuild.Image(ring, "ui/ring", Palette.Timer);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Radial360;
-        fill.fillOrigin = FillOrigin.RadialTop;
-        fill.fillAmount = 0f;
+        var fill = UIBuild.RingFill(ring, Palette.Timer, 0f);
         var coin = UIBuild.Element(label, "Coin", new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(52f, 52f), new Vector2(0.5f, 1f));
         UIBuild.Image(coin, "icon/coin", Color.White);
         var amount = UIBuild.Element(label, "Reward", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(180f, 56f), new Vector2(0.5f, 0f));

@@ -88,10 +88,7 @@ public static class RewardsHudPrefab
         UIBuild.Label(seconds, "5", 64, Color.White);
         var ring = rt.CreateChild("Ring");
         ring.Stretch();
-        var fill = UIBuild.Image(ring, "ui/ring", Color.FromHex("#FFB300"));
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Radial360;
-        fill.fillOrigin = FillOrigin.RadialTop;
+        var fill = UIBuild.RingFill(ring, Color.FromHex("#FFB300"), 1f);
         var caption = UIBuild.Element(rt, "Caption", new Vector2(0.5f, 0f), new Vector2(0f, -4f), new Vector2(220f, 40f), new Vector2(0.5f, 1f));
         Texts.Label(caption, 32, 32, Color.White);
         rt.gameObject.SetActive(false);

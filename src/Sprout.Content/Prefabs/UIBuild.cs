@@ -36,6 +36,17 @@ internal static class UIBuild
         return rt;
     }
 
+    /// <summary>A ring that fills clockwise from the top as its fill amount goes from 0 to 1, starting at <paramref name="fillAmount"/>.</summary>
+    public static Image RingFill(RectTransform rt, Color color, float fillAmount)
+    {
+        var fill = Image(rt, "ui/ring", color);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Radial360;
+        fill.fillOrigin = FillOrigin.RadialTop;
+        fill.fillAmount = fillAmount;
+        return fill;
+    }
+
     public static Image Image(RectTransform rt, string? sprite, Color color, bool raycastTarget = false)
     {
         var image = rt.gameObject.AddComponent<Image>();
