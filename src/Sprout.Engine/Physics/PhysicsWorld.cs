@@ -4,6 +4,8 @@ namespace Sprout.Engine.Physics;
 /// The physics of one world, a fixed-step system. Each fixed step: colliders enabled since the last step join
 /// (and find their body), static colliders that moved are re-listed in the grid, free rigid bodies fall and
 /// collide, then trigger contacts are found and reported.
+/// <para>A collider is told when its transform or a size field changes and is then listed as stale: a step looks
+/// again only at the stale ones, in the order of the lists they belong to.</para>
 /// <para>The ground is an endless floor at <see cref="floorHeight"/>; solid boxes that belong to no body are the
 /// obstacles.</para>
 /// </summary>
@@ -16,6 +18,10 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<Collider> statics = new();
     private readonly List<Collider> bodies = new();
     private readonly List<Rigidbody> rigidbodies = new();
+    private readonly List<Collider> staleStatics = new();
+    private readonly List<Collider> staleBodies = new();
+    private readonly List<Collider> refreshing = new();
+    private int lastListOrder;
     private readonly SpatialHash staticHash;
     private readonly SpatialHash bodyTriggerHash;
     private readonly TriggerContacts contacts;
@@ -66,6 +72,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         collider.role = ColliderRole.Pending;
         collider.stamp = ++lastStamp;
         collider.shapeKnown = false;
+        collider.physics = this;
+        collider.transform.Watch(collider);
         pending.Add(collider);
     }
 
@@ -86,6 +94,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 collider.rigidbody?.ForgetCollider(collider);
                 break;
         }
+        if (collider.physics == this) collider.transform.Unwatch(collider);
+        collider.physics = null;
+        collider.stale = false;
         collider.role = ColliderRole.None;
         collider.stamp = 0;
         collider.searchedAt = 0;
@@ -96,10 +107,58 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     internal void Add(Rigidbody body)
     {
-        if (!rigidbodies.Contains(body)) rigidbodies.Add(body);
+        if (rigidbodies.Contains(body)) return;
+        rigidbodies.Add(body);
+        body.transform.Watch(body);
     }
 
-    internal void Remove(Rigidbody body) => rigidbodies.Remove(body);
+    internal void Remove(Rigidbody body)
+    {
+        if (rigidbodies.Remove(body)) body.transform.Unwatch(body);
+    }
+
+    /// <summary>Something the collider's shape depends on changed: the next refresh of its list looks at it again.</summary>
+    internal void MarkStale(Collider collider)
+    {
+        collider.rigidbody?.ShapeMayHaveChanged();
+        if (collider.stale) return;
+        switch (collider.role)
+        {
+            case ColliderRole.Static: staleStatics.Add(collider); break;
+            case ColliderRole.Body: staleBodies.Add(collider); break;
+            // Joining refreshes every shape.
+            default: return;
+        }
+        collider.stale = true;
+    }
+
+    /// <summary>The colliders of one list that are still stale, in list order; each is no longer stale.</summary>
+    private List<Collider> TakeStale(List<Collider> stale, ColliderRole role)
+    {
+        refreshing.Clear();
+        for (var i = 0; i < stale.Count; i++)
+        {
+            var collider = stale[i];
+            // Left (and maybe came back) since it was listed, or listed twice.
+            if (!collider.stale || collider.role != role) continue;
+            collider.stale = false;
+            refreshing.Add(collider);
+        }
+        stale.Clear();
+        // Insertion sort: a step sees a handful of changes.
+        for (var i = 1; i < refreshing.Count; i++)
+        {
+            var collider = refreshing[i];
+            var j = i - 1;
+            while (j >= 0 && refreshing[j].listOrder > collider.listOrder)
+            {
+                refreshing[j + 1] = refreshing[j];
+                j--;
+            }
+            refreshing[j + 1] = collider;
+        }
+        return refreshing;
+    }
 
     /// <summary>Colliders enabled since the last step find their body and take their place, in the order they were enabled.</summary>
     internal void JoinPending()
@@ -112,6 +171,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             if (body == null)
             {
                 collider.role = ColliderRole.Static;
+                collider.listOrder = ++lastListOrder;
                 statics.Add(collider);
                 if (!collider.shape.IsEmpty) staticHash.Place(collider, clock);
                 continue;
@@ -121,16 +181,20 @@ public sealed class PhysicsWorld : IFixedStepSystem
             collider.rigidbody = body as Rigidbody;
             collider.rigidbody?.AddCollider(collider);
             if (collider.contacts.Length == 0) collider.contacts = new ContactEntry[4];
+            collider.listOrder = ++lastListOrder;
             bodies.Add(collider);
+            // Its first refresh lists it in the grid of body triggers.
+            MarkStale(collider);
         }
         pending.Clear();
     }
 
     private void RefreshStatics()
     {
-        for (var i = 0; i < statics.Count; i++)
+        var changed = TakeStale(staleStatics, ColliderRole.Static);
+        for (var i = 0; i < changed.Count; i++)
         {
-            var collider = statics[i];
+            var collider = changed[i];
             var wasEmpty = collider.shape.IsEmpty;
             if (!collider.RefreshShape()) continue;
             if (collider.shape.IsEmpty)
@@ -147,9 +211,10 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void RefreshBodies()
     {
-        for (var i = 0; i < bodies.Count; i++)
+        var changed = TakeStale(staleBodies, ColliderRole.Body);
+        for (var i = 0; i < changed.Count; i++)
         {
-            var collider = bodies[i];
+            var collider = changed[i];
             var wasEmpty = collider.shape.IsEmpty;
             collider.RefreshShape();
             if (collider.shape.IsEmpty && !wasEmpty) Vanish(collider);

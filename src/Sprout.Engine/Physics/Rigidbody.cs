@@ -11,7 +11,7 @@ namespace Sprout.Engine.Physics;
 /// step only moved by float rounding (falling a frame's gravity and pushed back onto its support) stays where it
 /// was and rests too: otherwise it would jitter by a rounding step every frame and never rest.</para>
 /// </summary>
-public sealed class Rigidbody : Component, IPhysicsBody
+public sealed class Rigidbody : Component, IPhysicsBody, ITransformWatcher
 {
     private const float MinSpeed = 1e-3f;
 
@@ -34,6 +34,11 @@ public sealed class Rigidbody : Component, IPhysicsBody
 
     private bool resting;
     private RestState rest;
+
+    // The body's transform changes and its colliders' shape versions as last read, good until a change is told.
+    private bool poseRead;
+    private int readTransformChanges;
+    private int readShapeVersions;
 
     /// <summary>A kinematic body does not move by itself; making it kinematic stops it.</summary>
     public bool isKinematic
@@ -62,20 +67,31 @@ public sealed class Rigidbody : Component, IPhysicsBody
         }
     }
 
-    protected internal override void OnEnable() => PhysicsWorld.Of(world).Add(this);
+    protected internal override void OnEnable()
+    {
+        poseRead = false;
+        PhysicsWorld.Of(world).Add(this);
+    }
 
     protected internal override void OnDisable() => PhysicsWorld.Of(world).Remove(this);
+
+    void ITransformWatcher.WorldMatrixChanged() => poseRead = false;
+
+    /// <summary>One of the body's colliders was told of a change.</summary>
+    internal void ShapeMayHaveChanged() => poseRead = false;
 
     internal void AddCollider(Collider collider)
     {
         colliders.Add(collider);
         resting = false;
+        poseRead = false;
     }
 
     internal void ForgetCollider(Collider collider)
     {
         colliders.Remove(collider);
         resting = false;
+        poseRead = false;
     }
 
     internal void Step(PhysicsWorld physics, float dt)
@@ -124,15 +140,21 @@ public sealed class Rigidbody : Component, IPhysicsBody
     /// <summary>What a resting body's step depends on; while it stays the same, the step would leave the body as it is.</summary>
     private RestState RestOf(PhysicsWorld physics)
     {
-        // Read the matrix first: the count only moves on changes after a read.
-        _ = transform.localToWorldMatrix;
-        var shapes = 0;
-        for (var i = 0; i < colliders.Count; i++)
+        if (!poseRead)
         {
-            colliders[i].RefreshShape();
-            shapes += colliders[i].shapeVersion;
+            // Read the matrix first: the count only moves on changes after a read.
+            _ = transform.localToWorldMatrix;
+            var shapes = 0;
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                colliders[i].RefreshShape();
+                shapes += colliders[i].shapeVersion;
+            }
+            readTransformChanges = transform.changeCount;
+            readShapeVersions = shapes;
+            poseRead = true;
         }
-        return new RestState(transform.changeCount, shapes, physics.staticChanges, physics.gravity, physics.floorHeight,
+        return new RestState(readTransformChanges, readShapeVersions, physics.staticChanges, physics.gravity, physics.floorHeight,
             velocity, pendingForce, useGravity, mass, friction);
     }
 

@@ -25,13 +25,16 @@ internal sealed class TriggerContacts
     public void Collect(List<Collider> bodies, SpatialHash statics, SpatialHash bodyTriggers, int now)
     {
         eventCount = 0;
+        // Neither grid changes while contacts are collected.
+        var gridChanges = statics.Changes + bodyTriggers.Changes;
         for (var i = 0; i < bodies.Count; i++)
         {
             var collider = bodies[i];
-            if (Settled(collider))
+            if (Settled(collider, gridChanges))
             {
                 // As good as a search now: later changes are measured from here.
                 collider.searchedAt = now + 1;
+                collider.searchedGridChanges = gridChanges;
                 for (var k = 0; k < collider.contactCount; k++)
                 {
                     var contact = collider.contacts[k];
@@ -41,6 +44,7 @@ internal sealed class TriggerContacts
             }
             foundCount = 0;
             collider.searchedAt = now + 1;
+            collider.searchedGridChanges = gridChanges;
             collider.searchedShapeVersion = collider.shapeVersion;
             if (collider.shape.IsEmpty)
             {
@@ -96,9 +100,11 @@ internal sealed class TriggerContacts
         other.bodyObject != body.bodyObject && !(body.isTrigger && other.stamp < body.stamp) && ShapeTests.Overlap(body.shape, other.shape);
 
     /// <summary>True when a new search would find what the body's last one found.</summary>
-    private static bool Settled(Collider body)
+    private static bool Settled(Collider body, int gridChanges)
     {
         if (body.searchedAt == 0 || body.searchedShapeVersion != body.shapeVersion) return false;
+        // No cell of either grid changed since.
+        if (body.searchedGridChanges == gridChanges) return true;
         var since = body.searchedAt;
         var cells = body.searchedCells;
         for (var i = 0; i < cells.Count; i++)
