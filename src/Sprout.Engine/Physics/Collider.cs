@@ -26,10 +26,10 @@ public abstract class Collider : Component, ITransformWatcher
     /// <summary>The world this collider is in (or waiting to join), while it is.</summary>
     internal PhysicsWorld? physics;
 
-    /// <summary>Place in the world's list of statics or of bodies: later joiners have higher numbers.</summary>
+    /// <summary>Place in the world's list of statics: later joiners have higher numbers.</summary>
     internal int listOrder;
 
-    /// <summary>Listed for its world's next refresh of statics or bodies, as something its shape depends on changed.</summary>
+    /// <summary>Due for its world's next refresh of statics or bodies, as something its shape depends on changed.</summary>
     internal bool stale;
 
     /// <summary>Identity of the current stay in the world; a contact recorded under another stamp is forgotten.</summary>
@@ -67,8 +67,8 @@ public abstract class Collider : Component, ITransformWatcher
     internal int searchedAt;
     internal int searchedShapeVersion;
 
-    /// <summary>Both grids' change counts added up, at the last search: while the sum stays, no cell changed since.</summary>
-    internal int searchedGridChanges;
+    /// <summary>Each grid's change count at the last search: while one stays, none of its cells changed since.</summary>
+    internal int searchedStaticChanges, searchedTriggerChanges;
 
     /// <summary>The rigid body this collider moves with, if any.</summary>
     public Rigidbody? attachedRigidbody => rigidbody;

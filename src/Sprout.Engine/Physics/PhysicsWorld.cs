@@ -4,8 +4,9 @@ namespace Sprout.Engine.Physics;
 /// The physics of one world, a fixed-step system. Each fixed step: colliders enabled since the last step join
 /// (and find their body), static colliders that moved are re-listed in the grid, free rigid bodies fall and
 /// collide, then trigger contacts are found and reported.
-/// <para>A collider is told when its transform or a size field changes and is then listed as stale: a step looks
-/// again only at the stale ones, in the order of the lists they belong to.</para>
+/// <para>A collider is told when its transform or a size field changes and is then stale: a step looks again only at
+/// the stale ones, in the order of the lists they belong to. Statics seldom change, so the stale ones are listed;
+/// bodies are marked, and the step walks them all.</para>
 /// <para>The ground is an endless floor at <see cref="floorHeight"/>; solid boxes that belong to no body are the
 /// obstacles.</para>
 /// </summary>
@@ -19,7 +20,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<Collider> bodies = new();
     private readonly List<Rigidbody> rigidbodies = new();
     private readonly List<Collider> staleStatics = new();
-    private readonly List<Collider> staleBodies = new();
     private readonly List<Collider> refreshing = new();
     private int lastListOrder;
     private readonly SpatialHash staticHash;
@@ -125,26 +125,26 @@ public sealed class PhysicsWorld : IFixedStepSystem
         switch (collider.role)
         {
             case ColliderRole.Static: staleStatics.Add(collider); break;
-            case ColliderRole.Body: staleBodies.Add(collider); break;
+            case ColliderRole.Body: break;
             // Joining refreshes every shape.
             default: return;
         }
         collider.stale = true;
     }
 
-    /// <summary>The colliders of one list that are still stale, in list order; each is no longer stale.</summary>
-    private List<Collider> TakeStale(List<Collider> stale, ColliderRole role)
+    /// <summary>The statics that are still stale, in list order; each is no longer stale.</summary>
+    private List<Collider> TakeStaleStatics()
     {
         refreshing.Clear();
-        for (var i = 0; i < stale.Count; i++)
+        for (var i = 0; i < staleStatics.Count; i++)
         {
-            var collider = stale[i];
+            var collider = staleStatics[i];
             // Left (and maybe came back) since it was listed, or listed twice.
-            if (!collider.stale || collider.role != role) continue;
+            if (!collider.stale || collider.role != ColliderRole.Static) continue;
             collider.stale = false;
             refreshing.Add(collider);
         }
-        stale.Clear();
+        staleStatics.Clear();
         // Insertion sort: a step sees a handful of changes.
         for (var i = 1; i < refreshing.Count; i++)
         {
@@ -181,7 +181,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
             collider.rigidbody = body as Rigidbody;
             collider.rigidbody?.AddCollider(collider);
             if (collider.contacts.Length == 0) collider.contacts = new ContactEntry[4];
-            collider.listOrder = ++lastListOrder;
             bodies.Add(collider);
             // Its first refresh lists it in the grid of body triggers.
             MarkStale(collider);
@@ -191,7 +190,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void RefreshStatics()
     {
-        var changed = TakeStale(staleStatics, ColliderRole.Static);
+        var changed = TakeStaleStatics();
         for (var i = 0; i < changed.Count; i++)
         {
             var collider = changed[i];
@@ -211,10 +210,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void RefreshBodies()
     {
-        var changed = TakeStale(staleBodies, ColliderRole.Body);
-        for (var i = 0; i < changed.Count; i++)
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var collider = changed[i];
+            var collider = bodies[i];
+            if (!collider.stale) continue;
+            collider.stale = false;
             var wasEmpty = collider.shape.IsEmpty;
             collider.RefreshShape();
             if (collider.shape.IsEmpty && !wasEmpty) Vanish(collider);

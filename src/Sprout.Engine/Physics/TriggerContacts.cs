@@ -26,15 +26,17 @@ internal sealed class TriggerContacts
     {
         eventCount = 0;
         // Neither grid changes while contacts are collected.
-        var gridChanges = statics.Changes + bodyTriggers.Changes;
+        var staticChanges = statics.Changes;
+        var triggerChanges = bodyTriggers.Changes;
         for (var i = 0; i < bodies.Count; i++)
         {
             var collider = bodies[i];
-            if (Settled(collider, gridChanges))
+            if (Settled(collider, staticChanges, triggerChanges))
             {
                 // As good as a search now: later changes are measured from here.
                 collider.searchedAt = now + 1;
-                collider.searchedGridChanges = gridChanges;
+                collider.searchedStaticChanges = staticChanges;
+                collider.searchedTriggerChanges = triggerChanges;
                 for (var k = 0; k < collider.contactCount; k++)
                 {
                     var contact = collider.contacts[k];
@@ -44,7 +46,8 @@ internal sealed class TriggerContacts
             }
             foundCount = 0;
             collider.searchedAt = now + 1;
-            collider.searchedGridChanges = gridChanges;
+            collider.searchedStaticChanges = staticChanges;
+            collider.searchedTriggerChanges = triggerChanges;
             collider.searchedShapeVersion = collider.shapeVersion;
             if (collider.shape.IsEmpty)
             {
@@ -100,14 +103,16 @@ internal sealed class TriggerContacts
         other.bodyObject != body.bodyObject && !(body.isTrigger && other.stamp < body.stamp) && ShapeTests.Overlap(body.shape, other.shape);
 
     /// <summary>True when a new search would find what the body's last one found.</summary>
-    private static bool Settled(Collider body, int gridChanges)
+    private static bool Settled(Collider body, int staticChanges, int triggerChanges)
     {
         if (body.searchedAt == 0 || body.searchedShapeVersion != body.shapeVersion) return false;
-        // No cell of either grid changed since.
-        if (body.searchedGridChanges == gridChanges) return true;
         var since = body.searchedAt;
         var cells = body.searchedCells;
-        for (var i = 0; i < cells.Count; i++)
+        // The static grid's cells come first, then the other's: a grid whose count stayed has no cell changed since.
+        var half = cells.Count / 2;
+        var from = body.searchedStaticChanges == staticChanges ? half : 0;
+        var to = body.searchedTriggerChanges == triggerChanges ? half : cells.Count;
+        for (var i = from; i < to; i++)
         {
             var cell = cells[i];
             if (cell.changedAt < since) continue;
@@ -220,14 +225,13 @@ internal sealed class TriggerContacts
     {
         var target = receiver.gameObject;
         var body = receiver.bodyObject;
-        Send(target, other, phase);
-        if (body != null && body != target) Send(body, other, phase);
+        if ((target.triggerCalls & phase) != 0) Send(target, other, phase);
+        if (body != null && body != target && (body.triggerCalls & phase) != 0) Send(body, other, phase);
     }
 
     /// <summary>Tells each enabled component that listens for the phase; one that throws is reported and the rest still hear.</summary>
     private void Send(GameObject target, Collider other, TriggerCalls phase)
     {
-        if ((target.triggerCalls & phase) == 0) return;
         var components = target.Components;
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)
