@@ -31,7 +31,7 @@ internal sealed class TriggerContacts
         for (var i = 0; i < bodies.Count; i++)
         {
             var collider = bodies[i];
-            if (Settled(collider, staticChanges, triggerChanges))
+            if (Settled(collider, statics, bodyTriggers, now))
             {
                 // As good as a search now: later changes are measured from here.
                 collider.searchedAt = now + 1;
@@ -103,16 +103,39 @@ internal sealed class TriggerContacts
         other.bodyObject != body.bodyObject && !(body.isTrigger && other.stamp < body.stamp) && ShapeTests.Overlap(body.shape, other.shape);
 
     /// <summary>True when a new search would find what the body's last one found.</summary>
-    private static bool Settled(Collider body, int staticChanges, int triggerChanges)
+    private static bool Settled(Collider body, SpatialHash statics, SpatialHash bodyTriggers, int now)
     {
         if (body.searchedAt == 0 || body.searchedShapeVersion != body.shapeVersion) return false;
+        // The static grid's cells come first, then the same block of the other's.
+        var half = body.searchedCells.Count / 2;
+        return Unchanged(body, statics, body.searchedStaticChanges, 0, half, now) &&
+               Unchanged(body, bodyTriggers, body.searchedTriggerChanges, half, half, now);
+    }
+
+    /// <summary>True when nothing that changed in the grid since the body's search could change its contacts there.</summary>
+    private static bool Unchanged(Collider body, SpatialHash grid, int changesThen, int start, int count, int now)
+    {
+        if (grid.Changes == changesThen || count == 0) return true;
+        // Searched at the last collection: what changed since is what the grid marked at this step's time.
+        if (body.searchedAt == now && grid.TryChangesAt(now, out var changes))
+        {
+            for (var i = 0; i < changes.Count; i++)
+            {
+                var (cells, change) = changes[i];
+                if (!cells.Meets(body.searchedRange) || !change.Touches(body.shape)) continue;
+                if (change.Collider is not { } other || !SameContact(body, other)) return false;
+            }
+            return true;
+        }
+        return CellsUnchanged(body, start, count);
+    }
+
+    /// <summary>The same, asked of the body's grid cells one by one.</summary>
+    private static bool CellsUnchanged(Collider body, int start, int count)
+    {
         var since = body.searchedAt;
         var cells = body.searchedCells;
-        // The static grid's cells come first, then the other's: a grid whose count stayed has no cell changed since.
-        var half = cells.Count / 2;
-        var from = body.searchedStaticChanges == staticChanges ? half : 0;
-        var to = body.searchedTriggerChanges == triggerChanges ? half : cells.Count;
-        for (var i = from; i < to; i++)
+        for (var i = start; i < start + count; i++)
         {
             var cell = cells[i];
             if (cell.changedAt < since) continue;

@@ -451,6 +451,26 @@ public class TriggerContactTests
         return log;
     }
 
+    [Fact]
+    public void A_standing_body_hears_a_change_among_more_than_its_grid_cells_keep_in_one_step()
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        // More changes in one step than a grid cell keeps (32).
+        var crowd = Enumerable.Range(0, 40)
+            .Select(i => TriggerBox(world, log, $"crate{i}", new Vector3(2f * i, 0f, 30f), Vector3.One)).ToList();
+        var zone = TriggerBox(world, log, "zone", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        Walker(world, log, "farmer", Vector3.Zero);
+        world.StepFixed(2);
+        log.Clear();
+
+        foreach (var crate in crowd) crate.transform.position += new Vector3(0f, 0f, 1f);
+        zone.transform.position = Away;
+        world.StepFixed();
+
+        Assert.Equal(["zone Exit farmer/MainPlayer", "farmer Exit zone/Zone"], log);
+    }
+
     public enum StandingBodyChange
     {
         MovedWithItsParent,
