@@ -19,6 +19,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<Collider> statics = new();
     private readonly List<Collider> bodies = new();
     private readonly List<Rigidbody> rigidbodies = new();
+
+    /// <summary>Per rigid body, at its place: whether its next step may do anything. The others wait to be woken.</summary>
+    private readonly List<bool> rigidbodyAwake = new();
+
+    /// <summary>What every resting body rests on, as the last step saw it: a change wakes them all.</summary>
+    private (int StaticChanges, Vector3 Gravity, float Floor) restingOn;
     private readonly List<Collider> staleStatics = new();
     private readonly List<Collider> refreshing = new();
     private int lastListOrder;
@@ -59,7 +65,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         JoinPending();
         RefreshStatics();
-        for (var i = 0; i < rigidbodies.Count; i++) rigidbodies[i].Step(this, dt);
+        StepRigidbodies(dt);
         RefreshBodies();
         contacts.Collect(bodies, staticHash, bodyTriggerHash, clock);
         clock++;
@@ -107,14 +113,38 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     internal void Add(Rigidbody body)
     {
-        if (rigidbodies.Contains(body)) return;
+        if (body.physics != null) return;
+        body.physics = this;
+        body.slot = rigidbodies.Count;
         rigidbodies.Add(body);
+        rigidbodyAwake.Add(true);
         body.transform.Watch(body);
     }
 
     internal void Remove(Rigidbody body)
     {
-        if (rigidbodies.Remove(body)) body.transform.Unwatch(body);
+        if (body.physics != this) return;
+        rigidbodies.RemoveAt(body.slot);
+        rigidbodyAwake.RemoveAt(body.slot);
+        for (var i = body.slot; i < rigidbodies.Count; i++) rigidbodies[i].slot = i;
+        body.transform.Unwatch(body);
+        body.physics = null;
+        body.slot = -1;
+    }
+
+    /// <summary>Something the body's step depends on changed: it is stepped again, this step if its turn is still to come.</summary>
+    internal void Wake(Rigidbody body) => rigidbodyAwake[body.slot] = true;
+
+    private void StepRigidbodies(float dt)
+    {
+        var now = (staticChanges, gravity, floorHeight);
+        var restingOnChanged = now != restingOn;
+        restingOn = now;
+        for (var i = 0; i < rigidbodies.Count; i++)
+        {
+            if (!rigidbodyAwake[i] && !restingOnChanged) continue;
+            rigidbodyAwake[i] = !rigidbodies[i].Step(this, dt);
+        }
     }
 
     /// <summary>Something the collider's shape depends on changed: the next refresh of its list looks at it again.</summary>

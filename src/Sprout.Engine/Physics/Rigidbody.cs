@@ -10,6 +10,8 @@ namespace Sprout.Engine.Physics;
 /// mass or friction changed, an obstacle come, gone or moved, gravity or the floor changed. A still body that the
 /// step only moved by float rounding (falling a frame's gravity and pushed back onto its support) stays where it
 /// was and rests too: otherwise it would jitter by a rounding step every frame and never rest.</para>
+/// <para>A resting or kinematic body is not even looked at until something its step depends on is told: its fields,
+/// a force, its pose or its colliders' shapes (kinematic: being freed), or the obstacles, gravity or floor.</para>
 /// </summary>
 public sealed class Rigidbody : Component, IPhysicsBody, ITransformWatcher
 {
@@ -21,13 +23,34 @@ public sealed class Rigidbody : Component, IPhysicsBody, ITransformWatcher
     private bool kinematic;
     private Vector3 pendingForce;
 
-    public float mass = 1f;
-    public bool useGravity = true;
+    public float mass
+    {
+        get;
+        set { field = value; Wake(); }
+    } = 1f;
+
+    public bool useGravity
+    {
+        get;
+        set { field = value; Wake(); }
+    } = true;
 
     /// <summary>Ground friction: the share of gravity that brakes sliding on a support.</summary>
-    public float friction = 0.6f;
+    public float friction
+    {
+        get;
+        set { field = value; Wake(); }
+    } = 0.6f;
 
-    public Vector3 velocity;
+    public Vector3 velocity
+    {
+        get;
+        set { field = value; Wake(); }
+    }
+
+    /// <summary>The world this body is in, while it is, and its place in the world's list of rigid bodies.</summary>
+    internal PhysicsWorld? physics;
+    internal int slot = -1;
 
     /// <summary>Colliders that joined the world as this body's.</summary>
     internal readonly List<Collider> colliders = new();
@@ -47,6 +70,7 @@ public sealed class Rigidbody : Component, IPhysicsBody, ITransformWatcher
         set
         {
             kinematic = value;
+            Wake();
             if (!value) return;
             velocity = Vector3.Zero;
             pendingForce = Vector3.Zero;
@@ -65,6 +89,7 @@ public sealed class Rigidbody : Component, IPhysicsBody, ITransformWatcher
             case ForceMode.Impulse: velocity += force / mass; break;
             case ForceMode.VelocityChange: velocity += force; break;
         }
+        Wake();
     }
 
     protected internal override void OnEnable()
@@ -75,16 +100,24 @@ public sealed class Rigidbody : Component, IPhysicsBody, ITransformWatcher
 
     protected internal override void OnDisable() => PhysicsWorld.Of(world).Remove(this);
 
-    void ITransformWatcher.WorldMatrixChanged() => poseRead = false;
+    void ITransformWatcher.WorldMatrixChanged() => ShapeMayHaveChanged();
 
-    /// <summary>One of the body's colliders was told of a change.</summary>
-    internal void ShapeMayHaveChanged() => poseRead = false;
+    /// <summary>One of the body's colliders was told of a change, or its transform was.</summary>
+    internal void ShapeMayHaveChanged()
+    {
+        poseRead = false;
+        // Nothing but being freed moves a kinematic body.
+        if (!kinematic) Wake();
+    }
+
+    private void Wake() => physics?.Wake(this);
 
     internal void AddCollider(Collider collider)
     {
         colliders.Add(collider);
         resting = false;
         poseRead = false;
+        Wake();
     }
 
     internal void ForgetCollider(Collider collider)
@@ -92,17 +125,19 @@ public sealed class Rigidbody : Component, IPhysicsBody, ITransformWatcher
         colliders.Remove(collider);
         resting = false;
         poseRead = false;
+        Wake();
     }
 
-    internal void Step(PhysicsWorld physics, float dt)
+    /// <summary>One step; true when it left the body as it was and so would every next one, till something wakes it.</summary>
+    internal bool Step(PhysicsWorld physics, float dt)
     {
         if (kinematic)
         {
             isSupported = false;
             resting = false;
-            return;
+            return true;
         }
-        if (resting && RestOf(physics) == rest) return;
+        if (resting && RestOf(physics) == rest) return true;
         resting = false;
         var startPosition = transform.localPosition;
         var still = velocity == Vector3.Zero && pendingForce == Vector3.Zero;
@@ -128,6 +163,7 @@ public sealed class Rigidbody : Component, IPhysicsBody, ITransformWatcher
             resting = true;
             rest = RestOf(physics);
         }
+        return false;
     }
 
     private static bool OnlyRounded(Vector3 position, Vector3 before)
