@@ -12,8 +12,8 @@ internal sealed class SpatialHash
     private readonly Dictionary<CellKey, Cell> cells = new();
     private int queryMark;
 
-    // The changes marked at the latest time, in order, as their cells note them: up to one more than a cell keeps.
-    private readonly List<GridChange> latest = new();
+    // The block of cells that holds every change marked at the latest time.
+    private CellRange latestBlock;
     private int latestAt = int.MinValue;
 
     public SpatialHash(float cellSize)
@@ -48,7 +48,7 @@ internal sealed class SpatialHash
                 for (var x = range.X0; x <= range.X1; x++)
                     for (var z = range.Z0; z <= range.Z1; z++)
                         cells[new CellKey(x, z)].Changed(when, collider, min, max);
-                NoteLatest(when, range, collider, min, max);
+                NoteLatest(when, range);
                 return;
             }
             Remove(collider, when);
@@ -68,7 +68,7 @@ internal sealed class SpatialHash
                 cell.colliders.Add(collider);
                 cell.Changed(when, collider, collider.hashedMin, collider.hashedMax);
             }
-        NoteLatest(when, range, collider, collider.hashedMin, collider.hashedMax);
+        NoteLatest(when, range);
     }
 
     public void Remove(Collider collider, int when)
@@ -83,35 +83,23 @@ internal sealed class SpatialHash
                 cell.Forget(collider);
                 cell.Changed(when, null, collider.hashedMin, collider.hashedMax);
             }
-        if (latestAt == when)
-            for (var i = 0; i < latest.Count; i++)
-                if (ReferenceEquals(latest[i].Change.Collider, collider)) latest[i] = latest[i] with { Change = latest[i].Change with { Collider = null } };
-        NoteLatest(when, range, null, collider.hashedMin, collider.hashedMax);
+        NoteLatest(when, range);
         collider.hashed = false;
         Count--;
         Changes++;
     }
 
-    /// <summary>
-    /// Every change marked at <paramref name="when"/>, in order, each as its cells note it (a collider that left the
-    /// grid since is none); false when there were more than a cell keeps, so that the cells must be asked.
-    /// </summary>
-    public bool TryChangesAt(int when, out List<GridChange> changes)
+    /// <summary>The block of cells that holds every change marked at <paramref name="when"/>; false when there was none.</summary>
+    public bool TryChangedAt(int when, out CellRange block)
     {
-        changes = latest;
-        if (latestAt != when) latest.Clear();
-        latestAt = when;
-        return latest.Count <= Cell.Kept;
+        block = latestBlock;
+        return latestAt == when;
     }
 
-    private void NoteLatest(int when, CellRange range, Collider? collider, Vector3 min, Vector3 max)
+    private void NoteLatest(int when, CellRange range)
     {
-        if (latestAt != when)
-        {
-            latest.Clear();
-            latestAt = when;
-        }
-        if (latest.Count <= Cell.Kept) latest.Add(new GridChange(range, new CellChange(true, when, collider, min, max)));
+        latestBlock = latestAt == when ? latestBlock.Union(range) : range;
+        latestAt = when;
     }
 
     /// <summary>Shows the visitor each collider listed in the cells under the bounds, once.</summary>
@@ -234,7 +222,7 @@ internal readonly record struct CellKey(int X, int Z)
 internal readonly record struct CellRange(int X0, int Z0, int X1, int Z1)
 {
     public bool Meets(CellRange other) => X0 <= other.X1 && X1 >= other.X0 && Z0 <= other.Z1 && Z1 >= other.Z0;
-}
 
-/// <summary>One change as every cell of a block noted it.</summary>
-internal readonly record struct GridChange(CellRange Cells, CellChange Change);
+    public CellRange Union(CellRange other) =>
+        new(Math.Min(X0, other.X0), Math.Min(Z0, other.Z0), Math.Max(X1, other.X1), Math.Max(Z1, other.Z1));
+}

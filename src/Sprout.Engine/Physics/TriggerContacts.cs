@@ -116,17 +116,8 @@ internal sealed class TriggerContacts
     private static bool Unchanged(Collider body, SpatialHash grid, int changesThen, int start, int count, int now)
     {
         if (grid.Changes == changesThen || count == 0) return true;
-        // Searched at the last collection: what changed since is what the grid marked at this step's time.
-        if (body.searchedAt == now && grid.TryChangesAt(now, out var changes))
-        {
-            for (var i = 0; i < changes.Count; i++)
-            {
-                var (cells, change) = changes[i];
-                if (!cells.Meets(body.searchedRange) || !change.Touches(body.shape)) continue;
-                if (change.Collider is not { } other || !SameContact(body, other)) return false;
-            }
-            return true;
-        }
+        // Searched at the last collection: what changed since, the grid marked at this step's time.
+        if (body.searchedAt == now && !(grid.TryChangedAt(now, out var block) && block.Meets(body.searchedRange))) return true;
         return CellsUnchanged(body, start, count);
     }
 

@@ -452,11 +452,11 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void A_standing_body_hears_a_change_among_more_than_its_grid_cells_keep_in_one_step()
+    public void A_standing_body_hears_a_change_by_it_among_many_far_off_in_the_same_step()
     {
         using var world = NewWorld();
         var log = new List<string>();
-        // More changes in one step than a grid cell keeps (32).
+        // Far off, and more in one step than a grid cell keeps (32).
         var crowd = Enumerable.Range(0, 40)
             .Select(i => TriggerBox(world, log, $"crate{i}", new Vector3(2f * i, 0f, 30f), Vector3.One)).ToList();
         var zone = TriggerBox(world, log, "zone", Vector3.Zero, new Vector3(2f, 2f, 2f));
