@@ -37,11 +37,8 @@ internal sealed class TriggerContacts
                 collider.searchedAt = now + 1;
                 collider.searchedStaticChanges = staticChanges;
                 collider.searchedTriggerChanges = triggerChanges;
-                for (var k = 0; k < collider.contactCount; k++)
-                {
-                    var contact = collider.contacts[k];
-                    AddEvent(TriggerCalls.Stay, collider, contact.Other, contact.Stamp);
-                }
+                // One entry for all its stays: they are its recorded contacts, which stand while its stamp does.
+                if (collider.contactCount > 0) AddEvent(TriggerCalls.Stay, collider, null, 0);
                 continue;
             }
             foundCount = 0;
@@ -163,14 +160,30 @@ internal sealed class TriggerContacts
     {
         for (var i = 0; i < eventCount; i++)
         {
-            var e = events[i];
-            if (!e.IsCurrent) continue;
-            Deliver(e.Other, e.Owner, e.Phase);
-            if (!e.IsCurrent) continue;
-            Deliver(e.Owner, e.Other, e.Phase);
+            var (phase, owner, ownerStamp, other, otherStamp) = events[i];
+            if (other != null)
+            {
+                DeliverPair(phase, owner, ownerStamp, other, otherStamp);
+                continue;
+            }
+            // A collider that leaves forgets its contacts.
+            for (var k = 0; k < owner.contactCount; k++)
+            {
+                var contact = owner.contacts[k];
+                DeliverPair(TriggerCalls.Stay, owner, ownerStamp, contact.Other, contact.Stamp);
+            }
         }
         Array.Clear(events, 0, eventCount);
         eventCount = 0;
+    }
+
+    /// <summary>Calls the other side, then the owner, while both are still where they were when the call was listed.</summary>
+    private void DeliverPair(TriggerCalls phase, Collider owner, int ownerStamp, Collider other, int otherStamp)
+    {
+        if (owner.stamp != ownerStamp || other.stamp != otherStamp) return;
+        Deliver(other, owner, phase);
+        if (owner.stamp != ownerStamp || other.stamp != otherStamp) return;
+        Deliver(owner, other, phase);
     }
 
     private void AddFound(Collider other)
@@ -228,7 +241,7 @@ internal sealed class TriggerContacts
         Array.Clear(found, 0, foundCount);
     }
 
-    private void AddEvent(TriggerCalls phase, Collider owner, Collider other, int otherStamp)
+    private void AddEvent(TriggerCalls phase, Collider owner, Collider? other, int otherStamp)
     {
         if (eventCount == events.Length) Array.Resize(ref events, events.Length * 2);
         events[eventCount++] = new TriggerEvent(phase, owner, owner.stamp, other, otherStamp);
@@ -275,8 +288,6 @@ internal sealed class TriggerContacts
         _ => nameof(Component.OnTriggerExit),
     };
 
-    private readonly record struct TriggerEvent(TriggerCalls Phase, Collider Owner, int OwnerStamp, Collider Other, int OtherStamp)
-    {
-        public bool IsCurrent => Owner.stamp == OwnerStamp && Other.stamp == OtherStamp;
-    }
+    /// <summary>A call to make to both colliders of a pair, or (no other) a stay for each of the owner's recorded contacts.</summary>
+    private readonly record struct TriggerEvent(TriggerCalls Phase, Collider Owner, int OwnerStamp, Collider? Other, int OtherStamp);
 }

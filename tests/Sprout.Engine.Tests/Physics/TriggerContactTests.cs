@@ -288,6 +288,28 @@ public class TriggerContactTests
         Assert.Equal(["unlock Enter farmer/MainPlayer", "car Enter farmer/MainPlayer", "farmer Enter car/Zone"], log);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stay_that_switches_a_collider_off_silences_its_later_calls_of_the_step(bool theStandingBody)
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        var first = TriggerBox(world, log, "a", Vector3.Zero, Vector3.One);
+        var second = TriggerBox(world, log, "b", Vector3.Zero, Vector3.One);
+        TriggerBox(world, log, "c", Vector3.Zero, Vector3.One);
+        var farmer = Walker(world, log, "farmer", Vector3.Zero);
+        world.StepFixed(3);
+        log.Clear();
+
+        first.GetComponent<Recorder>()!.onStay = _ => (theStandingBody ? farmer : second).SetActive(false);
+        world.StepFixed();
+
+        Assert.Equal(theStandingBody
+            ? ["a Stay farmer/MainPlayer"]
+            : ["a Stay farmer/MainPlayer", "farmer Stay a/Zone", "c Stay farmer/MainPlayer", "farmer Stay c/Zone"], log);
+    }
+
     [Fact]
     public void Calls_follow_the_order_in_which_colliders_joined_wherever_they_moved_since()
     {
