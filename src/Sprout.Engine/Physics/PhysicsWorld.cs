@@ -17,6 +17,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly World world;
     private readonly List<Collider> pending = new();
     private readonly List<Collider> statics = new();
+    private readonly List<Collider> staleStatics = new();
+    private readonly List<Collider> refreshing = new();
+    private int lastListOrder;
     private readonly List<Collider> bodies = new();
     private readonly List<Rigidbody> rigidbodies = new();
 
@@ -25,9 +28,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     /// <summary>What every resting body rests on, as the last step saw it: a change wakes them all.</summary>
     private (int StaticChanges, Vector3 Gravity, float Floor) restingOn;
-    private readonly List<Collider> staleStatics = new();
-    private readonly List<Collider> refreshing = new();
-    private int lastListOrder;
     private readonly SpatialHash staticHash;
     private readonly SpatialHash bodyTriggerHash;
     private readonly TriggerContacts contacts;
