@@ -104,6 +104,7 @@ public sealed class GameObject
         components.Add(component);
         if (component is UI.RectTransform rect) firstRectTransform ??= rect;
         else if (component is UI.Canvas canvas) firstCanvas ??= canvas;
+        if (component is UI.RectTransform or UI.Canvas or UI.CanvasScaler) world.layoutChanges++;
         triggerCalls |= component.typeInfo.TriggerCalls;
         world.Register(component);
         world.Reconcile(component);

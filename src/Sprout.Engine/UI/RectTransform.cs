@@ -13,15 +13,41 @@ public sealed class RectTransform : Component, IAnchoredTarget
 {
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
-    public Vector2 anchorMin { get; set; } = Middle;
+    private Vector2 min = Middle;
+    private Vector2 max = Middle;
+    private Vector2 pivotPoint = Middle;
+    private Vector2 size = new(100f, 100f);
 
-    public Vector2 anchorMax { get; set; } = Middle;
+    // The size last worked out and the world's change counts it was worked out at.
+    private Vector2 knownSize;
+    private int sizeKnownAtLayout = -1;
+    private int sizeKnownAtHierarchy = -1;
 
-    public Vector2 pivot { get; set; } = Middle;
+    public Vector2 anchorMin
+    {
+        get => min;
+        set => LayoutInput.Set(this, ref min, value);
+    }
+
+    public Vector2 anchorMax
+    {
+        get => max;
+        set => LayoutInput.Set(this, ref max, value);
+    }
+
+    public Vector2 pivot
+    {
+        get => pivotPoint;
+        set => LayoutInput.Set(this, ref pivotPoint, value);
+    }
 
     public Vector2 anchoredPosition { get; set; }
 
-    public Vector2 sizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 sizeDelta
+    {
+        get => size;
+        set => LayoutInput.Set(this, ref size, value);
+    }
 
     /// <summary>The rect transform of the parent object, if it has one.</summary>
     public RectTransform? parentRect => transform.parent?.gameObject.firstRectTransform;
@@ -98,8 +124,23 @@ public sealed class RectTransform : Component, IAnchoredTarget
         return new Placement(LocalMatrix(origin) * parent.toOutput, size, pivot);
     }
 
-    /// <summary>The element's size as <see cref="GetPlacement"/> works it out, without the matrices (scale and turn leave sizes be).</summary>
+    /// <summary>
+    /// The element's size as <see cref="GetPlacement"/> works it out, without the matrices (scale and turn leave
+    /// sizes be); kept until a layout input or the hierarchy changes anywhere in the world.
+    /// </summary>
     private Vector2 LayoutSize()
+    {
+        var owner = world;
+        var layout = owner.layoutChanges;
+        var hierarchy = owner.hierarchyChanges;
+        if (sizeKnownAtLayout == layout && sizeKnownAtHierarchy == hierarchy) return knownSize;
+        knownSize = WorkOutSize();
+        sizeKnownAtLayout = layout;
+        sizeKnownAtHierarchy = hierarchy;
+        return knownSize;
+    }
+
+    private Vector2 WorkOutSize()
     {
         var up = parentRect;
         if (up != null)
