@@ -63,6 +63,12 @@ public sealed class RectTransform : Component, IAnchoredTarget
         }
     }
 
+    /// <summary>
+    /// Changes whenever a size may have changed anywhere in the world (a layout input or the hierarchy): while it
+    /// reads the same, <see cref="rect"/> of every element is what it was.
+    /// </summary>
+    public long sizeStamp => ((long)world.hierarchyChanges << 32) | (uint)world.layoutChanges;
+
     /// <summary>The element's rectangle in its own units, relative to its pivot.</summary>
     public Rect rect => new Placement(Matrix3x2.Identity, LayoutSize(), pivot).localRect;
 
