@@ -5,7 +5,7 @@ namespace Sprout.Bench;
 
 /// <summary>
 /// Reading the busy first map's screen layout: every element's size while nothing changes (the kept sizes),
-/// the same after each hierarchy change (every size worked out again), and every element's screen rectangle.
+/// the same after each screen resize (every size worked out again), and every element's screen rectangle.
 /// </summary>
 public sealed class LayoutBenchmark : IBenchmark
 {
@@ -29,11 +29,10 @@ public sealed class LayoutBenchmark : IBenchmark
         }
         report.Measure("every element's size, nothing changed", Passes, ReadSizes, warmup: Passes);
 
-        // Switching an empty object on or off is a hierarchy change: every kept size is worked out again.
-        var toggled = new GameObject(world, "Toggled");
-        report.Measure("every element's size after a hierarchy change", Passes, () =>
+        // A screen resized between two heights: every kept size is worked out again.
+        report.Measure("every element's size after a screen resize", Passes, () =>
         {
-            toggled.SetActive(!toggled.activeSelf);
+            world.App.ScreenHeight = world.App.ScreenHeight == 1920 ? 1900 : 1920;
             ReadSizes();
         }, warmup: Passes);
         report.Measure("every element's screen rectangle", Passes, () =>

@@ -177,6 +177,8 @@ public sealed class GameObject
 
     internal void OnParentChanged(Transform? oldParent)
     {
+        // A screen element under a new parent is laid out in another rectangle.
+        if (firstRectTransform != null) world.layoutChanges++;
         if (oldParent == null && transform.parent != null)
         {
             ownScene?.RemoveRoot(this);
@@ -193,7 +195,11 @@ public sealed class GameObject
     internal void DetachForDestroy()
     {
         if (transform.parent == null) ownScene?.RemoveRoot(this);
-        else transform.SetParentSilently(null);
+        else
+        {
+            transform.SetParentSilently(null);
+            if (firstRectTransform != null) world.layoutChanges++;
+        }
         ownScene = null;
     }
 

@@ -49,8 +49,9 @@ public sealed class World : IDisposable
     internal int hierarchyChanges;
 
     /// <summary>
-    /// Goes up whenever anything screen elements are laid out from changes, bar the hierarchy: a rect transform's
-    /// anchors, pivot or size, a canvas or scaler setting, the screen size or UI scale, a layout component added.
+    /// Goes up whenever anything screen element sizes are laid out from changes: a rect transform's anchors, pivot
+    /// or size, a canvas or scaler setting, the screen size or UI scale, a layout component added, an element moved
+    /// to another parent or taken off its parent to be destroyed.
     /// </summary>
     internal int layoutChanges;
 

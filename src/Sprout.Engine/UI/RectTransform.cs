@@ -18,10 +18,9 @@ public sealed class RectTransform : Component, IAnchoredTarget
     private Vector2 pivotPoint = Middle;
     private Vector2 size = new(100f, 100f);
 
-    // The size last worked out and the world's change counts it was worked out at.
+    // The size last worked out and the world's layout change count it was worked out at.
     private Vector2 knownSize;
-    private int sizeKnownAtLayout = -1;
-    private int sizeKnownAtHierarchy = -1;
+    private int sizeKnownAt = -1;
 
     public Vector2 anchorMin
     {
@@ -64,10 +63,10 @@ public sealed class RectTransform : Component, IAnchoredTarget
     }
 
     /// <summary>
-    /// Changes whenever a size may have changed anywhere in the world (a layout input or the hierarchy): while it
-    /// reads the same, <see cref="rect"/> of every element is what it was.
+    /// Changes whenever a size may have changed anywhere in the world (a layout input, an element moved to another
+    /// parent): while it reads the same, <see cref="rect"/> of every element is what it was.
     /// </summary>
-    public long sizeStamp => ((long)world.hierarchyChanges << 32) | (uint)world.layoutChanges;
+    public int sizeStamp => world.layoutChanges;
 
     /// <summary>The element's rectangle in its own units, relative to its pivot.</summary>
     public Rect rect => new Placement(Matrix3x2.Identity, LayoutSize(), pivot).localRect;
@@ -132,17 +131,14 @@ public sealed class RectTransform : Component, IAnchoredTarget
 
     /// <summary>
     /// The element's size as <see cref="GetPlacement"/> works it out, without the matrices (scale and turn leave
-    /// sizes be); kept until a layout input or the hierarchy changes anywhere in the world.
+    /// sizes be); kept until a layout input changes anywhere in the world.
     /// </summary>
     private Vector2 LayoutSize()
     {
-        var owner = world;
-        var layout = owner.layoutChanges;
-        var hierarchy = owner.hierarchyChanges;
-        if (sizeKnownAtLayout == layout && sizeKnownAtHierarchy == hierarchy) return knownSize;
+        var changes = world.layoutChanges;
+        if (sizeKnownAt == changes) return knownSize;
         knownSize = WorkOutSize();
-        sizeKnownAtLayout = layout;
-        sizeKnownAtHierarchy = hierarchy;
+        sizeKnownAt = changes;
         return knownSize;
     }
 

@@ -15,7 +15,7 @@ public sealed class FitInParent : Component
     private RectTransform rt = null!;
 
     // What the last fit saw: the sizes' stamp, the share and the scale it left; while all three hold it would do nothing.
-    private long fittedAt = -1;
+    private int fittedAt = -1;
     private float fittedFill = float.NaN;
     private float fittedScale = float.NaN;
 

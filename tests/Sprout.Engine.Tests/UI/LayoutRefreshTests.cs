@@ -81,12 +81,17 @@ public class LayoutRefreshTests
         },
         ["world-space canvas"] = t => t.scene.canvas.renderMode = RenderMode.WorldSpace,
         ["row moved to another parent"] = t => t.row.transform.SetParent(t.other.transform, false),
-        ["panel moved under an object without a rect"] = t => t.panel.transform.SetParent(t.bare.transform, false),
+        ["layer moved under an object without a rect"] = t => t.layer.transform.SetParent(t.bare.transform, false),
         ["the object between gains a rect"] = t =>
         {
             t.other.transform.SetParent(t.bare.transform, false);
             t.Read();
             t.bare.AddComponent<RectTransform>().sizeDelta = new Vector2(90f, 40f);
+        },
+        ["panel destroyed"] = t =>
+        {
+            t.scene.world.Destroy(t.panel.gameObject);
+            t.scene.Step();
         },
         ["panel scaled and turned"] = t =>
         {
