@@ -4,14 +4,22 @@ namespace Sprout.Engine.UI;
 
 /// <summary>
 /// Stores the settings element sizes are worked out from and tells the world when one really changes, so a
-/// size kept from before is used only while nothing it came from has moved. Values compare bit for bit, so
-/// even a zero turned to minus zero counts.
+/// size kept from before is used only while nothing it came from has moved; compares what a kept placement came
+/// from. Values compare bit for bit, so even a zero turned to minus zero counts.
 /// </summary>
 internal static class LayoutInput
 {
+    public static bool Same(Vector2 a, Vector2 b) => Unsafe.BitCast<Vector2, long>(a) == Unsafe.BitCast<Vector2, long>(b);
+
+    public static bool Same(Vector3 a, Vector3 b) =>
+        Unsafe.BitCast<Vector2, long>(new Vector2(a.X, a.Y)) == Unsafe.BitCast<Vector2, long>(new Vector2(b.X, b.Y)) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    public static bool Same(Quaternion a, Quaternion b) => Unsafe.BitCast<Quaternion, Int128>(a) == Unsafe.BitCast<Quaternion, Int128>(b);
+
     public static void Set(Component owner, ref Vector2 field, Vector2 value)
     {
-        if (Unsafe.BitCast<Vector2, long>(field) == Unsafe.BitCast<Vector2, long>(value)) return;
+        if (Same(field, value)) return;
         field = value;
         Changed(owner);
     }

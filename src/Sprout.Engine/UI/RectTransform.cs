@@ -18,6 +18,19 @@ public sealed class RectTransform : Component, IAnchoredTarget
     private Vector2 pivotPoint = Middle;
     private Vector2 size = new(100f, 100f);
 
+    // The placement last worked out, its version (up by one each time it is worked out again) and what it came from.
+    private Placement placed;
+    private int placedVersion;
+    private int placedAtLayout = -1;
+    private int placedAtParent;
+    private Vector2 placedOffset;
+    private Vector3 placedScale;
+    private Quaternion placedTurn;
+
+    // The screen bounds of the placement of that version.
+    private Rect bounds;
+    private int boundsVersion = -1;
+
     // The size last worked out and the world's layout change count it was worked out at.
     private Vector2 knownSize;
     private int sizeKnownAt = -1;
@@ -76,8 +89,13 @@ public sealed class RectTransform : Component, IAnchoredTarget
     {
         get
         {
-            var placement = GetPlacement();
-            return Placement.Bounds(placement.toOutput, placement.localRect);
+            var version = Place();
+            if (boundsVersion != version)
+            {
+                bounds = Placement.Bounds(placed.toOutput, placed.localRect);
+                boundsVersion = version;
+            }
+            return bounds;
         }
     }
 
@@ -118,8 +136,36 @@ public sealed class RectTransform : Component, IAnchoredTarget
 
     internal Placement GetPlacement()
     {
-        if (TryGetParentPlacement(out var parent)) return PlaceIn(parent);
-        return gameObject.firstCanvas!.RootPlacement();
+        Place();
+        return placed;
+    }
+
+    /// <summary>
+    /// Brings the kept placement up to date, checking the chain up to the canvas, and returns its version: it
+    /// stands while no layout input changed in the world and neither this element's offset, scale and turn nor
+    /// its parent's placement did.
+    /// </summary>
+    private int Place()
+    {
+        var up = parentRect;
+        var parentVersion = up?.Place() ?? 0;
+        var layout = world.layoutChanges;
+        var pose = transform;
+        var offset = anchoredPosition;
+        var scale = pose.localScale;
+        var turn = pose.localRotation;
+        if (placedAtLayout == layout && placedAtParent == parentVersion && LayoutInput.Same(offset, placedOffset) &&
+            LayoutInput.Same(scale, placedScale) && LayoutInput.Same(turn, placedTurn))
+            return placedVersion;
+        placed = up != null ? PlaceIn(up.placed)
+            : gameObject.firstCanvas is { } canvas ? canvas.RootPlacement()
+            : PlaceIn(Placement.Origin);
+        placedAtLayout = layout;
+        placedAtParent = parentVersion;
+        placedOffset = offset;
+        placedScale = scale;
+        placedTurn = turn;
+        return ++placedVersion;
     }
 
     internal Placement PlaceIn(in Placement parent)

@@ -38,6 +38,15 @@ public class LayoutRefreshTests
             bare = new GameObject(scene.world, "Bare", scene.root.transform);
         }
 
+        /// <summary>False for the scene that stands for one never read before the change: <see cref="Between"/> does nothing.</summary>
+        public bool readsBetween = true;
+
+        /// <summary>A read in the middle of a change of several steps, skipped by the fresh scene.</summary>
+        public void Between()
+        {
+            if (readsBetween) Read();
+        }
+
         public IEnumerable<RectTransform> Elements => [scene.root, layer, panel, row, label, other];
 
         /// <summary>Every size and screen place, in a fixed order.</summary>
@@ -76,7 +85,7 @@ public class LayoutRefreshTests
         ["scaler off on a switched-off canvas"] = t =>
         {
             t.scene.canvas.gameObject.SetActive(false);
-            t.Read();
+            t.Between();
             t.scene.canvas.GetComponent<CanvasScaler>()!.enabled = false;
         },
         ["world-space canvas"] = t => t.scene.canvas.renderMode = RenderMode.WorldSpace,
@@ -85,7 +94,7 @@ public class LayoutRefreshTests
         ["the object between gains a rect"] = t =>
         {
             t.other.transform.SetParent(t.bare.transform, false);
-            t.Read();
+            t.Between();
             t.bare.AddComponent<RectTransform>().sizeDelta = new Vector2(90f, 40f);
         },
         ["panel destroyed"] = t =>
@@ -93,12 +102,16 @@ public class LayoutRefreshTests
             t.scene.world.Destroy(t.panel.gameObject);
             t.scene.Step();
         },
-        ["panel scaled and turned"] = t =>
-        {
-            t.panel.transform.localScale = new Vector3(0.8f, 0.6f, 1f);
-            t.panel.transform.localRotation = Quat.Euler(0f, 0f, 20f);
-        },
+        ["panel scaled"] = t => t.panel.transform.localScale = new Vector3(0.8f, 0.6f, 1f),
+        ["panel turned"] = t => t.panel.transform.localRotation = Quat.Euler(0f, 0f, 20f),
         ["row moved"] = t => t.row.anchoredPosition = new Vector2(12f, -30f),
+        ["layer moved"] = t => t.layer.anchoredPosition = new Vector2(-7f, 3f),
+        ["world-space canvas scaled"] = t =>
+        {
+            t.scene.canvas.renderMode = RenderMode.WorldSpace;
+            t.Between();
+            t.scene.canvas.transform.localScale = new Vector3(2f, 0.5f, 1f);
+        },
     };
 
     [Theory]
@@ -109,7 +122,7 @@ public class LayoutRefreshTests
         read.Read();
         ChangeList[change](read);
 
-        using var fresh = new Tree();
+        using var fresh = new Tree { readsBetween = false };
         ChangeList[change](fresh);
 
         Assert.Equal(fresh.Read(), read.Read());
@@ -119,7 +132,7 @@ public class LayoutRefreshTests
     public void Each_change_in_turn_is_followed_by_reads_in_between()
     {
         using var read = new Tree();
-        using var fresh = new Tree();
+        using var fresh = new Tree { readsBetween = false };
         foreach (var change in ChangeList.Values)
         {
             read.Read();
