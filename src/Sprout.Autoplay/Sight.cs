@@ -154,8 +154,21 @@ public sealed class Sight
     /// <summary>Writes to the save so far: while it stands still, nothing saved (balance, zones bought, levels) changed.</summary>
     public int saveWrites => world.Preferences.writeCount;
 
-    /// <summary>The balance as the HUD shows it: the saved money.</summary>
-    public double balance => PlayerPrefSave.Money;
+    private int balanceReadAt = -1;
+    private double balanceRead;
+
+    /// <summary>The balance as the HUD shows it: the saved money, read again only after something was written.</summary>
+    public double balance
+    {
+        get
+        {
+            var writes = saveWrites;
+            if (writes == balanceReadAt) return balanceRead;
+            balanceRead = PlayerPrefSave.Money;
+            balanceReadAt = writes;
+            return balanceRead;
+        }
+    }
 
     /// <summary>Where to stand to be inside a trigger volume of the object: the middle of its first trigger box.</summary>
     public static Vector3 TriggerCentre(Component owner)
@@ -307,11 +320,14 @@ public sealed class Sight
     }
 
     /// <summary>The zone's saved "bought" entry is there.</summary>
-    public static bool Bought(UnlockItem zone) => PlayerPrefs.HasKey(boughtKeys.GetValue(zone, BoughtKey));
+    public static bool Bought(UnlockItem zone) => PlayerPrefs.HasKey(BoughtKey(zone));
+
+    /// <summary>The zone's saved "bought" entry.</summary>
+    public static string BoughtKey(UnlockItem zone) => boughtKeys.GetValue(zone, MakeBoughtKey);
 
     // The saved key of each zone, made once: the bot and the recorder ask about every zone every frame.
     private static readonly ConditionalWeakTable<UnlockItem, string> boughtKeys = new();
-    private static readonly ConditionalWeakTable<UnlockItem, string>.CreateValueCallback BoughtKey = zone => "UnlockItem" + zone.gameObject.name;
+    private static readonly ConditionalWeakTable<UnlockItem, string>.CreateValueCallback MakeBoughtKey = zone => "UnlockItem" + zone.gameObject.name;
 
     /// <summary>A zone the farmer can walk into and pay: on the map, not bought, its trigger on.</summary>
     public static bool Open(UnlockItem zone) =>
