@@ -125,6 +125,17 @@ public sealed class Sight
         stack = player?.GetComponent<CarrierController>() ?? player?.GetComponentInChildren<CarrierController>();
     }
 
+    /// <summary>The first component of a type in the scenes' order, or null; looks without allocating.</summary>
+    public T? First<T>(bool includeInactive = false) where T : Component
+    {
+        var found = Scratch<T>.List ??= new List<T>();
+        found.Clear();
+        world.FindObjectsOfType(found, includeInactive);
+        var first = found.Count > 0 ? found[0] : null;
+        found.Clear();
+        return first;
+    }
+
     /// <summary>The last component of a type in the scenes' order (there is one at most, but a second would win, as it did in a walk).</summary>
     private T? Last<T>(bool includeInactive = false) where T : Component
     {
@@ -247,11 +258,14 @@ public sealed class Sight
     public int Room(int idProduct) => StallRoom(idProduct) + MachineRoom(idProduct) + OrderNeed(idProduct);
 
     /// <summary>A storage that is an animal's trough: the feed field harvests into it, nobody loads from it.</summary>
-    public bool IsTrough(StorageField storage)
+    public bool IsTrough(StorageField storage) => EaterOf(storage) != null;
+
+    /// <summary>The first animal eating from a storage; null when none does.</summary>
+    public Animal? EaterOf(StorageField storage)
     {
         foreach (var animal in animals)
-            if (animal.targetFood == storage) return true;
-        return false;
+            if (animal.targetFood == storage) return animal;
+        return null;
     }
 
     /// <summary>Fallen fruit of a product, waiting to be picked.</summary>
@@ -273,7 +287,14 @@ public sealed class Sight
         foreach (var storage in storages)
             if (storage.idProduct == idProduct && !IsTrough(storage)) return true;
         foreach (var tree in trees)
-            if (tree.listGrowUp.Exists(f => f.idProduct == idProduct) || tree.listHarvest.Exists(f => f.idProduct == idProduct)) return true;
+            if (Holds(tree.listGrowUp, idProduct) || Holds(tree.listHarvest, idProduct)) return true;
+        return false;
+    }
+
+    private static bool Holds(List<FruitController> fruit, int idProduct)
+    {
+        foreach (var one in fruit)
+            if (one.idProduct == idProduct) return true;
         return false;
     }
 
