@@ -28,6 +28,9 @@ public sealed class Recorder
 
     /// <summary>The levels last seen of the rows of <see cref="upgradeRows"/>, two per row (stack, speed); null where none yet.</summary>
     private LevelSeen?[] rowLevels = [];
+
+    /// <summary>The saved keys of those levels, in the same places.</summary>
+    private string[] rowLevelKeys = [];
     private readonly List<UpgradeRecord> upgrades = new();
     private double startBalance = double.NaN;
     private double lastBalance = double.NaN;
@@ -46,7 +49,9 @@ public sealed class Recorder
     private readonly SeenList<CustomerController, CustomerSeen> customersSeen = new(_ => new CustomerSeen());
     private readonly SortedDictionary<string, int> angryFor = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, int> adsShown = new(StringComparer.Ordinal);
-    private readonly HashSet<string> adsUp = new(StringComparer.Ordinal);
+
+    /// <summary>Which advert formats were on screen at the last frame: app-open, interstitial, rewarded, banner.</summary>
+    private readonly bool[] adsUp = new bool[4];
     private readonly SeenList<Component, StaffSeen> staffSeen = new(worker => StaffKind(worker) is { } kind ? new StaffSeen(kind, JobLog(worker)) : null);
     private double deskMoneyStart = double.NaN;
     private double deskMoney;
@@ -204,19 +209,19 @@ public sealed class Recorder
     private void WatchAdverts(Sight sight)
     {
         if (sight.localAds is not { } ads) return;
-        Watch("appOpen", ads.screenOpen is { isShowing: true });
-        Watch("interstitial", ads.screenInter is { isShowing: true });
-        Watch("rewarded", ads.screenReward is { isShowing: true });
-        Watch("banner", ads.banner is { isShowing: true });
+        Watch(0, "appOpen", ads.screenOpen is { isShowing: true });
+        Watch(1, "interstitial", ads.screenInter is { isShowing: true });
+        Watch(2, "rewarded", ads.screenReward is { isShowing: true });
+        Watch(3, "banner", ads.banner is { isShowing: true });
         var earned = ads.screenReward is { isShowing: true, isRewardEarned: true };
         if (earned && !rewardEarnedSeen) rewardedWatched++;
         rewardEarnedSeen = earned;
     }
 
-    private void Watch(string format, bool up)
+    private void Watch(int index, string format, bool up)
     {
-        if (up && adsUp.Add(format)) adsShown[format] = adsShown.GetValueOrDefault(format) + 1;
-        else if (!up) adsUp.Remove(format);
+        if (up && !adsUp[index]) adsShown[format] = adsShown.GetValueOrDefault(format) + 1;
+        adsUp[index] = up;
     }
 
     /// <summary>
@@ -304,6 +309,10 @@ public sealed class Recorder
             upgradeRows = rows;
             upgradeRowCount = rows.Count;
             rowLevels = new LevelSeen?[2 * rows.Count];
+            rowLevelKeys = new string[2 * rows.Count];
+            for (var r = 0; r < rows.Count; r++)
+                for (var a = 0; a < UpgradeActions.Length; a++)
+                    rowLevelKeys[2 * r + a] = PlayerPrefSave.LevelUpgradeKey(rows[r].targetName, UpgradeActions[a]);
         }
         for (var r = 0; r < rows.Count; r++)
         {
@@ -311,7 +320,7 @@ public sealed class Recorder
             for (var a = 0; a < UpgradeActions.Length; a++)
             {
                 var action = UpgradeActions[a];
-                var level = PlayerPrefSave.GetLevelUpgrade(row.targetName, action);
+                var level = PlayerPrefs.GetInt(rowLevelKeys[2 * r + a], 0);
                 ref var seen = ref rowLevels[2 * r + a];
                 if (seen == null && upgradeLevels.TryGetValue((row.targetName, action), out var known)) seen = known;
                 if (seen == null)
