@@ -49,6 +49,7 @@ public sealed class RewardHands(bool takeOffers)
     private UIController? hud;
     private RewardAds? boosts;
     private FortuneWheelManager? wheel;
+    private BaseUI? wheelPopup;
     private PanelUnlockByAds? unlockOffer;
     private readonly List<BagRewardAds> bags = new();
 
@@ -79,7 +80,7 @@ public sealed class RewardHands(bool takeOffers)
             Tap(input, takeOffers ? unlockOffer.btnReward : CloseOf(offer), seconds);
             return true;
         }
-        if (wheel != null && wheel.GetComponent<BaseUI>() is { isOpen: true }) return SpinWheel(input, seconds);
+        if (wheelPopup is { isOpen: true }) return SpinWheel(input, seconds);
         // Another popup (the bot's upgrades, say) is the bot's to finish; the HUD under it cannot be pressed.
         if (PopupStack.instance is { Count: > 0 })
         {
@@ -106,6 +107,7 @@ public sealed class RewardHands(bool takeOffers)
         hud = sight.manager!.uIController;
         boosts = sight.First<RewardAds>();
         wheel = sight.First<FortuneWheelManager>(includeInactive: true);
+        wheelPopup = wheel?.GetComponent<BaseUI>();
         unlockOffer = sight.First<PanelUnlockByAds>(includeInactive: true);
         bags.Clear();
         sight.manager.gameObject.world.FindObjectsOfType(bags);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Sprout.Engine;
@@ -128,7 +129,7 @@ public static class ContentTables
                 contrainCount = row.contrainCount,
             });
         }
-        return (new DataCard { cards = file.cards }, levels);
+        return (new DataCard { cards = [.. file.cards] }, levels);
     }
 
     /// <summary>The language table; row n must carry id n, since lookups go by position.</summary>
@@ -164,7 +165,15 @@ public static class ContentTables
         return model;
     }
 
-    internal static T Read<T>(string fileName)
+    // Each shipped file as parsed, once per process: every scene load builds its tables from the same records
+    // (immutable; the arrays in them are copied or only read).
+    private static readonly ConcurrentDictionary<string, Lazy<object>> parsed = new(StringComparer.Ordinal);
+
+    /// <summary>A shipped file, parsed the first time it is asked for; a fault in it is thrown at every ask.</summary>
+    internal static T Read<T>(string fileName) where T : class =>
+        (T)parsed.GetOrAdd(fileName, static name => new Lazy<object>(() => Parse<T>(name))).Value;
+
+    private static T Parse<T>(string fileName)
     {
         var resource = "Sprout.Content.Data." + fileName;
         using var stream = typeof(ContentTables).Assembly.GetManifestResourceStream(resource)
