@@ -272,10 +272,9 @@ public sealed class Recorder
     /// </summary>
     private void WatchFruit(Sight sight)
     {
-        (lyingBefore, lyingNow) = (lyingNow, lyingBefore);
+        if (LyingAsBefore(sight.trees)) return;
         lyingNow.Clear();
         foreach (var tree in sight.trees) lyingNow.AddRange(tree.listHarvest);
-        if (SameFruit(lyingBefore, lyingNow)) return;
         lyingBeforeSet.Clear();
         foreach (var fruit in lyingBefore) lyingBeforeSet.Add(fruit);
         foreach (var fruit in lyingNow)
@@ -284,14 +283,21 @@ public sealed class Recorder
             var product = sight.ProductName(fruit.idProduct);
             produced[product] = produced.GetValueOrDefault(product) + 1;
         }
+        (lyingBefore, lyingNow) = (lyingNow, lyingBefore);
     }
 
-    private static bool SameFruit(List<FruitController> a, List<FruitController> b)
+    /// <summary>The trees hold the very fruit of the last frame, in the same order.</summary>
+    private bool LyingAsBefore(List<FruitTreeController> trees)
     {
-        if (a.Count != b.Count) return false;
-        for (var i = 0; i < a.Count; i++)
-            if (!ReferenceEquals(a[i], b[i])) return false;
-        return true;
+        var at = 0;
+        foreach (var tree in trees)
+        {
+            var lying = tree.listHarvest;
+            if (at + lying.Count > lyingBefore.Count) return false;
+            for (var i = 0; i < lying.Count; i++)
+                if (!ReferenceEquals(lying[i], lyingBefore[at++])) return false;
+        }
+        return at == lyingBefore.Count;
     }
 
     private static readonly TypeActionUpgrade[] UpgradeActions = [TypeActionUpgrade.Stack, TypeActionUpgrade.Speed];
