@@ -201,17 +201,22 @@ public sealed class Sight
         return MathF.Abs(local.X) <= half.X - mx && MathF.Abs(local.Z) <= half.Z - mz;
     }
 
-    [ThreadStatic] private static List<Collider>? colliderScratch;
+    // The colliders of each object looked at, listed once: an object keeps the components it was built with.
+    private static readonly ConditionalWeakTable<GameObject, Collider[]> collidersOf = new();
 
     private static Collider? FirstTrigger(Component owner)
     {
-        var scratch = colliderScratch ??= new List<Collider>();
-        scratch.Clear();
-        owner.gameObject.GetComponents(scratch);
-        foreach (var collider in scratch)
+        foreach (var collider in collidersOf.GetValue(owner.gameObject, CollidersOf))
             if (collider.isTrigger && collider.enabled) return collider;
         return null;
     }
+
+    private static readonly ConditionalWeakTable<GameObject, Collider[]>.CreateValueCallback CollidersOf = o =>
+    {
+        var found = new List<Collider>();
+        o.GetComponents(found);
+        return found.ToArray();
+    };
 
     public int Carried(int idProduct)
     {
