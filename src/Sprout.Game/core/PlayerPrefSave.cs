@@ -329,7 +329,8 @@ public static class PlayerPrefSave
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     // Asked for every frame (the stack's capacity, the upgrade popup): made once per target and action.
-    private static string LevelUpgradeKey(string targetName, TypeActionUpgrade typeAction) =>
+    /// <summary>The saved key of a target's level on one ladder (an int entry).</summary>
+    public static string LevelUpgradeKey(string targetName, TypeActionUpgrade typeAction) =>
         LevelUpgradeKeys.GetOrAdd((targetName, typeAction), static key => "LevelUpgrade" + key.Item2 + key.Item1);
 
     private static string AdsCountUpgradeKey(string targetName, TypeActionUpgrade typeAction, int level) =>
