@@ -2,7 +2,7 @@ namespace Sprout.Engine;
 
 /// <summary>
 /// Position, rotation and scale of an object, relative to its parent.
-/// The world matrix (and its inverse) is cached and recomputed only after a change up the chain.
+/// The world matrix (and its inverse) and the world rotation are cached and recomputed only after a change up the chain.
 /// </summary>
 public sealed class Transform
 {
@@ -12,7 +12,9 @@ public sealed class Transform
     private Vector3 localScl = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Matrix4x4 worldToLocal;
+    private Quaternion worldRot = Quaternion.Identity;
     private bool dirty = true;
+    private bool rotationStale = true;
     private bool inverseKnown;
     private bool invertible;
     private List<ITransformWatcher>? watchers;
@@ -73,27 +75,43 @@ public sealed class Transform
     {
         get
         {
-            if (dirty)
-            {
-                var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) *
-                            Matrix4x4.CreateTranslation(localPos);
-                localToWorld = parent == null ? local : local * parent.localToWorldMatrix;
-                dirty = false;
-                inverseKnown = false;
-            }
+            if (dirty) RefreshMatrix();
             return localToWorld;
         }
     }
 
+    private void RefreshMatrix()
+    {
+        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) *
+                    Matrix4x4.CreateTranslation(localPos);
+        localToWorld = parent == null ? local : local * parent.localToWorldMatrix;
+        dirty = false;
+        inverseKnown = false;
+    }
+
     public Vector3 position
     {
-        get => parent == null ? localPos : localToWorldMatrix.Translation;
+        get
+        {
+            if (parent == null) return localPos;
+            if (dirty) RefreshMatrix();
+            return localToWorld.Translation;
+        }
         set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
     {
-        get => parent == null ? localRot : parent.rotation * localRot;
+        get
+        {
+            // A root keeps its rotation too, so that a child's kept rotation is always one its parent was told about.
+            if (rotationStale)
+            {
+                worldRot = parent == null ? localRot : parent.rotation * localRot;
+                rotationStale = false;
+            }
+            return worldRot;
+        }
         set => localRotation = parent == null ? value : Quaternion.Inverse(parent.rotation) * value;
     }
 
@@ -243,12 +261,17 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        // A dirty transform always has dirty descendants: a child is only cleaned through its parent.
-        if (dirty) return;
-        dirty = true;
-        changeCount++;
-        if (watchers != null)
-            for (var i = 0; i < watchers.Count; i++) watchers[i].WorldMatrixChanged();
+        // A dirty (or stale) transform always has dirty (or stale) descendants: a child is only cleaned through its
+        // parent. The matrix and the rotation are cleaned apart, so both are checked.
+        if (dirty && rotationStale) return;
+        if (!dirty)
+        {
+            dirty = true;
+            changeCount++;
+            if (watchers != null)
+                for (var i = 0; i < watchers.Count; i++) watchers[i].WorldMatrixChanged();
+        }
+        rotationStale = true;
         foreach (var child in children) child.MarkDirty();
     }
 }

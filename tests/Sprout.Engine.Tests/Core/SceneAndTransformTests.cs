@@ -102,6 +102,55 @@ public sealed class SceneAndTransformTests
     }
 
     [Fact]
+    public void Kept_world_rotation_and_position_follow_every_change_up_the_chain_whatever_was_read_in_between()
+    {
+        NewWorld();
+        var root = new GameObject("root").transform;
+        var mid = new GameObject("mid", root).transform;
+        var leaf = new GameObject("leaf", mid).transform;
+        var other = new GameObject("other").transform;
+        leaf.localPosition = new Vector3(0.3f, 1.7f, -2.1f);
+        leaf.localRotation = Quat.Euler(11f, 23f, 5f);
+        mid.localPosition = new Vector3(4f, 0f, 1f);
+
+        // Each change is made after one kind of read, so every pair of kept and stale values is met.
+        Action<Transform>[] reads = [t => _ = t.rotation, t => _ = t.localToWorldMatrix, t => _ = t.position, _ => { }];
+        Action[] changes =
+        [
+            () => root.localRotation = Quat.Euler(0f, 37f, 0f),
+            () => mid.rotation = Quat.Euler(10f, -20f, 30f),
+            () => root.position = new Vector3(-3f, 2f, 8f),
+            () => mid.localScale = new Vector3(2f, 1f, 0.5f),
+            () => leaf.Rotate(new Vector3(0f, 15f, 0f)),
+            () => leaf.SetParent(other),
+            () => other.localRotation = Quat.Euler(0f, 0f, 45f),
+            () => leaf.SetParent(mid, worldPositionStays: false),
+        ];
+        foreach (var change in changes)
+            foreach (var read in reads)
+            {
+                read(leaf);
+                read(mid);
+                read(root);
+                change();
+                var (rotation, matrix) = Fresh(leaf);
+                Assert.Equal(rotation, leaf.rotation);
+                Assert.Equal(matrix.Translation, leaf.position);
+                Assert.Equal(matrix, leaf.localToWorldMatrix);
+            }
+    }
+
+    /// <summary>The world rotation and matrix worked out from the local values, without anything kept.</summary>
+    private static (Quaternion Rotation, Matrix4x4 Matrix) Fresh(Transform t)
+    {
+        var local = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) *
+                    Matrix4x4.CreateTranslation(t.localPosition);
+        if (t.parent == null) return (t.localRotation, local);
+        var (rotation, matrix) = Fresh(t.parent);
+        return (rotation * t.localRotation, local * matrix);
+    }
+
+    [Fact]
     public void Reparenting_keeps_the_world_pose_unless_told_otherwise()
     {
         NewWorld();
