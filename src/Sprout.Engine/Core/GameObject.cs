@@ -106,6 +106,7 @@ public sealed class GameObject
         else if (component is UI.Canvas canvas) firstCanvas ??= canvas;
         if (component is UI.RectTransform or UI.Canvas or UI.CanvasScaler) world.layoutChanges++;
         triggerCalls |= component.typeInfo.TriggerCalls;
+        if (component.typeInfo.TriggerCalls != 0) world.triggerListenersAdded++;
         world.Register(component);
         world.Reconcile(component);
         return component;

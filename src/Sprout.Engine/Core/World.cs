@@ -48,6 +48,9 @@ public sealed class World : IDisposable
     /// <summary>Goes up whenever an object is switched on or off, moved to another parent or destroyed (see <see cref="GameObject.activeInHierarchy"/>).</summary>
     internal int hierarchyChanges;
 
+    /// <summary>Goes up whenever a component that listens for trigger calls is added (see <see cref="GameObject.triggerCalls"/>).</summary>
+    internal int triggerListenersAdded;
+
     /// <summary>
     /// Goes up whenever anything screen element sizes are laid out from changes: a rect transform's anchors, pivot
     /// or size, a canvas or scaler setting, the screen size or UI scale, a layout component added, an element moved

@@ -23,6 +23,9 @@ public sealed class CharacterController : Collider, IPhysicsBody
         set { field = value; ShapeInputChanged(); }
     } = 2f;
 
+    // The obstacle grid cells of the last move, kept while the moves stay within them.
+    private readonly KeptCells obstacleCells = new();
+
     /// <summary>True when the last <see cref="Move"/> ended on the floor or on top of a box.</summary>
     public bool isGrounded { get; private set; }
 
@@ -53,7 +56,7 @@ public sealed class CharacterController : Collider, IPhysicsBody
             var step = motion / steps;
             var end = capsule;
             end.Translate(motion);
-            physics.GatherObstacles(Vector3.Min(capsule.Min, end.Min), Vector3.Max(capsule.Max, end.Max));
+            physics.GatherObstacles(Vector3.Min(capsule.Min, end.Min), Vector3.Max(capsule.Max, end.Max), obstacleCells);
             for (var i = 0; i < steps; i++)
             {
                 capsule.Translate(step);

@@ -70,6 +70,13 @@ public abstract class Collider : Component, ITransformWatcher
     /// <summary>Each grid's change count at the last search: while one stays, none of its cells changed since.</summary>
     internal int searchedStaticChanges, searchedTriggerChanges;
 
+    /// <summary>
+    /// The trigger calls its object and its body's object listen for, as read when the world's count of trigger
+    /// listeners added was <see cref="listenersReadAt"/> (objects only gain listeners by components added).
+    /// </summary>
+    internal TriggerCalls listeners;
+    internal int listenersReadAt = -1;
+
     /// <summary>The rigid body this collider moves with, if any.</summary>
     public Rigidbody? attachedRigidbody => rigidbody;
 

@@ -107,6 +107,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         collider.stamp = 0;
         collider.searchedAt = 0;
         collider.bodyObject = null;
+        collider.listenersReadAt = -1;
         collider.rigidbody = null;
         collider.ForgetContacts();
     }
@@ -208,6 +209,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             }
             collider.role = ColliderRole.Body;
             collider.bodyObject = body.gameObject;
+            collider.listenersReadAt = -1;
             collider.rigidbody = body as Rigidbody;
             collider.rigidbody?.AddCollider(collider);
             if (collider.contacts.Length == 0) collider.contacts = new ContactEntry[4];
@@ -291,6 +293,14 @@ public sealed class PhysicsWorld : IFixedStepSystem
         nearby.Clear();
         var obstacles = new Obstacles(nearby);
         staticHash.Visit(min, max, ref obstacles);
+    }
+
+    /// <summary>The same, through the cells the caller kept from its last gathering in this world.</summary>
+    internal void GatherObstacles(Vector3 min, Vector3 max, KeptCells kept)
+    {
+        nearby.Clear();
+        var obstacles = new Obstacles(nearby);
+        staticHash.Visit(min, max, kept, ref obstacles);
     }
 
     private readonly struct Obstacles(List<Collider> into) : IColliderVisitor

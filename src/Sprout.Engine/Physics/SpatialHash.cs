@@ -113,6 +113,29 @@ internal sealed class SpatialHash
                 if (cells.TryGetValue(new CellKey(x, z), out var cell)) Visit(cell, mark, ref visitor);
     }
 
+    /// <summary>
+    /// The same, through cells kept from the caller's last look: they are looked up again only when the bounds
+    /// leave them. A block too large to keep is looked up as above.
+    /// </summary>
+    public void Visit<T>(Vector3 min, Vector3 max, KeptCells kept, ref T visitor) where T : struct, IColliderVisitor
+    {
+        if (Count == 0) return;
+        var range = RangeOf(min, max);
+        if (!range.HasAtMost(KeptCells.Most))
+        {
+            Visit(min, max, ref visitor);
+            return;
+        }
+        var list = kept.cells;
+        if (list.Count == 0 || range != kept.range)
+        {
+            list.Clear();
+            CellsOf(range, list);
+            kept.range = range;
+        }
+        Visit(list, 0, list.Count, ref visitor);
+    }
+
     /// <summary>Appends the cells of a block, made empty where there were none, so a caller can keep them and look again.</summary>
     public void CellsOf(CellRange range, List<Cell> into)
     {
@@ -149,6 +172,16 @@ internal sealed class SpatialHash
         if (!cells.TryGetValue(key, out var cell)) cells[key] = cell = new Cell();
         return cell;
     }
+}
+
+/// <summary>A block of one grid's cells a caller keeps between looks (see <see cref="SpatialHash.Visit{T}(Vector3, Vector3, KeptCells, ref T)"/>).</summary>
+internal sealed class KeptCells
+{
+    /// <summary>The largest block kept: cells are made where there were none, so a far sweep is not.</summary>
+    public const int Most = 16;
+
+    public readonly List<Cell> cells = new(Most);
+    public CellRange range;
 }
 
 /// <summary>Is shown colliders one by one (a struct, so the calls compile to direct ones).</summary>
@@ -221,6 +254,8 @@ internal readonly record struct CellKey(int X, int Z)
 /// <summary>The inclusive block of grid cells a collider is listed in.</summary>
 internal readonly record struct CellRange(int X0, int Z0, int X1, int Z1)
 {
+    public bool HasAtMost(int count) => ((long)X1 - X0 + 1) * ((long)Z1 - Z0 + 1) <= count;
+
     public bool Meets(CellRange other) => X0 <= other.X1 && X1 >= other.X0 && Z0 <= other.Z1 && Z1 >= other.Z0;
 
     public CellRange Union(CellRange other) =>

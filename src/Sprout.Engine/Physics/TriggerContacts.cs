@@ -250,10 +250,23 @@ internal sealed class TriggerContacts
     /// <summary>Calls every enabled component of the receiver's object, and of its body's object if that is another.</summary>
     private void Deliver(Collider receiver, Collider other, TriggerCalls phase)
     {
+        if ((ListenersOf(receiver) & phase) == 0) return;
         var target = receiver.gameObject;
         var body = receiver.bodyObject;
         if ((target.triggerCalls & phase) != 0) Send(target, other, phase);
         if (body != null && body != target && (body.triggerCalls & phase) != 0) Send(body, other, phase);
+    }
+
+    /// <summary>The calls the receiver's objects listen for, read from them again only after a listener was added somewhere.</summary>
+    private TriggerCalls ListenersOf(Collider receiver)
+    {
+        if (receiver.listenersReadAt != world.triggerListenersAdded)
+        {
+            var body = receiver.bodyObject;
+            receiver.listeners = receiver.gameObject.triggerCalls | (body != null ? body.triggerCalls : TriggerCalls.None);
+            receiver.listenersReadAt = world.triggerListenersAdded;
+        }
+        return receiver.listeners;
     }
 
     /// <summary>Tells each enabled component that listens for the phase; one that throws is reported and the rest still hear.</summary>

@@ -120,4 +120,32 @@ public class CharacterControllerTests
         farmer.Move(new Vector3(1f, 0f, 0f));
         Assert.Equal(1.5f, farmer.transform.position.X, Tolerance);
     }
+
+    [Fact]
+    public void Walls_are_met_in_every_grid_cell_walked_through_there_and_back_and_one_built_behind_on_the_way()
+    {
+        using var world = NewWorld();
+        // A wall along the path, its face the plane z = 1, in pieces over many grid cells; the farmer presses into it.
+        for (var x = -12; x <= 12; x += 6) Wall(world, new Vector3(x, 1.5f, 1.25f), new Vector3(6f, 3f, 0.5f));
+        var farmer = Farmer(world, new Vector3(-14f, 0f, 0.5f));
+        world.StepFixed();
+
+        void WalkTo(float targetX)
+        {
+            for (var i = 0; i < 400 && MathF.Abs(farmer.transform.position.X - targetX) > 0.05f; i++)
+            {
+                farmer.Move(new Vector3(Math.Clamp(targetX - farmer.transform.position.X, -0.1f, 0.1f), 0f, 0.05f));
+                Assert.Equal(0.5f, farmer.transform.position.Z, Tolerance);
+            }
+        }
+
+        WalkTo(14f);
+        WalkTo(-2f);
+        // A wall across the path where the farmer walked before, while its cells were empty: its face is x = -8.75.
+        Wall(world, new Vector3(-9f, 1.5f, 0f), new Vector3(0.5f, 3f, 2f));
+        WalkTo(-14f);
+
+        Assert.Equal(-8.25f, farmer.transform.position.X, Tolerance);
+        Assert.True((farmer.collisionFlags & CollisionFlags.Sides) != 0);
+    }
 }

@@ -590,4 +590,50 @@ public class TriggerContactTests
 
         Assert.Equal(["zone Enter farmer/MainPlayer", "farmer Enter zone/Zone"], log);
     }
+
+    public enum ListenerJoins
+    {
+        OnTheVolume,
+        OnTheBody,
+        OnTheBodysChild,
+        OnABodyTheColliderMovedTo,
+    }
+
+    [Theory]
+    [InlineData(ListenerJoins.OnTheVolume, "zone Stay hands/Customer")]
+    [InlineData(ListenerJoins.OnTheBody, "worker Stay zone/Zone")]
+    [InlineData(ListenerJoins.OnTheBodysChild, "hands Stay zone/Zone")]
+    [InlineData(ListenerJoins.OnABodyTheColliderMovedTo, "porter Stay zone/Zone")]
+    public void A_listener_that_joins_a_contact_no_one_heard_hears_it_from_the_next_step(ListenerJoins joins, string heard)
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        var zone = Object(world, "zone", Vector3.Zero, "Zone");
+        zone.AddComponent(new BoxCollider { isTrigger = true, size = Vector3.One });
+        var worker = Object(world, "worker", Vector3.Zero, "Customer");
+        worker.AddComponent<Agent>();
+        var hands = new GameObject(world, "hands", worker.transform) { tag = "Customer" };
+        var collider = hands.AddComponent(new SphereCollider { radius = 0.3f });
+        var porter = Object(world, "porter", Vector3.Zero, "Customer");
+        porter.AddComponent<Agent>();
+        porter.AddComponent(new Recorder(log));
+        world.StepFixed(2);
+        Assert.Empty(log);
+
+        switch (joins)
+        {
+            case ListenerJoins.OnTheVolume: zone.AddComponent(new Recorder(log)); break;
+            case ListenerJoins.OnTheBody: worker.AddComponent(new Recorder(log)); break;
+            case ListenerJoins.OnTheBodysChild: hands.AddComponent(new Recorder(log)); break;
+            default:
+                // No listener is added anywhere: the collider now belongs to a body that already listened.
+                collider.enabled = false;
+                hands.transform.SetParent(porter.transform);
+                collider.enabled = true;
+                break;
+        }
+        world.StepFixed(2);
+
+        Assert.Contains(heard, log);
+    }
 }
