@@ -129,5 +129,9 @@ internal enum ColliderRole
     Body,
 }
 
-/// <summary>One recorded contact: the other collider and the stamp it had when the contact began.</summary>
-internal readonly record struct ContactEntry(Collider Other, int Stamp);
+/// <summary>
+/// One recorded contact: the other collider and the stamp it had when the contact began, and what the other's
+/// objects listen for as read when the world's count of trigger listeners added was <see cref="ListenersReadAt"/>,
+/// so a stay no one hears is passed over without looking at the other collider.
+/// </summary>
+internal readonly record struct ContactEntry(Collider Other, int Stamp, TriggerCalls OtherListeners, int ListenersReadAt);

@@ -170,6 +170,7 @@ internal sealed class TriggerContacts
             for (var k = 0; k < owner.contactCount; k++)
             {
                 var contact = owner.contacts[k];
+                if (!StayHeard(owner, ref owner.contacts[k])) continue;
                 DeliverPair(TriggerCalls.Stay, owner, ownerStamp, contact.Other, contact.Stamp);
             }
         }
@@ -180,6 +181,8 @@ internal sealed class TriggerContacts
     /// <summary>Calls the other side, then the owner, while both are still where they were when the call was listed.</summary>
     private void DeliverPair(TriggerCalls phase, Collider owner, int ownerStamp, Collider other, int otherStamp)
     {
+        // Most stays have no one to hear them on either side.
+        if (((ListenersOf(owner) | ListenersOf(other)) & phase) == 0) return;
         if (owner.stamp != ownerStamp || other.stamp != otherStamp) return;
         Deliver(other, owner, phase);
         if (owner.stamp != ownerStamp || other.stamp != otherStamp) return;
@@ -189,7 +192,7 @@ internal sealed class TriggerContacts
     private void AddFound(Collider other)
     {
         if (foundCount == found.Length) Array.Resize(ref found, found.Length * 2);
-        found[foundCount++] = new ContactEntry(other, other.stamp);
+        found[foundCount++] = new ContactEntry(other, other.stamp, ListenersOf(other), world.triggerListenersAdded);
     }
 
     /// <summary>Insertion sort: a body overlaps a handful of volumes at a time.</summary>
@@ -255,6 +258,14 @@ internal sealed class TriggerContacts
         var body = receiver.bodyObject;
         if ((target.triggerCalls & phase) != 0) Send(target, other, phase);
         if (body != null && body != target && (body.triggerCalls & phase) != 0) Send(body, other, phase);
+    }
+
+    /// <summary>Whether either side of a recorded contact listens for stays, the other side as its entry recorded it.</summary>
+    private bool StayHeard(Collider owner, ref ContactEntry contact)
+    {
+        var added = world.triggerListenersAdded;
+        if (contact.ListenersReadAt != added) contact = contact with { OtherListeners = ListenersOf(contact.Other), ListenersReadAt = added };
+        return ((ListenersOf(owner) | contact.OtherListeners) & TriggerCalls.Stay) != 0;
     }
 
     /// <summary>The calls the receiver's objects listen for, read from them again only after a listener was added somewhere.</summary>
