@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Sprout.Engine;
 
 /// <summary>A scene object: a transform, a list of components, a name, a tag and an active flag.</summary>
@@ -112,7 +115,15 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var component in components)
+        var list = CollectionsMarshal.AsSpan(components);
+        if (ComponentType<T>.IsExact)
+        {
+            // Comparing types is much cheaper than a cast test against every component that is not one.
+            foreach (var component in list)
+                if (component.GetType() == typeof(T)) return Unsafe.As<T>(component);
+            return null;
+        }
+        foreach (var component in list)
             if (component is T match) return match;
         return null;
     }
@@ -125,7 +136,14 @@ public sealed class GameObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var component in components)
+        var list = CollectionsMarshal.AsSpan(components);
+        if (ComponentType<T>.IsExact)
+        {
+            foreach (var component in list)
+                if (component.GetType() == typeof(T)) results.Add(Unsafe.As<T>(component));
+            return;
+        }
+        foreach (var component in list)
             if (component is T match) results.Add(match);
     }
 
@@ -197,4 +215,11 @@ public sealed class GameObject
     }
 
     public override string ToString() => name;
+}
+
+/// <summary>What a search for components of type <typeparamref name="T"/> may assume about it.</summary>
+internal static class ComponentType<T> where T : class
+{
+    /// <summary>A sealed class: exactly the components of this very type are a <typeparamref name="T"/>.</summary>
+    public static readonly bool IsExact = typeof(T).IsSealed;
 }
