@@ -168,6 +168,10 @@ public sealed class GameObject
         return results;
     }
 
+    /// <summary>Appends this object's and its descendants' components, as the list-making overload orders them.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class =>
+        CollectInChildren(results, includeInactive);
+
     private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;
