@@ -385,7 +385,8 @@ public sealed class World : IDisposable
     private static void CollectObjects(GameObject gameObject, List<GameObject> into)
     {
         into.Add(gameObject);
-        foreach (var child in gameObject.transform.Children) CollectObjects(child.gameObject, into);
+        var children = gameObject.transform.Children;
+        for (var i = 0; i < children.Count; i++) CollectObjects(children[i].gameObject, into);
     }
 
     // ---- error containment ---------------------------------------------------------------------------
