@@ -113,6 +113,8 @@ public sealed class GameObject
         return component;
     }
 
+    // Inlined, a caller's known type settles the branch and the type to compare at compile time.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>() where T : class
     {
         var list = CollectionsMarshal.AsSpan(components);
