@@ -163,6 +163,7 @@ public sealed class World : IDisposable
     }
 
     /// <summary>The world's single instance of a service, made on first use; systems among them join the frame.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T GetService<T>(Func<World, T> create) where T : class
     {
         var slot = TypeSlot<T>.Index;
