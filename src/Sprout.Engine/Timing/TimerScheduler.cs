@@ -28,17 +28,35 @@ public sealed class TimerScheduler : IPostUpdateSystem
 
     public TimerHandle Schedule(Component? owner, double delay, double interval, bool repeat, Action? action, bool realTime)
     {
+        if (!CanSchedule(owner, action)) return TimerHandle.None;
+        Sync();
+        var now = (realTime ? real : scaled).Now;
+        return Enqueue(new TimerHandle(this, owner, action, interval, repeat, realTime, nextOrder++, now + delay));
+    }
+
+    /// <summary>A one-shot timer that hands <paramref name="state"/> to its action (a static lambda then needs no closure).</summary>
+    public TimerHandle ScheduleOnce<TState>(Component? owner, double delay, Action<TState>? action, TState state, bool realTime)
+    {
+        if (!CanSchedule(owner, action)) return TimerHandle.None;
+        Sync();
+        var now = (realTime ? real : scaled).Now;
+        return Enqueue(new TimerHandle<TState>(this, owner, action!, state, realTime, nextOrder++, now + delay));
+    }
+
+    private bool CanSchedule(Component? owner, Delegate? action)
+    {
         if (action == null)
         {
             world.LogSink.Write(LogLevel.Warning, "Timer without an action ignored.");
-            return TimerHandle.None;
+            return false;
         }
-        if (owner is { isDestroyed: true }) return TimerHandle.None;
-        Sync();
-        var queue = realTime ? real : scaled;
-        var timer = new TimerHandle(this, owner, action, interval, repeat, realTime, nextOrder++, queue.Now + delay);
+        return owner is not { isDestroyed: true };
+    }
+
+    private TimerHandle Enqueue(TimerHandle timer)
+    {
         if (inPass) joinAfterPass.Add(timer);
-        else queue.Timers.Push(timer);
+        else (timer.realTime ? real : scaled).Timers.Push(timer);
         return timer;
     }
 
@@ -102,11 +120,11 @@ public sealed class TimerScheduler : IPostUpdateSystem
             }
             try
             {
-                timer.action();
+                timer.Fire();
             }
             catch (Exception e)
             {
-                world.Report(e, timer.action.Method.Name);
+                world.Report(e, timer.ActionName);
             }
         }
     }

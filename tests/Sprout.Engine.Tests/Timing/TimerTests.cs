@@ -219,6 +219,32 @@ public sealed class TimerTests
     }
 
     [Fact]
+    public void OnceWithAStateHandsItOverAtItsTurnAndEndsLikeAnyTimer()
+    {
+        using var world = NewWorld();
+        var owner = NewOwner(world);
+        var order = new List<string>();
+        Timers.Once(owner, 0.1f, () => order.Add("plain@0.1"));
+        var handle = Timers.Once(owner, 0.1f, static s => s.into.Add($"{s.label}@0.1"), (into: order, label: "state"));
+        Timers.Once(owner, 0.05f, static into => into.Add("state@0.05"), order);
+        var cancelled = Timers.Once(owner, 0.05f, static into => into.Add("cancelled"), order);
+        Timers.Once(NewOwner(world, "gone"), 0.1f, static into => into.Add("owner gone"), order);
+        cancelled.Dispose();
+        Destroy(world, "gone");
+
+        world.StepSeconds(0.25f, Frame);
+
+        Assert.Equal(new[] { "state@0.05", "plain@0.1", "state@0.1" }, order);
+        Assert.False(handle.IsActive);
+    }
+
+    private static void Destroy(World world, string name)
+    {
+        foreach (var owner in world.FindObjectsOfType<Owner>())
+            if (owner.name == name) world.Destroy(owner.gameObject);
+    }
+
+    [Fact]
     public void ZeroPeriodTicksOncePerFrame()
     {
         using var world = NewWorld();
