@@ -107,6 +107,7 @@ public sealed class GameObject
         components.Add(component);
         if (component is UI.RectTransform rect) firstRectTransform ??= rect;
         else if (component is UI.Canvas canvas) firstCanvas ??= canvas;
+        if (component is UI.RectTransform or UI.Canvas or UI.CanvasScaler) world.layoutChanges++;
         triggerCalls |= component.typeInfo.TriggerCalls;
         world.Register(component);
         world.Reconcile(component);
@@ -202,6 +203,8 @@ public sealed class GameObject
 
     internal void OnParentChanged(Transform? oldParent)
     {
+        // A screen element under a new parent is laid out in another rectangle.
+        if (firstRectTransform != null) world.layoutChanges++;
         if (oldParent == null && transform.parent != null)
         {
             ownScene?.RemoveRoot(this);
@@ -218,7 +221,11 @@ public sealed class GameObject
     internal void DetachForDestroy()
     {
         if (transform.parent == null) ownScene?.RemoveRoot(this);
-        else transform.SetParentSilently(null);
+        else
+        {
+            transform.SetParentSilently(null);
+            if (firstRectTransform != null) world.layoutChanges++;
+        }
         ownScene = null;
     }
 

@@ -49,6 +49,13 @@ public sealed class World : IDisposable
     /// <summary>Goes up whenever an object is switched on or off, moved to another parent or destroyed (see <see cref="GameObject.activeInHierarchy"/>).</summary>
     internal int hierarchyChanges;
 
+    /// <summary>
+    /// Goes up whenever anything screen element sizes are laid out from changes: a rect transform's anchors, pivot
+    /// or size, a canvas or scaler setting, the screen size or UI scale, a layout component added, an element moved
+    /// to another parent or taken off its parent to be destroyed.
+    /// </summary>
+    internal int layoutChanges;
+
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
