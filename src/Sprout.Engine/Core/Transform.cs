@@ -2,7 +2,7 @@ namespace Sprout.Engine;
 
 /// <summary>
 /// Position, rotation and scale of an object, relative to its parent.
-/// The world matrix (and its inverse) and the world rotation are cached and recomputed only after a change up the chain.
+/// The world matrix (and its inverse) and world rotation are cached and recomputed only after a change up the chain.
 /// </summary>
 public sealed class Transform
 {
@@ -14,7 +14,6 @@ public sealed class Transform
     private Matrix4x4 worldToLocal;
     private Quaternion worldRot = Quaternion.Identity;
     private bool dirty = true;
-    private bool rotationStale = true;
     private bool inverseKnown;
     private bool invertible;
     private List<ITransformWatcher>? watchers;
@@ -84,7 +83,16 @@ public sealed class Transform
     {
         var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) *
                     Matrix4x4.CreateTranslation(localPos);
-        localToWorld = parent == null ? local : local * parent.localToWorldMatrix;
+        if (parent == null)
+        {
+            localToWorld = local;
+        }
+        else
+        {
+            localToWorld = local * parent.localToWorldMatrix;
+            // The parent is clean now, so its rotation is the one kept with its matrix.
+            worldRot = parent.rotation * localRot;
+        }
         dirty = false;
         inverseKnown = false;
     }
@@ -104,12 +112,8 @@ public sealed class Transform
     {
         get
         {
-            // A root keeps its rotation too, so that a child's kept rotation is always one its parent was told about.
-            if (rotationStale)
-            {
-                worldRot = parent == null ? localRot : parent.rotation * localRot;
-                rotationStale = false;
-            }
+            if (parent == null) return localRot;
+            if (dirty) RefreshMatrix();
             return worldRot;
         }
         set => localRotation = parent == null ? value : Quaternion.Inverse(parent.rotation) * value;
@@ -261,17 +265,12 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        // A dirty (or stale) transform always has dirty (or stale) descendants: a child is only cleaned through its
-        // parent. The matrix and the rotation are cleaned apart, so both are checked.
-        if (dirty && rotationStale) return;
-        if (!dirty)
-        {
-            dirty = true;
-            changeCount++;
-            if (watchers != null)
-                for (var i = 0; i < watchers.Count; i++) watchers[i].WorldMatrixChanged();
-        }
-        rotationStale = true;
+        // A dirty transform always has dirty descendants: a child is only cleaned through its parent.
+        if (dirty) return;
+        dirty = true;
+        changeCount++;
+        if (watchers != null)
+            for (var i = 0; i < watchers.Count; i++) watchers[i].WorldMatrixChanged();
         foreach (var child in children) child.MarkDirty();
     }
 }
