@@ -15,6 +15,7 @@ public sealed class Transform
     private Quaternion worldRot = Quaternion.Identity;
     private bool dirty = true;
     private bool inverseKnown;
+    private bool rotationKnown;
     private bool invertible;
     private List<ITransformWatcher>? watchers;
 
@@ -83,18 +84,10 @@ public sealed class Transform
     {
         var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) *
                     Matrix4x4.CreateTranslation(localPos);
-        if (parent == null)
-        {
-            localToWorld = local;
-        }
-        else
-        {
-            localToWorld = local * parent.localToWorldMatrix;
-            // The parent is clean now, so its rotation is the one kept with its matrix.
-            worldRot = parent.rotation * localRot;
-        }
+        localToWorld = parent == null ? local : local * parent.localToWorldMatrix;
         dirty = false;
         inverseKnown = false;
+        rotationKnown = false;
     }
 
     public Vector3 position
@@ -113,7 +106,13 @@ public sealed class Transform
         get
         {
             if (parent == null) return localRot;
+            // Kept like the inverse: good while the matrix is, and the matrix is clean only under a clean parent.
             if (dirty) RefreshMatrix();
+            if (!rotationKnown)
+            {
+                worldRot = parent.rotation * localRot;
+                rotationKnown = true;
+            }
             return worldRot;
         }
         set => localRotation = parent == null ? value : Quaternion.Inverse(parent.rotation) * value;
