@@ -3,7 +3,10 @@ using Sprout.Engine.Physics;
 
 namespace Sprout.Bench;
 
-/// <summary>Trigger contacts of a busy map: 200 walking bodies among 1,000 trigger volumes on 200 × 200 units.</summary>
+/// <summary>
+/// Trigger contacts of a busy map: 200 walking bodies among 1,000 trigger volumes on 200 × 200 units, every one
+/// listening; then the same map where only one volume in ten and no body listens, as on a farm most stays go unheard.
+/// </summary>
 public sealed class PhysicsBenchmark : IBenchmark
 {
     private const int Volumes = 1000;
@@ -17,13 +20,15 @@ public sealed class PhysicsBenchmark : IBenchmark
     {
         Measure(null, 3f, Steps / 5);   // warm-up: lets the code reach its final compiled form
         foreach (var cellSize in new[] { 2f, 3f, 4f }) Measure(report, cellSize, Steps);
+        Measure(report, 3f, Steps, heardEvery: 10);
     }
 
-    private static void Measure(Reporter? report, float cellSize, int steps)
+    private static void Measure(Reporter? report, float cellSize, int steps, int heardEvery = 1)
     {
         using var world = new World(new WorldOptions { Seed = 1 });
         var physics = world.GetService(w => new PhysicsWorld(w, cellSize));
-        var (counter, walkers) = Build(world);
+        var (counter, walkers) = Build(world, heardEvery);
+        var cell = heardEvery == 1 ? $"cell {cellSize}" : $"cell {cellSize}, one volume in {heardEvery} heard";
         world.Step(Clock.FixedStep);
         void PhysicsStep()
         {
@@ -37,15 +42,15 @@ public sealed class PhysicsBenchmark : IBenchmark
             return;
         }
         counter.Calls = 0;
-        report.Distribution($"physics step, cell {cellSize} (move bodies, contacts, callbacks)", steps, PhysicsStep, warmup: 200);
-        report.Figure($"  trigger callbacks per step, cell {cellSize}", counter.Calls / (double)(steps + 200), "calls");
+        report.Distribution($"physics step, {cell} (move bodies, contacts, callbacks)", steps, PhysicsStep, warmup: 200);
+        report.Figure($"  trigger callbacks per step, {cell}", counter.Calls / (double)(steps + 200), "calls");
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 1000; i++) PhysicsStep();
-        report.Figure($"  allocated per physics step, cell {cellSize}", (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0, "bytes");
-        report.Distribution($"whole frame with one fixed step, cell {cellSize}", steps / 5, () => world.Step(Clock.FixedStep), warmup: 200);
+        report.Figure($"  allocated per physics step, {cell}", (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0, "bytes");
+        report.Distribution($"whole frame with one fixed step, {cell}", steps / 5, () => world.Step(Clock.FixedStep), warmup: 200);
     }
 
-    private static (CallCounter, List<Walker>) Build(World world)
+    private static (CallCounter, List<Walker>) Build(World world, int heardEvery)
     {
         var random = world.Random;
         var counter = new CallCounter();
@@ -62,7 +67,7 @@ public sealed class PhysicsBenchmark : IBenchmark
                     isTrigger = true,
                     size = new Vector3(random.Range(1f, 4f), 1f, random.Range(1f, 4f)),
                 });
-            volume.AddComponent(new Listener(counter));
+            if (i % heardEvery == 0) volume.AddComponent(new Listener(counter));
         }
         for (var i = 0; i < Bodies; i++)
         {
@@ -72,7 +77,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             walkers.Add(body.AddComponent(new Walker { velocity = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 3f }));
             if (i % 2 == 0) body.AddComponent(new SphereCollider { radius = 0.4f, center = new Vector3(0f, 0.5f, 0f) });
             else body.AddComponent(new CharacterController { radius = 0.4f, height = 1.8f, center = new Vector3(0f, 0.9f, 0f) });
-            body.AddComponent(new Listener(counter));
+            if (heardEvery == 1) body.AddComponent(new Listener(counter));
         }
         return (counter, walkers);
     }
