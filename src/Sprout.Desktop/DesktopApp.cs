@@ -131,6 +131,7 @@ internal sealed class DesktopApp
         {
             multisampled = MultisampledView.TryCreate();
             if (multisampled == null) world.LogSink.Write(LogLevel.Warning, "This GL cannot multisample the 3D view; it is drawn without anti-aliasing");
+            renderer.HandOverEarly = multisampled != null;
         }
         text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "Assets", "DejaVuSans-Bold.ttf"));
         screen = new ScreenLayer(text);

@@ -32,7 +32,12 @@ public class MultisampledViewPictureTests(WindowFixture window, ITestOutputHelpe
 
         // The window itself has one sample a pixel: the same frame drawn straight into it has hard edges.
         Assert.Equal(0, PartLevelsOnTheBarEdge(DrawFrame(view!, throughView: false), width));
-        var pixels = DrawFrame(view!, throughView: true);
+        // A target made at another size first (the window was resized) is made again at the window's.
+        Raylib.BeginDrawing();
+        Assert.True(view!.Begin(100, 60));
+        view.End();
+        Raylib.EndDrawing();
+        var pixels = DrawFrame(view, throughView: true);
         var levels = PartLevelsOnTheBarEdge(pixels, width);
         Assert.True(levels >= 3, $"the bar's edge shows {levels} levels of part cover; a smoothed edge shows several");
 

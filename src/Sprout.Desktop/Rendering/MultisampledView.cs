@@ -19,6 +19,8 @@ public sealed unsafe class MultisampledView : IDisposable
     private uint viewDepth;
     private int width;
     private int height;
+    private int refusedWidth;
+    private int refusedHeight;
 
     private MultisampledView(Gl gl) => this.gl = gl;
 
@@ -35,7 +37,16 @@ public sealed unsafe class MultisampledView : IDisposable
     public bool Begin(int renderWidth, int renderHeight)
     {
         if (renderWidth <= 0 || renderHeight <= 0) return false;
-        if ((renderWidth != width || renderHeight != height) && !Make(renderWidth, renderHeight)) return false;
+        if (renderWidth != width || renderHeight != height)
+        {
+            // A size the GL refused is not asked for again every frame.
+            if (renderWidth == refusedWidth && renderHeight == refusedHeight) return false;
+            if (!Make(renderWidth, renderHeight))
+            {
+                (refusedWidth, refusedHeight) = (renderWidth, renderHeight);
+                return false;
+            }
+        }
         Rlgl.DrawRenderBatchActive();
         gl.BindFramebuffer(Gl.Framebuffer, viewFramebuffer);
         return true;

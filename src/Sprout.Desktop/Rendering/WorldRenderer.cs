@@ -25,9 +25,8 @@ public sealed record Lighting
 /// <summary>
 /// Draws the 3D view: the frame's shapes (<see cref="FrameShapes"/>) posed into one stream of triangles
 /// (<see cref="ShapeBatch"/>) with the lit shader, solid shapes without blending, then see-through ones farthest
-/// first, then soft blob shadows. Shader, buffers and the shadow texture are made once. The clear before it and
-/// each batch are flushed as soon as they are sent: software GL rasterises on its own threads from a flush on,
-/// so filling the pixels overlaps sending the rest of the frame instead of all waiting for the end of it.
+/// first, then soft blob shadows. Shader, buffers and the shadow texture are made once. With
+/// <see cref="HandOverEarly"/> the clear before it and each batch are flushed as soon as they are sent.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -62,6 +61,13 @@ public sealed unsafe class WorldRenderer : IDisposable
     }
 
     public Lighting Lighting { get; set; } = new();
+
+    /// <summary>
+    /// Flush the clear and each batch as soon as they are sent: software GL rasterises on its own threads from a
+    /// flush on, so filling a multisampled view overlaps sending the rest of the frame. Drawn straight into the
+    /// window at one sample the view is filled quickly and the extra flushes cost more than they save.
+    /// </summary>
+    public bool HandOverEarly { get; set; }
 
     /// <summary>Shapes of the last frame's scenes (a capsule counts once), in view or not.</summary>
     public int PrimitivesInScene => frame.PrimitivesInScene;
@@ -119,7 +125,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Lets the GL start on what it has been sent.</summary>
     private void HandOver()
     {
-        if (gl != null) gl.Flush();
+        if (HandOverEarly && gl != null) gl.Flush();
     }
 
     private void SetFrameUniforms(Vector3 eyePosition)
