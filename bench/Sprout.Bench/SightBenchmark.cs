@@ -51,7 +51,13 @@ public sealed class SightBenchmark : IBenchmark
         report.Figure("  slowest", lookMicros[^1], "µs");
         report.Figure("  allocated per look", (double)lookBytes / looks, "bytes");
 
-        // The bot's thinking alone, frame after frame of play: what it costs and allocates beside the world's step.
+        // The bot's thinking alone, frame after frame of play: what it costs and allocates beside the world's step,
+        // once its first plans have made what they keep (errand keys, what each zone opens).
+        for (var i = 0; i < 600; i++)
+        {
+            player.Think();
+            world.Step(BusyMap.FrameSeconds);
+        }
         const int thinks = 6000;
         var thinkTicks = 0L;
         var thinkBytes = 0L;

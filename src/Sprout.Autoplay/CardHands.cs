@@ -21,6 +21,7 @@ public sealed class CardHands
     private const int DealSeconds = 2;
 
     private readonly Dictionary<ItemMatching, string> seen = new();
+    private readonly List<ItemMatching> up = new();
     private CardManager? board;
     private double lastTap = double.NegativeInfinity;
     private double? wonSeenAt;
@@ -80,11 +81,13 @@ public sealed class CardHands
         // The dealt board turns face down first; a comparison under way is waited for.
         if (cards.timePlayMiniGame < DealSeconds || cards.isCheck) return true;
 
-        var up = unmatched.Where(c => c.isSelected).ToList();
+        up.Clear();
+        foreach (var card in unmatched)
+            if (card.isSelected) up.Add(card);
         ItemMatching? next = null;
         if (up.Count == 0) next = KnownPair(unmatched)?.first ?? Unseen(unmatched);
         else if (up.Count == 1 && Twin(unmatched, up[0]) is { } twin) next = twin;
-        else if (up.Count == 1 && seen.ContainsKey(up[0])) next = Unseen(unmatched, except: up[0]) ?? unmatched.FirstOrDefault(c => c != up[0]);
+        else if (up.Count == 1 && seen.ContainsKey(up[0])) next = Unseen(unmatched, except: up[0]) ?? Other(unmatched, up[0]);
         if (next is { isAction: false }) Tap(input, next.gameObject, seconds);
         return true;
     }
@@ -96,13 +99,27 @@ public sealed class CardHands
         return null;
     }
 
-    private ItemMatching? Twin(List<ItemMatching> cards, ItemMatching card) =>
-        seen.TryGetValue(card, out var picture)
-            ? cards.FirstOrDefault(c => c != card && seen.TryGetValue(c, out var other) && other == picture)
-            : null;
+    private ItemMatching? Twin(List<ItemMatching> cards, ItemMatching card)
+    {
+        if (!seen.TryGetValue(card, out var picture)) return null;
+        foreach (var c in cards)
+            if (c != card && seen.TryGetValue(c, out var other) && other == picture) return c;
+        return null;
+    }
 
-    private ItemMatching? Unseen(List<ItemMatching> cards, ItemMatching? except = null) =>
-        cards.FirstOrDefault(c => c != except && !seen.ContainsKey(c));
+    private ItemMatching? Unseen(List<ItemMatching> cards, ItemMatching? except = null)
+    {
+        foreach (var c in cards)
+            if (c != except && !seen.ContainsKey(c)) return c;
+        return null;
+    }
+
+    private static ItemMatching? Other(List<ItemMatching> cards, ItemMatching card)
+    {
+        foreach (var c in cards)
+            if (c != card) return c;
+        return null;
+    }
 
     /// <summary>The face is turned more toward the screen than away: its picture can be read.</summary>
     private static bool FaceShowing(ItemMatching card)

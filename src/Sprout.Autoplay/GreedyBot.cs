@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Sprout.Engine;
 using Sprout.Game;
 
@@ -38,6 +39,9 @@ public sealed class GreedyBot : IBot
     private double lastTap = double.NegativeInfinity;
 
     private Errand? current;
+
+    /// <summary>The one errand record, filled anew for each errand run (<see cref="current"/> is it, or null).</summary>
+    private readonly Errand running = new();
     private double plannedAt = double.NegativeInfinity;
     private double progressAt;
     private float bestDistance = float.PositiveInfinity;
@@ -104,12 +108,19 @@ public sealed class GreedyBot : IBot
 
     // ---- planning ------------------------------------------------------------------------------------
 
+    // The zones on sale and those among them that pay back, looked at once for the whole plan.
+    private readonly List<UnlockItem> open = new();
+    private readonly List<UnlockItem> worth = new();
+
     private void Plan(Sight sight, double seconds)
     {
         plannedAt = seconds;
-        // The zones on sale and those among them that pay back, looked at once for the whole plan.
-        var open = sight.zones.Where(Sight.Open).ToList();
-        var worth = open.Where(z => PaysBack(sight, z)).ToList();
+        open.Clear();
+        worth.Clear();
+        foreach (var zone in sight.zones)
+            if (Sight.Open(zone)) open.Add(zone);
+        foreach (var zone in open)
+            if (PaysBack(sight, zone)) worth.Add(zone);
         if (UpgradeWorthBuying(sight, worth) is { } offer)
         {
             shop.Begin(offer, seconds);
@@ -117,10 +128,11 @@ public sealed class GreedyBot : IBot
             return;
         }
         var next = Choose(sight, seconds, open, worth);
-        if (next != null && current != null && next.key == current.key) return;
+        var nextKey = next.target != null ? ErrandKeys.Of(next.kind, next.target) : null;
+        if (nextKey != null && current != null && nextKey == current.key) return;
         // Work under way is finished first; only a purchase cuts in (the money is there now).
-        if (current != null && next is not { kind: Kind.Unlock } && current.kind != Kind.Desk) return;
-        current = next;
+        if (current != null && next is not { target: not null, kind: Kind.Unlock } && current.kind != Kind.Desk) return;
+        current = next.target != null ? running.Run(next.kind, next.target, nextKey!) : null;
         stepOff = null;
         progressAt = seconds;
         bestDistance = float.PositiveInfinity;
@@ -128,21 +140,18 @@ public sealed class GreedyBot : IBot
         if (current != null) signature = Signature(sight, current);
     }
 
-    private Errand? Choose(Sight sight, double seconds, List<UnlockItem> open, List<UnlockItem> worth)
+    private bool Allowed(string key, double seconds) => !bannedUntil.TryGetValue(key, out var until) || until <= seconds;
+
+    /// <summary>Not banned; with no ban at all the errand's key is not even made.</summary>
+    private bool Allowed(Kind kind, Component target, double seconds) => bannedUntil.Count == 0 || Allowed(ErrandKeys.Of(kind, target), seconds);
+
+    /// <summary>
+    /// Picks the errand to run next; each choice below takes, among its candidates, the first one of the least
+    /// order (ties kept in the lists' order).
+    /// </summary>
+    private Candidate Choose(Sight sight, double seconds, List<UnlockItem> open, List<UnlockItem> worth)
     {
         var from = sight.farmerPosition;
-        bool Allowed(Errand e) => !bannedUntil.TryGetValue(e.key, out var until) || until <= seconds;
-        Errand? Nearest(IEnumerable<Errand> candidates) =>
-            candidates.Where(Allowed).OrderBy(e => FlatDistance(from, Sight.TriggerCentre(e.target))).ThenBy(e => e.key, StringComparer.Ordinal).FirstOrDefault();
-
-        // A feed field is as urgent as its trough is empty; a crop field as its goods are short.
-        Errand? MostNeededField(IEnumerable<Errand> candidates) =>
-            candidates.Where(Allowed)
-                .OrderByDescending(e => FieldNeed(sight, (FieldController)e.target))
-                .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
-                .ThenBy(e => e.key, StringComparer.Ordinal)
-                .FirstOrDefault();
-
         var stack = sight.stack;
         var carried = stack?.ListProductCurrent.Count ?? 0;
         var room = stack == null ? 0 : stack.MaxProduct - carried;
@@ -151,128 +160,214 @@ public sealed class GreedyBot : IBot
         // Buy: the cheapest zone the balance covers, among the ones that pay back while any is left —
         // a field, or a stall for goods the farm makes; a second desk waits for a full queue, a shelf for goods nobody makes waits.
         var wanted = worth.Count > 0 ? worth : open;
-        var buy = wanted
-            .Where(z => z.price <= balance && balance >= 1)
-            .Select(z => new Errand(Kind.Unlock, z))
-            .Where(Allowed)
-            .OrderBy(e => ((UnlockItem)e.target).price)
-            .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
-            .FirstOrDefault();
-        if (buy != null) return buy;
+        var buy = new Candidate();
+        foreach (var zone in wanted)
+        {
+            if (!(zone.price <= balance && balance >= 1)) continue;
+            if (!Allowed(Kind.Unlock, zone, seconds)) continue;
+            var distance = FlatDistance(from, Sight.TriggerCentre(zone));
+            if (buy.target == null || Order(zone.price, ((UnlockItem)buy.target).price, distance, buy.distance) < 0)
+                buy = new Candidate(Kind.Unlock, zone, distance);
+        }
+        if (buy.target != null) return buy;
 
         // The road is bought: ride to the valley and play on there.
         if (sight.mapCar is { } mapCar && GameStateManager.CurrentState == GameState.Map1)
         {
-            var ride = new Errand(Kind.Ride, mapCar);
-            if (Allowed(ride)) return ride;
+            if (Allowed(Kind.Ride, mapCar, seconds)) return new Candidate(Kind.Ride, mapCar);
         }
-        var cheapest = wanted.Count > 0 ? wanted.Min(z => z.price) : double.PositiveInfinity;
+        var cheapest = wanted.Count > 0 ? LeastPrice(wanted) : double.PositiveInfinity;
 
         // Serve: a customer waits at the till of a desk nobody serves.
-        var serve = Nearest(sight.desks
-            .Where(d => !d.autoPay && d.ListCustomerWait.Count > 0 && d.ListCustomerWait[0].statusCustomer == StatusCustomer.Pay)
-            .Select(d => new Errand(Kind.Desk, d)));
-        if (serve != null) return serve;
+        var serve = new Candidate();
+        foreach (var desk in sight.desks)
+            if (!desk.autoPay && desk.ListCustomerWait.Count > 0 && desk.ListCustomerWait[0].statusCustomer == StatusCustomer.Pay)
+                Nearer(ref serve, Kind.Desk, desk, from, seconds);
+        if (serve.target != null) return serve;
 
         // Collect: when the pile would buy the next zone, or is worth the walk.
-        var collect = Nearest(sight.desks
-            .Where(d => d.TotalMoney >= 1 && (d.TotalMoney + balance >= cheapest || d.TotalMoney >= CollectPile))
-            .Select(d => new Errand(Kind.Desk, d)));
-        if (collect != null) return collect;
+        var collect = new Candidate();
+        foreach (var desk in sight.desks)
+            if (desk.TotalMoney >= 1 && (desk.TotalMoney + balance >= cheapest || desk.TotalMoney >= CollectPile))
+                Nearer(ref collect, Kind.Desk, desk, from, seconds);
+        if (collect.target != null) return collect;
 
         // Deliver: the order car waits for something carried.
-        if (carried > 0 && sight.orderCar is { currentStatus: StatusCarOder.WaitOder } car
-            && stack!.ListProductCurrent.Any(u => sight.OrderNeed(u.id) > 0))
+        if (carried > 0 && sight.orderCar is { currentStatus: StatusCarOder.WaitOder } car && CarriesOrdered(sight, stack!))
         {
-            var deliver = new Errand(Kind.Deliver, car);
-            if (Allowed(deliver)) return deliver;
+            if (Allowed(Kind.Deliver, car, seconds)) return new Candidate(Kind.Deliver, car);
         }
 
         // Goods: load at a crate, or pick up fallen fruit, that the stalls or machines still want beyond what is carried.
-        Errand? load = null;
+        // The goods the shelves and machines lack most first (what lies in crates or on the ground is the supply, not
+        // the need), the nearest among equals.
+        var load = new Candidate();
         if (room > 0)
         {
-            var crates = sight.storages
-                .Where(s => s.isActiveAndEnabled && s.totalCurrent > 0 && !sight.IsTrough(s) && sight.Room(s.idProduct) > sight.Carried(s.idProduct))
-                .Select(s => new Errand(Kind.Load, s));
-            var fruit = sight.trees
-                .Where(t => t.isActiveAndEnabled && NearestFruit(sight, t, from) is { } f && sight.Room(f.idProduct) > sight.Carried(f.idProduct))
-                .Select(t => new Errand(Kind.Pick, t));
-            // The goods the shelves and machines lack most first (what lies in crates or on the ground is the
-            // supply, not the need), the nearest among equals.
-            load = crates.Concat(fruit).Where(Allowed)
-                .OrderByDescending(e => LoadNeed(sight, ProductOf(e)))
-                .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
-                .ThenBy(e => e.key, StringComparer.Ordinal)
-                .FirstOrDefault();
+            foreach (var crate in sight.storages)
+                if (crate.isActiveAndEnabled && crate.totalCurrent > 0 && !sight.IsTrough(crate) && sight.Room(crate.idProduct) > sight.Carried(crate.idProduct))
+                    MostNeeded(ref load, Kind.Load, crate, LoadNeed(sight, crate.idProduct), from, seconds);
+            foreach (var tree in sight.trees)
+                if (tree.isActiveAndEnabled && NearestFruit(sight, tree, from) is { } fruit && sight.Room(fruit.idProduct) > sight.Carried(fruit.idProduct))
+                    MostNeeded(ref load, Kind.Pick, tree, LoadNeed(sight, ProductOf(tree)), from, seconds);
         }
 
-        var harvest = MostNeededField(sight.fields
-            .Where(f => f.isActiveAndEnabled && f.currentStatus == StatusField.havest && !f.storage.CheckStorageFull())
-            .Select(f => new Errand(Kind.Harvest, f)));
-        var sow = MostNeededField(sight.fields
-            .Where(f => f.isActiveAndEnabled && f.currentStatus == StatusField.free)
-            .Select(f => new Errand(Kind.Sow, f)));
+        // A feed field is as urgent as its trough is empty; a crop field as its goods are short.
+        var harvest = new Candidate();
+        var sow = new Candidate();
+        foreach (var field in sight.fields)
+        {
+            if (!field.isActiveAndEnabled) continue;
+            if (field.currentStatus == StatusField.havest && !field.storage.CheckStorageFull())
+                MostNeeded(ref harvest, Kind.Harvest, field, FieldNeed(sight, field), from, seconds);
+        }
+        foreach (var field in sight.fields)
+        {
+            if (!field.isActiveAndEnabled) continue;
+            if (field.currentStatus == StatusField.free) MostNeeded(ref sow, Kind.Sow, field, FieldNeed(sight, field), from, seconds);
+        }
 
         // Loading wins unless a field is wanted more than the room the load would fill.
-        var fieldWork = harvest ?? sow;
-        if (load != null)
+        var fieldWork = harvest.target != null ? harvest : sow;
+        if (load.target != null)
         {
-            var product = ProductOf(load);
-            var fieldNeed = fieldWork == null ? int.MinValue : FieldNeed(sight, (FieldController)fieldWork.target);
-            if (LoadNeed(sight, product) >= fieldNeed) return load;
+            var fieldNeed = fieldWork.target == null ? int.MinValue : fieldWork.need;
+            if (load.need >= fieldNeed) return load;
         }
 
         if (carried > 0)
         {
             // The emptiest stall that sells something carried.
-            var stock = sight.stalls
-                .Where(s => s.isActiveAndEnabled && s.currentProduct < s.listObjectOnStall.Length && sight.Carried(s.idProduct) > 0)
-                .Select(s => new Errand(Kind.Stock, s))
-                .Where(Allowed)
-                .OrderBy(e => Fill((StallController)e.target))
-                .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
-                .FirstOrDefault();
+            var stock = new Candidate();
+            foreach (var stall in sight.stalls)
+            {
+                if (!(stall.isActiveAndEnabled && stall.currentProduct < stall.listObjectOnStall.Length && sight.Carried(stall.idProduct) > 0)) continue;
+                if (!Allowed(Kind.Stock, stall, seconds)) continue;
+                var fill = Fill(stall);
+                var distance = FlatDistance(from, Sight.TriggerCentre(stall));
+                if (stock.target == null || Order(fill, stock.share, distance, stock.distance) < 0)
+                    stock = new Candidate(Kind.Stock, stall, distance) { share = fill };
+            }
 
             // A machine that takes something carried, the one furthest from working first.
-            var feed = sight.machines
-                .Where(m => m.isActiveAndEnabled && Takes(sight, m))
-                .Select(m => new Errand(Kind.Feed, m))
-                .Where(Allowed)
-                .OrderBy(e => Loaded((MachineController)e.target))
-                .ThenBy(e => FlatDistance(from, Sight.TriggerCentre(e.target)))
-                .FirstOrDefault();
+            var feed = new Candidate();
+            foreach (var machine in sight.machines)
+            {
+                if (!(machine.isActiveAndEnabled && Takes(sight, machine))) continue;
+                if (!Allowed(Kind.Feed, machine, seconds)) continue;
+                var loaded = Loaded(machine);
+                var distance = FlatDistance(from, Sight.TriggerCentre(machine));
+                if (feed.target == null || Order(loaded, feed.share, distance, feed.distance) < 0)
+                    feed = new Candidate(Kind.Feed, machine, distance) { share = loaded };
+            }
 
             // The machine when the shop is no fuller of its goods than of what is carried to a shelf (its goods sell dearer).
-            if (feed != null && (stock == null || Supply(sight, ((MachineController)feed.target).storage.idProduct) <= Fill((StallController)stock.target)))
+            if (feed.target != null && (stock.target == null || Supply(sight, ((MachineController)feed.target).storage.idProduct) <= stock.share))
                 return feed;
-            if (stock != null) return stock;
+            if (stock.target != null) return stock;
 
-            var trash = Nearest(sight.bins.Where(b => b.isActiveAndEnabled).Select(b => new Errand(Kind.Trash, b)));
-            if (trash != null) return trash;
+            var trash = new Candidate();
+            foreach (var bin in sight.bins)
+                if (bin.isActiveAndEnabled) Nearer(ref trash, Kind.Trash, bin, from, seconds);
+            if (trash.target != null) return trash;
         }
 
-        if (harvest != null) return harvest;
-        if (sow != null) return sow;
+        if (harvest.target != null) return harvest;
+        if (sow.target != null) return sow;
 
         // Nothing else to do: pick up any money, or wait at a desk customers are walking to.
-        return Nearest(sight.desks
-            .Where(d => d.TotalMoney >= 1 || (!d.autoPay && d.ListCustomerWait.Count > 0))
-            .Select(d => new Errand(Kind.Desk, d)));
+        var wait = new Candidate();
+        foreach (var desk in sight.desks)
+            if (desk.TotalMoney >= 1 || (!desk.autoPay && desk.ListCustomerWait.Count > 0))
+                Nearer(ref wait, Kind.Desk, desk, from, seconds);
+        return wait;
+    }
+
+    /// <summary>An errand being weighed: what, where, and the figures it is ordered by.</summary>
+    private readonly record struct Candidate(Kind kind, Component? target, float distance = 0f)
+    {
+        public int need { get; init; }
+
+        public float share { get; init; }
+    }
+
+    /// <summary>Keeps <paramref name="best"/> or takes the target when it is allowed and nearer, the key deciding between equals.</summary>
+    private void Nearer(ref Candidate best, Kind kind, Component target, Vector3 from, double seconds)
+    {
+        if (!Allowed(kind, target, seconds)) return;
+        var distance = FlatDistance(from, Sight.TriggerCentre(target));
+        if (best.target == null || Order(distance, kind, target, best) < 0) best = new Candidate(kind, target, distance);
+    }
+
+    /// <summary>Keeps <paramref name="best"/> or takes the target when it is allowed and needed more; then the nearer, then the key.</summary>
+    private void MostNeeded(ref Candidate best, Kind kind, Component target, int need, Vector3 from, double seconds)
+    {
+        if (!Allowed(kind, target, seconds)) return;
+        var distance = FlatDistance(from, Sight.TriggerCentre(target));
+        if (best.target != null)
+        {
+            // Most needed first.
+            var order = best.need.CompareTo(need);
+            if (order == 0) order = Order(distance, kind, target, best);
+            if (order >= 0) return;
+        }
+        best = new Candidate(kind, target, distance) { need = need };
+    }
+
+    private static int Order(float first, float firstBest, float second, float secondBest)
+    {
+        var order = first.CompareTo(firstBest);
+        return order != 0 ? order : second.CompareTo(secondBest);
+    }
+
+    /// <summary>Nearer first; between equals, the errand whose key comes first.</summary>
+    private static int Order(float distance, Kind kind, Component target, Candidate best)
+    {
+        var order = distance.CompareTo(best.distance);
+        return order != 0 ? order : string.CompareOrdinal(ErrandKeys.Of(kind, target), ErrandKeys.Of(best.kind, best.target!));
+    }
+
+    /// <summary>The lowest price of the zones (NaN if one has no number for a price).</summary>
+    private static float LeastPrice(List<UnlockItem> zones)
+    {
+        var least = zones[0].price;
+        if (float.IsNaN(least)) return least;
+        for (var i = 1; i < zones.Count; i++)
+        {
+            var price = zones[i].price;
+            if (price < least) least = price;
+            else if (float.IsNaN(price)) return price;
+        }
+        return least;
+    }
+
+    /// <summary>Something carried is still wanted by the waiting order car.</summary>
+    private static bool CarriesOrdered(Sight sight, CarrierController stack)
+    {
+        foreach (var unit in stack.ListProductCurrent)
+            if (sight.OrderNeed(unit.id) > 0) return true;
+        return false;
     }
 
     /// <summary>
     /// The cheapest money level on sale that the balance covers, when no zone can be bought now and it costs at
     /// most <see cref="UpgradeShare"/> of the cheapest zone worth saving for.
     /// </summary>
-    private static UpgradeHands.Offer? UpgradeWorthBuying(Sight sight, List<UnlockItem> worth)
+    private UpgradeHands.Offer? UpgradeWorthBuying(Sight sight, List<UnlockItem> worth)
     {
         var balance = sight.balance;
         // Not before the map has been looked at, nor while a zone can be bought.
-        if (sight.zones.Count == 0 || worth.Any(z => z.price <= balance)) return null;
-        var next = worth.Count > 0 ? worth.Min(z => z.price) : float.PositiveInfinity;
-        return UpgradeHands.Offers(sight).FirstOrDefault(o => o.price <= balance && o.price <= UpgradeShare * next);
+        if (sight.zones.Count == 0) return null;
+        foreach (var zone in worth)
+            if (zone.price <= balance) return null;
+        var next = worth.Count > 0 ? LeastPrice(worth) : float.PositiveInfinity;
+        shop.FindOffers(sight, offers);
+        foreach (var offer in offers)
+            if (offer.price <= balance && offer.price <= UpgradeShare * next) return offer;
+        return null;
     }
+
+    private readonly List<UpgradeHands.Offer> offers = new();
 
     /// <summary>
     /// What the zone's label promises earns money: a field, a pen, an orchard, a machine whose materials the farm
@@ -281,16 +376,74 @@ public sealed class GreedyBot : IBot
     /// </summary>
     private static bool PaysBack(Sight sight, UnlockItem zone)
     {
-        var opens = zone.objUnlock;
-        if (opens == null) return false;
-        if (opens.GetComponent<CarOder>() != null || opens.GetComponent<CarChangeMap>() != null) return true;
-        if (Hires(sight, opens) || Array.Exists(zone.listUnlockFollow, o => o != null && Hires(sight, o))) return true;
-        if (opens.GetComponent<FieldController>() != null || opens.GetComponent<FruitTreeController>() != null) return true;
-        if (opens.GetComponentInChildren<Animal>(includeInactive: true) != null) return true;
-        if (opens.GetComponent<MachineController>() is { } machine) return machine.ListMaterial.All(m => sight.Makes(m.idProduct));
-        if (opens.GetComponent<CashierController>() != null) return DesksQueueFull(sight);
-        var stall = opens.GetComponent<StallController>();
-        return stall != null && sight.Makes(stall.idProduct);
+        var opens = ZoneOpens.Of(zone);
+        if (opens.nothing) return false;
+        if (opens.car) return true;
+        if (opens.worker || (opens.machineWorker && sight.machines.Count > 0)) return true;
+        if (opens.producer) return true;
+        if (opens.machine is { } machine)
+        {
+            foreach (var material in machine.ListMaterial)
+                if (!sight.Makes(material.idProduct)) return false;
+            return true;
+        }
+        if (opens.desk) return DesksQueueFull(sight);
+        return opens.stall is { } stall && sight.Makes(stall.idProduct);
+    }
+
+    /// <summary>
+    /// What a zone's objects are, read once per zone (the scene builds them so and nothing adds to them later):
+    /// a car, a worker (one for machines has work only once there is a machine), a field, tree or pen, a machine,
+    /// a desk, a stall.
+    /// </summary>
+    private sealed class ZoneOpens
+    {
+        public GameObject? objUnlock;
+        public GameObject[] follow = [];
+        public bool nothing;
+        public bool car;
+        public bool worker;
+        public bool machineWorker;
+        public bool producer;
+        public MachineController? machine;
+        public bool desk;
+        public StallController? stall;
+
+        private static readonly ConditionalWeakTable<UnlockItem, ZoneOpens> known = new();
+
+        public static ZoneOpens Of(UnlockItem zone)
+        {
+            var opens = known.GetValue(zone, static _ => new ZoneOpens());
+            if (ReferenceEquals(opens.objUnlock, zone.objUnlock) && ReferenceEquals(opens.follow, zone.listUnlockFollow) && opens.objUnlock != null) return opens;
+            opens.Read(zone);
+            return opens;
+        }
+
+        private void Read(UnlockItem zone)
+        {
+            objUnlock = zone.objUnlock;
+            follow = zone.listUnlockFollow;
+            nothing = objUnlock == null;
+            if (objUnlock == null) return;
+            car = objUnlock.GetComponent<CarOder>() != null || objUnlock.GetComponent<CarChangeMap>() != null;
+            worker = machineWorker = false;
+            Hires(objUnlock);
+            foreach (var other in follow)
+                if (other != null) Hires(other);
+            producer = objUnlock.GetComponent<FieldController>() != null || objUnlock.GetComponent<FruitTreeController>() != null
+                       || objUnlock.GetComponentInChildren<Animal>(includeInactive: true) != null;
+            machine = objUnlock.GetComponent<MachineController>();
+            desk = objUnlock.GetComponent<CashierController>() != null;
+            stall = objUnlock.GetComponent<StallController>();
+        }
+
+        /// <summary>A worker who has work here: any but a machine worker, who waits for a machine to feed.</summary>
+        private void Hires(GameObject opens)
+        {
+            if (opens.GetComponent<MachineStaffController>() != null) machineWorker = true;
+            else if (opens.GetComponent<FarmStaffController>() != null || opens.GetComponent<MiniMartStaffController>() != null
+                     || opens.GetComponent<TreeStaffController>() != null || opens.GetComponent<BillingStaffController>() != null) worker = true;
+        }
     }
 
     /// <summary>Every desk open has its queue full: customers stand in line to pay, and another desk takes them.</summary>
@@ -306,20 +459,7 @@ public sealed class GreedyBot : IBot
         return any;
     }
 
-    /// <summary>A worker who has work here: any but a machine worker, who waits for a machine to feed.</summary>
-    private static bool Hires(Sight sight, GameObject opens)
-    {
-        if (opens.GetComponent<MachineStaffController>() != null) return sight.machines.Count > 0;
-        return opens.GetComponent<FarmStaffController>() != null || opens.GetComponent<MiniMartStaffController>() != null
-            || opens.GetComponent<TreeStaffController>() != null || opens.GetComponent<BillingStaffController>() != null;
-    }
-
-    private static int ProductOf(Errand errand) => errand.target switch
-    {
-        StorageField s => s.idProduct,
-        FruitTreeController t => t.listHarvest.Count > 0 ? t.listHarvest[0].idProduct : -1,
-        _ => -1,
-    };
+    private static int ProductOf(FruitTreeController tree) => tree.listHarvest.Count > 0 ? tree.listHarvest[0].idProduct : -1;
 
     /// <summary>What the shelves and machines lack of a product now: their room and what waiting customers ask beyond it, less what is carried.</summary>
     private static int LoadNeed(Sight sight, int idProduct) => sight.Room(idProduct) + sight.Wanted(idProduct) - sight.Carried(idProduct);
@@ -349,7 +489,7 @@ public sealed class GreedyBot : IBot
     private static int FieldNeed(Sight sight, FieldController field)
     {
         if (!sight.IsTrough(field.storage)) return Math.Max(0, sight.Shortage(field.storage.idProduct));
-        var good = sight.animals.Find(a => a.targetFood == field.storage)!.idProduct;
+        var good = sight.EaterOf(field.storage)!.idProduct;
         return field.storage.capacity - field.storage.totalCurrent + Math.Max(0, sight.Shortage(good));
     }
 
@@ -414,7 +554,7 @@ public sealed class GreedyBot : IBot
                 return stack == null || stack.ListProductCurrent.Count == 0;
             case Kind.Deliver:
                 var car = (CarOder)errand.target;
-                return stack == null || car.currentStatus != StatusCarOder.WaitOder || !stack.ListProductCurrent.Any(u => sight.OrderNeed(u.id) > 0);
+                return stack == null || car.currentStatus != StatusCarOder.WaitOder || !CarriesOrdered(sight, stack);
             case Kind.Ride:
                 return GameStateManager.CurrentState != GameState.Map1;
             case Kind.Desk:
@@ -586,12 +726,50 @@ public sealed class GreedyBot : IBot
         Ride,
     }
 
-    private sealed class Errand(Kind kind, Component target)
+    /// <summary>
+    /// An errand's key: its kind, its target's name and place, as text. Made again only when the name or the place
+    /// changed since the last time it was asked for, so weighing the map's errands writes no new text.
+    /// </summary>
+    private static class ErrandKeys
     {
-        public readonly Kind kind = kind;
-        public readonly Component target = target;
-        public readonly string key = string.Create(CultureInfo.InvariantCulture,
-            $"{kind}:{target.gameObject.name}@{target.transform.position.X:0.##},{target.transform.position.Z:0.##}");
+        private const int Kinds = (int)Kind.Ride + 1;
+
+        private record struct Made(string name, float x, float z, string key);
+
+        private static readonly ConditionalWeakTable<Component, Made[]> made = new();
+
+        public static string Of(Kind kind, Component target)
+        {
+            ref var slot = ref made.GetValue(target, static _ => new Made[Kinds])[(int)kind];
+            var name = target.gameObject.name;
+            var position = target.transform.position;
+            if (slot.key != null && ReferenceEquals(slot.name, name) && Same(slot.x, position.X) && Same(slot.z, position.Z)) return slot.key;
+            var key = string.Create(CultureInfo.InvariantCulture, $"{kind}:{name}@{position.X:0.##},{position.Z:0.##}");
+            slot = new Made(name, position.X, position.Z, key);
+            return key;
+        }
+
+        // The very same number: a key written for 0 is not the key for -0.
+        private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    }
+
+    private sealed class Errand
+    {
+        public Kind kind { get; private set; }
+
+        public Component target { get; private set; } = null!;
+
+        /// <summary>Kind, name and place of the target when the errand was weighed (see <see cref="ErrandKeys"/>).</summary>
+        public string key { get; private set; } = "";
+
+        public Errand Run(Kind kind, Component target, string key)
+        {
+            this.kind = kind;
+            this.target = target;
+            this.key = key;
+            plot = null;
+            return this;
+        }
 
         /// <summary>The plot walked to, for field work.</summary>
         public ItemOnField? plot;

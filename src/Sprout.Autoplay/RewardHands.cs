@@ -49,6 +49,7 @@ public sealed class RewardHands(bool takeOffers)
     private UIController? hud;
     private RewardAds? boosts;
     private FortuneWheelManager? wheel;
+    private BaseUI? wheelPopup;
     private PanelUnlockByAds? unlockOffer;
     private readonly List<BagRewardAds> bags = new();
 
@@ -79,14 +80,15 @@ public sealed class RewardHands(bool takeOffers)
             Tap(input, takeOffers ? unlockOffer.btnReward : CloseOf(offer), seconds);
             return true;
         }
-        if (wheel != null && wheel.GetComponent<BaseUI>() is { isOpen: true }) return SpinWheel(input, seconds);
+        if (wheelPopup is { isOpen: true }) return SpinWheel(input, seconds);
         // Another popup (the bot's upgrades, say) is the bot's to finish; the HUD under it cannot be pressed.
         if (PopupStack.instance is { Count: > 0 })
         {
             walkingTo = null;
             return false;
         }
-        if (WantsWheel(seconds) && seconds - wheelOpenedAt >= WheelRetrySeconds && hud?.btnLuckySpin is { activeInHierarchy: true } spin)
+        // The wheel's button first: the free spin is asked about only when there is a button to press.
+        if (seconds - wheelOpenedAt >= WheelRetrySeconds && hud?.btnLuckySpin is { activeInHierarchy: true } spin && WantsWheel(seconds))
         {
             Tap(input, spin.GetComponent<Button>(), seconds);
             wheelOpenedAt = seconds;
@@ -102,13 +104,13 @@ public sealed class RewardHands(bool takeOffers)
     {
         if (sight.version == scannedVersion && hud is { isDestroyed: false }) return;
         scannedVersion = sight.version;
-        var world = sight.manager!.gameObject.world;
-        hud = sight.manager.uIController;
-        boosts = world.FindObjectOfType<RewardAds>();
-        wheel = world.FindObjectOfType<FortuneWheelManager>(includeInactive: true);
-        unlockOffer = world.FindObjectOfType<PanelUnlockByAds>(includeInactive: true);
+        hud = sight.manager!.uIController;
+        boosts = sight.First<RewardAds>();
+        wheel = sight.First<FortuneWheelManager>(includeInactive: true);
+        wheelPopup = wheel?.GetComponent<BaseUI>();
+        unlockOffer = sight.First<PanelUnlockByAds>(includeInactive: true);
         bags.Clear();
-        bags.AddRange(world.FindObjectsOfType<BagRewardAds>());
+        sight.manager.gameObject.world.FindObjectsOfType(bags);
     }
 
     private bool WantsWheel(double seconds) =>
@@ -173,8 +175,7 @@ public sealed class RewardHands(bool takeOffers)
         if (walkingTo == null)
         {
             if (seconds - bagVisitAt < BagRestSeconds) return false;
-            walkingTo = bags.Where(b => b.isCanWatch && !b.isDestroyed && Flat(from, b.transform.position) <= BagReach)
-                .OrderBy(b => Flat(from, b.transform.position)).FirstOrDefault();
+            walkingTo = NearestBag(from);
             if (walkingTo == null) return false;
             bagVisitAt = seconds;
             arrivedAt = double.PositiveInfinity;
@@ -196,6 +197,25 @@ public sealed class RewardHands(bool takeOffers)
         }
         steering.Steer(sight.manager!.gameObject.world, from, target, seconds, input);
         return true;
+    }
+
+    /// <summary>The nearest bag within reach that offers its break; the first of equals.</summary>
+    private BagRewardAds? NearestBag(Vector3 from)
+    {
+        BagRewardAds? nearest = null;
+        var nearestDistance = 0f;
+        foreach (var bag in bags)
+        {
+            if (!bag.isCanWatch || bag.isDestroyed) continue;
+            var distance = Flat(from, bag.transform.position);
+            if (!(distance <= BagReach)) continue;
+            if (nearest == null || distance.CompareTo(nearestDistance) < 0)
+            {
+                nearest = bag;
+                nearestDistance = distance;
+            }
+        }
+        return nearest;
     }
 
     private static bool Pressable(Button? button) => button is { interactable: true } && button.gameObject.activeInHierarchy;

@@ -125,6 +125,17 @@ public sealed class Sight
         stack = player?.GetComponent<CarrierController>() ?? player?.GetComponentInChildren<CarrierController>();
     }
 
+    /// <summary>The first component of a type in the scenes' order, or null; looks without allocating.</summary>
+    public T? First<T>(bool includeInactive = false) where T : Component
+    {
+        var found = Scratch<T>.List ??= new List<T>();
+        found.Clear();
+        world.FindObjectsOfType(found, includeInactive);
+        var first = found.Count > 0 ? found[0] : null;
+        found.Clear();
+        return first;
+    }
+
     /// <summary>The last component of a type in the scenes' order (there is one at most, but a second would win, as it did in a walk).</summary>
     private T? Last<T>(bool includeInactive = false) where T : Component
     {
@@ -154,8 +165,21 @@ public sealed class Sight
     /// <summary>Writes to the save so far: while it stands still, nothing saved (balance, zones bought, levels) changed.</summary>
     public int saveWrites => world.Preferences.writeCount;
 
-    /// <summary>The balance as the HUD shows it: the saved money.</summary>
-    public double balance => PlayerPrefSave.Money;
+    private int balanceReadAt = -1;
+    private double balanceRead;
+
+    /// <summary>The balance as the HUD shows it: the saved money, read again only after something was written.</summary>
+    public double balance
+    {
+        get
+        {
+            var writes = saveWrites;
+            if (writes == balanceReadAt) return balanceRead;
+            balanceRead = PlayerPrefSave.Money;
+            balanceReadAt = writes;
+            return balanceRead;
+        }
+    }
 
     /// <summary>Where to stand to be inside a trigger volume of the object: the middle of its first trigger box.</summary>
     public static Vector3 TriggerCentre(Component owner)
@@ -177,17 +201,22 @@ public sealed class Sight
         return MathF.Abs(local.X) <= half.X - mx && MathF.Abs(local.Z) <= half.Z - mz;
     }
 
-    [ThreadStatic] private static List<Collider>? colliderScratch;
+    // The colliders of each object looked at, listed once: an object keeps the components it was built with.
+    private static readonly ConditionalWeakTable<GameObject, Collider[]> collidersOf = new();
 
     private static Collider? FirstTrigger(Component owner)
     {
-        var scratch = colliderScratch ??= new List<Collider>();
-        scratch.Clear();
-        owner.gameObject.GetComponents(scratch);
-        foreach (var collider in scratch)
+        foreach (var collider in collidersOf.GetValue(owner.gameObject, CollidersOf))
             if (collider.isTrigger && collider.enabled) return collider;
         return null;
     }
+
+    private static readonly ConditionalWeakTable<GameObject, Collider[]>.CreateValueCallback CollidersOf = o =>
+    {
+        var found = new List<Collider>();
+        o.GetComponents(found);
+        return found.ToArray();
+    };
 
     public int Carried(int idProduct)
     {
@@ -234,11 +263,14 @@ public sealed class Sight
     public int Room(int idProduct) => StallRoom(idProduct) + MachineRoom(idProduct) + OrderNeed(idProduct);
 
     /// <summary>A storage that is an animal's trough: the feed field harvests into it, nobody loads from it.</summary>
-    public bool IsTrough(StorageField storage)
+    public bool IsTrough(StorageField storage) => EaterOf(storage) != null;
+
+    /// <summary>The first animal eating from a storage; null when none does.</summary>
+    public Animal? EaterOf(StorageField storage)
     {
         foreach (var animal in animals)
-            if (animal.targetFood == storage) return true;
-        return false;
+            if (animal.targetFood == storage) return animal;
+        return null;
     }
 
     /// <summary>Fallen fruit of a product, waiting to be picked.</summary>
@@ -260,7 +292,14 @@ public sealed class Sight
         foreach (var storage in storages)
             if (storage.idProduct == idProduct && !IsTrough(storage)) return true;
         foreach (var tree in trees)
-            if (tree.listGrowUp.Exists(f => f.idProduct == idProduct) || tree.listHarvest.Exists(f => f.idProduct == idProduct)) return true;
+            if (Holds(tree.listGrowUp, idProduct) || Holds(tree.listHarvest, idProduct)) return true;
+        return false;
+    }
+
+    private static bool Holds(List<FruitController> fruit, int idProduct)
+    {
+        foreach (var one in fruit)
+            if (one.idProduct == idProduct) return true;
         return false;
     }
 
@@ -307,11 +346,14 @@ public sealed class Sight
     }
 
     /// <summary>The zone's saved "bought" entry is there.</summary>
-    public static bool Bought(UnlockItem zone) => PlayerPrefs.HasKey(boughtKeys.GetValue(zone, BoughtKey));
+    public static bool Bought(UnlockItem zone) => PlayerPrefs.HasKey(BoughtKey(zone));
+
+    /// <summary>The zone's saved "bought" entry.</summary>
+    public static string BoughtKey(UnlockItem zone) => boughtKeys.GetValue(zone, MakeBoughtKey);
 
     // The saved key of each zone, made once: the bot and the recorder ask about every zone every frame.
     private static readonly ConditionalWeakTable<UnlockItem, string> boughtKeys = new();
-    private static readonly ConditionalWeakTable<UnlockItem, string>.CreateValueCallback BoughtKey = zone => "UnlockItem" + zone.gameObject.name;
+    private static readonly ConditionalWeakTable<UnlockItem, string>.CreateValueCallback MakeBoughtKey = zone => "UnlockItem" + zone.gameObject.name;
 
     /// <summary>A zone the farmer can walk into and pay: on the map, not bought, its trigger on.</summary>
     public static bool Open(UnlockItem zone) =>

@@ -15,7 +15,7 @@ public sealed class UpgradeHands
     private const double StepSeconds = 6;
 
     /// <summary>A money level on sale: the row, its section (0 stack, 1 speed), its tab, its price.</summary>
-    public sealed record Offer(string targetName, int section, string tab, float price);
+    public readonly record struct Offer(string targetName, int section, string tab, float price);
 
     private enum Step
     {
@@ -26,6 +26,7 @@ public sealed class UpgradeHands
     }
 
     private Offer? offer;
+    private string tabName = "";
     private Step step;
     private double stepSince;
     private double lastTap = double.NegativeInfinity;
@@ -36,24 +37,25 @@ public sealed class UpgradeHands
     /// <summary>Purchases tapped through to the end (the level rose).</summary>
     public int bought { get; private set; }
 
-    /// <summary>Money levels of bought targets on sale now, cheapest first.</summary>
-    public static List<Offer> Offers(Sight sight)
+    /// <summary>Fills <paramref name="offers"/> with the money levels of bought targets on sale now, cheapest first.</summary>
+    public void FindOffers(Sight sight, List<Offer> offers)
     {
-        var offers = new List<Offer>();
+        offers.Clear();
         var popup = sight.upgradePopup;
-        if (popup == null) return offers;
+        if (popup == null) return;
         Add(offers, popup, popup._ArrayTargetHuman, PopupUpgrade.Workers);
         Add(offers, popup, popup._ArrayTargetAnimal, PopupUpgrade.Animals);
         Add(offers, popup, popup._ArrayTargetMachine, PopupUpgrade.Machines);
-        offers.Sort((a, b) => a.price.CompareTo(b.price));
-        return offers;
+        offers.Sort(Cheaper);
     }
+
+    private static readonly Comparison<Offer> Cheaper = (a, b) => a.price.CompareTo(b.price);
 
     private static void Add(List<Offer> offers, PopupUpgrade popup, ArrayUpgrade[] targets, string tab)
     {
         foreach (var entry in targets)
         {
-            if (!entry.target.activeInHierarchy || popup.GetInfo(entry.targetName) is not { } info) continue;
+            if (!entry.target.activeInHierarchy || InfoOf(entry.targetName) is not { } info) continue;
             for (var section = 0; section < 2; section++)
             {
                 var ladder = section == 0 ? info.totalLevelUpgradeStack : info.totalLevelUpgradeSpeed;
@@ -64,11 +66,21 @@ public sealed class UpgradeHands
         }
     }
 
+    /// <summary>The upgrade table's first row for a target, as the popup finds it.</summary>
+    private static InfoUpgrade? InfoOf(string targetName)
+    {
+        if (GameManager.instance?.dataUpgrade.listInfoUpgrade is not { } rows) return null;
+        foreach (var row in rows)
+            if (row.targetName == targetName) return row;
+        return null;
+    }
+
     private static TypeActionUpgrade Action(int section) => section == 0 ? TypeActionUpgrade.Stack : TypeActionUpgrade.Speed;
 
     public void Begin(Offer chosen, double seconds)
     {
         offer = chosen;
+        tabName = "Tab" + chosen.tab;
         levelBefore = PlayerPrefSave.GetLevelUpgrade(chosen.targetName, Action(chosen.section));
         Enter(Step.Open, seconds);
     }
@@ -76,7 +88,7 @@ public sealed class UpgradeHands
     /// <summary>One frame of the purchase; false once it is over (bought or given up) and the bot may walk again.</summary>
     public bool Act(Sight sight, BotInput input, double seconds)
     {
-        if (offer == null) return false;
+        if (offer is not { } chosen) return false;
         input.axis = Vector2.Zero;
         var popup = sight.upgradePopup;
         var frame = popup?.GetComponent<BaseUI>();
@@ -104,17 +116,17 @@ public sealed class UpgradeHands
                 if (!frame.isOpen) Tap(input, sight.hudUpgradeButton, seconds);
                 break;
             case Step.Tab:
-                if (Tap(input, Find(popup.transform, "Tab" + offer.tab), seconds)) Enter(Step.Buy, seconds);
+                if (Tap(input, Find(popup.transform, tabName), seconds)) Enter(Step.Buy, seconds);
                 break;
             case Step.Buy:
-                if (PlayerPrefSave.GetLevelUpgrade(offer.targetName, Action(offer.section)) > levelBefore)
+                if (PlayerPrefSave.GetLevelUpgrade(chosen.targetName, Action(chosen.section)) > levelBefore)
                 {
                     bought++;
                     Enter(Step.Close, seconds);
                     break;
                 }
-                if (RowOf(popup, offer.targetName) is { } row && seconds - lastTap >= 2 * TapGap)
-                    Tap(input, (offer.section == 0 ? row.objUpgradeStack : row.objUpgradeSpeed).transform.GetChild(1).gameObject.GetComponent<RectTransform>(), seconds);
+                if (RowOf(popup, chosen.targetName) is { } row && seconds - lastTap >= 2 * TapGap)
+                    Tap(input, (chosen.section == 0 ? row.objUpgradeStack : row.objUpgradeSpeed).transform.GetChild(1).gameObject.GetComponent<RectTransform>(), seconds);
                 break;
             case Step.Close:
                 if (!frame.isOpen)
@@ -139,8 +151,9 @@ public sealed class UpgradeHands
 
     private static ItemUpgrade? RowOf(PopupUpgrade popup, string targetName)
     {
-        foreach (var child in popup.contentScroll.transform.Children)
-            if (child.gameObject.activeSelf && child.gameObject.GetComponent<ItemUpgrade>() is { } row && row.info?.targetName == targetName)
+        var rows = popup.contentScroll.transform.Children;
+        for (var i = 0; i < rows.Count; i++)
+            if (rows[i] is var child && child.gameObject.activeSelf && child.gameObject.GetComponent<ItemUpgrade>() is { } row && row.info?.targetName == targetName)
                 return row;
         return null;
     }
@@ -148,8 +161,9 @@ public sealed class UpgradeHands
     private static RectTransform? Find(Transform root, string name)
     {
         if (root.gameObject.name == name) return root.gameObject.GetComponent<RectTransform>();
-        foreach (var child in root.Children)
-            if (Find(child, name) is { } found) return found;
+        var children = root.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (Find(children[i], name) is { } found) return found;
         return null;
     }
 

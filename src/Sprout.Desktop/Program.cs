@@ -18,6 +18,8 @@ if (options.ShowHelp)
     Console.WriteLine(DesktopOptions.Help);
     return 0;
 }
+// A run that opens the window gets the game's code ready on another thread meanwhile.
+if (!options.DumpSave && !options.ShowAnalytics) StartupWarmup.Start(options.WindowWidth, options.WindowHeight);
 if ((options.CheckBeforeStart(Environment.GetEnvironmentVariable) ?? (options.DumpSave || options.ShowAnalytics ? null : DisplayProbe.Problem())) is { } problem)
 {
     Console.Error.WriteLine($"Sprout.Desktop: {problem}");

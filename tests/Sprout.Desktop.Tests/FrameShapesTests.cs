@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using Sprout.Desktop.Rendering;
 using Sprout.Engine;
+using Sprout.Engine.Animation;
 using Sprout.Engine.Cameras;
 using Sprout.Engine.Rendering;
 
@@ -102,5 +104,39 @@ public class FrameShapesTests
         var (position, radius) = Assert.Single(frame.Shadows);
         Assert.Equal(new Vector3(2f, 0f, 10f), position);
         Assert.Equal(1.5f, radius, 4);
+    }
+
+    /// <summary>
+    /// Walkers' bob and sway come from their world alone: whatever ran on the thread before (another world loading,
+    /// hash codes handed out) the same scene draws the same poses.
+    /// </summary>
+    [Fact]
+    public void Walkers_are_posed_the_same_whatever_the_thread_did_before()
+    {
+        var first = WalkerPoses();
+        for (var i = 0; i < 10_000; i++) RuntimeHelpers.GetHashCode(new object());
+        var second = WalkerPoses();
+
+        Assert.Equal(first, second);
+        // And they bob out of step.
+        Assert.Equal(3, first.Select(m => m.Translation.Y).Distinct().Count());
+    }
+
+    private static Matrix4x4[] WalkerPoses()
+    {
+        using var walkers = new World();
+        var eye = new GameObject(walkers, "Main Camera") { tag = Camera.MainCameraTag };
+        var view = eye.AddComponent<Camera>();
+        for (var i = 0; i < 3; i++)
+        {
+            var body = new GameObject(walkers, $"walker {i}");
+            body.transform.position = new Vector3(i - 1f, 0f, 8f);
+            body.AddComponent<Animator>().SetFloat("velocity", 1f);
+            body.AddComponent<Visual>().Add(PrimitiveShape.Box, Vector3.Zero, Vector3.One, Color.White);
+        }
+        walkers.StepSeconds(0.25f);
+        var frame = new FrameShapes();
+        frame.Gather(walkers, view.ViewMatrix, view.ProjectionMatrix, ScreenHeight);
+        return frame.Opaque.ToArray().Select(s => s.Model).ToArray();
     }
 }

@@ -123,4 +123,17 @@ public class MotionPoseTests
     public void Objects_with_different_phases_bob_out_of_step() =>
         Assert.NotEqual(Feet(MotionPose.Offset("Run", 1f, 0.3f, 0f, MotionPose.PhaseOf(1))).Y,
             Feet(MotionPose.Offset("Run", 1f, 0.3f, 0f, MotionPose.PhaseOf(2))).Y);
+
+    /// <summary>Objects are numbered one after another, so neighbours' phases must not be near each other.</summary>
+    [Fact]
+    public void Consecutive_numbers_get_phases_at_least_a_quarter_turn_apart()
+    {
+        for (var n = 0; n < 100; n++)
+        {
+            var a = MotionPose.PhaseOf(n);
+            var gap = MathF.Abs(a - MotionPose.PhaseOf(n + 1));
+            Assert.InRange(a, 0f, MathF.Tau);
+            Assert.True(MathF.Min(gap, MathF.Tau - gap) >= MathF.PI / 2f, $"{n} and {n + 1} are {gap} apart");
+        }
+    }
 }

@@ -38,7 +38,9 @@ public sealed class FootprintRecorder
             foreach (var root in scene.GetRootGameObjects())
                 Count(root.transform, ref objects, ref inactive);
         using var process = System.Diagnostics.Process.GetCurrentProcess();
-        return new FootprintSample(Math.Round(seconds / 3600, 6), objects, inactive, GC.GetTotalMemory(forceFullCollection: true), process.WorkingSet64);
+        // What the heap holds after one full collection (not the repeated ones of GetTotalMemory(true)).
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+        return new FootprintSample(Math.Round(seconds / 3600, 6), objects, inactive, GC.GetTotalMemory(forceFullCollection: false), process.WorkingSet64);
     }
 
     private static void Count(Transform transform, ref int objects, ref int inactive)

@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using Sprout.Engine;
+using Sprout.Engine.Storage;
 using Sprout.Autoplay;
 using Sprout.Game;
 
@@ -14,18 +14,23 @@ public sealed class Recorder
     public const double SampleSeconds = 10;
 
     private readonly List<BalanceSample> samples = new();
-    private readonly Dictionary<StorageField, int> crateCounts = new();
+    private readonly SeenList<StorageField, CrateSeen> crates = new(_ => new CrateSeen());
     private readonly SortedDictionary<string, int> produced = new(StringComparer.Ordinal);
     private readonly List<UnlockRecord> unlocks = new();
-    /// <summary>Each fruit seen on the ground, by the look it was last seen in (see <see cref="looks"/>).</summary>
-    private readonly Dictionary<FruitController, long> fallenAt = new();
-
-    /// <summary>Frames observed so far.</summary>
-    private long looks;
+    /// <summary>The fruit lying under the trees at the last frame, tree by tree, and at this one.</summary>
+    private List<FruitController> lyingBefore = new();
+    private List<FruitController> lyingNow = new();
+    private readonly HashSet<FruitController> lyingBeforeSet = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The save's write count at the last frame: unchanged, nothing saved changed.</summary>
     private int saveWrites = -1;
-    private readonly Dictionary<(string, TypeActionUpgrade), int> upgradeLevels = new();
+    private readonly Dictionary<(string, TypeActionUpgrade), LevelSeen> upgradeLevels = new();
+
+    /// <summary>The levels last seen of the rows of <see cref="upgradeRows"/>, two per row (stack, speed); null where none yet.</summary>
+    private LevelSeen?[] rowLevels = [];
+
+    /// <summary>The saved keys of those levels, in the same places.</summary>
+    private string[] rowLevelKeys = [];
     private readonly List<UpgradeRecord> upgrades = new();
     private double startBalance = double.NaN;
     private double lastBalance = double.NaN;
@@ -38,13 +43,16 @@ public sealed class Recorder
 
     /// <summary>The zones of the latest look still for sale, in its order.</summary>
     private readonly List<UnlockItem> forSale = new();
+    private readonly List<string> forSaleKeys = new();
     private List<InfoUpgrade>? upgradeRows;
     private int upgradeRowCount;
-    private readonly Dictionary<CustomerController, CustomerSeen> customersSeen = new();
+    private readonly SeenList<CustomerController, CustomerSeen> customersSeen = new(_ => new CustomerSeen());
     private readonly SortedDictionary<string, int> angryFor = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, int> adsShown = new(StringComparer.Ordinal);
-    private readonly HashSet<string> adsUp = new(StringComparer.Ordinal);
-    private readonly Dictionary<Component, StaffSeen> staffSeen = new();
+
+    /// <summary>Which advert formats were on screen at the last frame: app-open, interstitial, rewarded, banner.</summary>
+    private readonly bool[] adsUp = new bool[4];
+    private readonly SeenList<Component, StaffSeen> staffSeen = new(worker => StaffKind(worker) is { } kind ? new StaffSeen(kind, JobLog(worker)) : null);
     private double deskMoneyStart = double.NaN;
     private double deskMoney;
     private int servedWithoutFarmer;
@@ -96,7 +104,6 @@ public sealed class Recorder
         // Zones bought and upgrade levels are saved entries: without a write since the last frame, none changed.
         var saved = sight.saveWrites != saveWrites;
         saveWrites = sight.saveWrites;
-        looks++;
         WatchCrates(sight);
         WatchFruit(sight);
         WatchZones(sight, seconds, looked, saved);
@@ -147,13 +154,12 @@ public sealed class Recorder
     /// <summary>Each worker's job record as last seen (it goes with its scene), by kind.</summary>
     private void WatchStaff(Sight sight, double seconds)
     {
-        foreach (var worker in sight.staff)
+        var seenStaff = staffSeen.LinedUp(sight.staff, sight.version);
+        for (var i = 0; i < seenStaff.Count; i++)
         {
-            if (StaffKind(worker) is not { } kind) continue;
-            ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(staffSeen, worker, out _);
-            seen ??= new StaffSeen(kind);
-            seen.name = worker.gameObject.name;
-            var log = JobLog(worker);
+            if (seenStaff[i] is not { } seen) continue;
+            seen.name = sight.staff[i].gameObject.name;
+            var log = seen.log;
             seen.jobsDone = log?.jobsDone ?? 0;
             seen.jobsGivenUp = log?.jobsGivenUp ?? 0;
             seen.longestJobSeconds = Math.Round(log?.LongestJob(seconds) ?? 0, 3);
@@ -161,9 +167,10 @@ public sealed class Recorder
     }
 
     /// <summary>A worker's job record as last seen.</summary>
-    private sealed class StaffSeen(string kind)
+    private sealed class StaffSeen(string kind, StaffJobLog? log)
     {
         public readonly string kind = kind;
+        public readonly StaffJobLog? log = log;
         public string name = "";
         public int jobsDone;
         public int jobsGivenUp;
@@ -202,19 +209,19 @@ public sealed class Recorder
     private void WatchAdverts(Sight sight)
     {
         if (sight.localAds is not { } ads) return;
-        Watch("appOpen", ads.screenOpen is { isShowing: true });
-        Watch("interstitial", ads.screenInter is { isShowing: true });
-        Watch("rewarded", ads.screenReward is { isShowing: true });
-        Watch("banner", ads.banner is { isShowing: true });
+        Watch(0, "appOpen", ads.screenOpen is { isShowing: true });
+        Watch(1, "interstitial", ads.screenInter is { isShowing: true });
+        Watch(2, "rewarded", ads.screenReward is { isShowing: true });
+        Watch(3, "banner", ads.banner is { isShowing: true });
         var earned = ads.screenReward is { isShowing: true, isRewardEarned: true };
         if (earned && !rewardEarnedSeen) rewardedWatched++;
         rewardEarnedSeen = earned;
     }
 
-    private void Watch(string format, bool up)
+    private void Watch(int index, string format, bool up)
     {
-        if (up && adsUp.Add(format)) adsShown[format] = adsShown.GetValueOrDefault(format) + 1;
-        else if (!up) adsUp.Remove(format);
+        if (up && !adsUp[index]) adsShown[format] = adsShown.GetValueOrDefault(format) + 1;
+        adsUp[index] = up;
     }
 
     /// <summary>
@@ -228,6 +235,7 @@ public sealed class Recorder
         if (looked)
         {
             forSale.Clear();
+            forSaleKeys.Clear();
             foreach (var zone in sight.zones)
             {
                 var name = zone.gameObject.name;
@@ -242,35 +250,54 @@ public sealed class Recorder
                 }
                 else if (boughtZones.Contains(name)) continue;
                 forSale.Add(zone);
+                forSaleKeys.Add(Sight.BoughtKey(zone));
             }
         }
         else if (!saved) return;
         for (var i = 0; i < forSale.Count; i++)
         {
+            if (!PlayerPrefs.HasKey(forSaleKeys[i])) continue;
             var zone = forSale[i];
-            if (!Sight.Bought(zone)) continue;
             var name = zone.gameObject.name;
             boughtZones.Add(name);
-            forSale.RemoveAt(i--);
+            forSale.RemoveAt(i);
+            forSaleKeys.RemoveAt(i--);
             unlocks.Add(new UnlockRecord(name, Math.Round(seconds, 6), zonePrices[name], GameStateManager.CurrentState.ToString()));
         }
     }
 
-    /// <summary>A fruit dropping to the ground counts as made; the tree's pooled fruit drop again, each drop counts.</summary>
+    /// <summary>
+    /// A fruit dropping to the ground counts as made: one lying now that did not lie at the last frame. The tree's
+    /// pooled fruit drop again, each drop counts.
+    /// </summary>
     private void WatchFruit(Sight sight)
     {
-        foreach (var tree in sight.trees)
+        if (LyingAsBefore(sight.trees)) return;
+        lyingNow.Clear();
+        foreach (var tree in sight.trees) lyingNow.AddRange(tree.listHarvest);
+        lyingBeforeSet.Clear();
+        foreach (var fruit in lyingBefore) lyingBeforeSet.Add(fruit);
+        foreach (var fruit in lyingNow)
         {
-            foreach (var fruit in tree.listHarvest)
-            {
-                ref var seenAt = ref CollectionsMarshal.GetValueRefOrAddDefault(fallenAt, fruit, out var known);
-                var lying = known && seenAt == looks - 1;
-                seenAt = looks;
-                if (lying) continue;
-                var product = sight.ProductName(fruit.idProduct);
-                produced[product] = produced.GetValueOrDefault(product) + 1;
-            }
+            if (lyingBeforeSet.Contains(fruit)) continue;
+            var product = sight.ProductName(fruit.idProduct);
+            produced[product] = produced.GetValueOrDefault(product) + 1;
         }
+        (lyingBefore, lyingNow) = (lyingNow, lyingBefore);
+    }
+
+    /// <summary>The trees hold the very fruit of the last frame, in the same order.</summary>
+    private bool LyingAsBefore(List<FruitTreeController> trees)
+    {
+        var at = 0;
+        foreach (var tree in trees)
+        {
+            var lying = tree.listHarvest;
+            if (at + lying.Count > lyingBefore.Count) return false;
+            for (var i = 0; i < lying.Count; i++)
+                if (!ReferenceEquals(lying[i], lyingBefore[at++])) return false;
+        }
+        return at == lyingBefore.Count;
     }
 
     private static readonly TypeActionUpgrade[] UpgradeActions = [TypeActionUpgrade.Stack, TypeActionUpgrade.Speed];
@@ -279,23 +306,37 @@ public sealed class Recorder
     private void WatchUpgrades(Sight sight, double seconds, bool saved)
     {
         var rows = sight.manager?.dataUpgrade?.listInfoUpgrade;
+        if (rows == null) return;
+        var sameRows = ReferenceEquals(rows, upgradeRows) && rows.Count == upgradeRowCount;
         // Levels are saved entries: the same rows and nothing written, the same levels.
-        if (rows == null || (!saved && ReferenceEquals(rows, upgradeRows) && rows.Count == upgradeRowCount)) return;
-        upgradeRows = rows;
-        upgradeRowCount = rows.Count;
-        foreach (var row in rows)
+        if (!saved && sameRows) return;
+        if (!sameRows)
         {
-            foreach (var action in UpgradeActions)
+            upgradeRows = rows;
+            upgradeRowCount = rows.Count;
+            rowLevels = new LevelSeen?[2 * rows.Count];
+            rowLevelKeys = new string[2 * rows.Count];
+            for (var r = 0; r < rows.Count; r++)
+                for (var a = 0; a < UpgradeActions.Length; a++)
+                    rowLevelKeys[2 * r + a] = PlayerPrefSave.LevelUpgradeKey(rows[r].targetName, UpgradeActions[a]);
+        }
+        for (var r = 0; r < rows.Count; r++)
+        {
+            var row = rows[r];
+            for (var a = 0; a < UpgradeActions.Length; a++)
             {
-                var key = (row.targetName, action);
-                var level = PlayerPrefSave.GetLevelUpgrade(row.targetName, action);
-                if (!upgradeLevels.TryGetValue(key, out var before))
+                var action = UpgradeActions[a];
+                var level = PlayerPrefs.GetInt(rowLevelKeys[2 * r + a], 0);
+                ref var seen = ref rowLevels[2 * r + a];
+                if (seen == null && upgradeLevels.TryGetValue((row.targetName, action), out var known)) seen = known;
+                if (seen == null)
                 {
-                    upgradeLevels[key] = level;
+                    seen = new LevelSeen { level = level };
+                    upgradeLevels[(row.targetName, action)] = seen;
                     continue;
                 }
-                if (level <= before) continue;
-                upgradeLevels[key] = level;
+                if (level <= seen.level) continue;
+                seen.level = level;
                 var ladder = action == TypeActionUpgrade.Stack ? row.totalLevelUpgradeStack : row.totalLevelUpgradeSpeed;
                 var paid = level < ladder.Length ? ladder[level] : null;
                 upgrades.Add(new UpgradeRecord(row.targetName, action.ToString(), level, Math.Round(seconds, 6),
@@ -304,16 +345,23 @@ public sealed class Recorder
         }
     }
 
+    /// <summary>An upgrade level as last seen, shared by every row that names the same target.</summary>
+    private sealed class LevelSeen
+    {
+        public int level;
+    }
+
     /// <summary>A customer going home after paying was served; one going home from a stall gave up, angry.</summary>
     private void WatchCustomers(Sight sight)
     {
-        foreach (var customer in sight.customers)
+        var seenCustomers = customersSeen.LinedUp(sight.customers, sight.version);
+        for (var i = 0; i < seenCustomers.Count; i++)
         {
+            var customer = sight.customers[i];
+            var seen = seenCustomers[i]!;
             var state = customer.statusCustomer;
-            ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(customersSeen, customer, out var known);
-            seen ??= new CustomerSeen();
             var before = seen.state;
-            if (known && before != state && state == StatusCustomer.GoHome)
+            if (seen.known && before != state && state == StatusCustomer.GoHome)
             {
                 if (before == StatusCustomer.Pay) customersServed++;
                 else if (before == StatusCustomer.WaitOder)
@@ -335,6 +383,7 @@ public sealed class Recorder
             }
             if (!customer.isPay) seen.paid = false;
             seen.state = state;
+            seen.known = true;
             if (state == StatusCustomer.WaitOder && customer.oderCurrent is { } line) seen.waitingFor = line.id;
         }
     }
@@ -342,6 +391,7 @@ public sealed class Recorder
     /// <summary>What was last seen of a customer: its state, what its bubble waited for, and whether it was paying.</summary>
     private sealed class CustomerSeen
     {
+        public bool known;
         public StatusCustomer state;
         public int? waitingFor;
         public bool paid;
@@ -350,24 +400,35 @@ public sealed class Recorder
     /// <summary>A crate rising counts its product as made; a crate seen for the first time only sets the start.</summary>
     private void WatchCrates(Sight sight)
     {
-        foreach (var crate in sight.storages)
+        var seenCrates = crates.LinedUp(sight.storages, sight.version);
+        for (var i = 0; i < seenCrates.Count; i++)
         {
+            var crate = sight.storages[i];
+            var seen = seenCrates[i]!;
             var count = crate.totalCurrent;
-            ref var before = ref CollectionsMarshal.GetValueRefOrAddDefault(crateCounts, crate, out var known);
-            if (known && count > before)
+            if (seen.known && count > seen.count)
             {
                 var product = sight.ProductName(crate.idProduct);
-                produced[product] = produced.GetValueOrDefault(product) + (count - before);
+                produced[product] = produced.GetValueOrDefault(product) + (count - seen.count);
             }
-            before = count;
+            seen.count = count;
+            seen.known = true;
         }
     }
 
+    /// <summary>A crate's count as last seen.</summary>
+    private sealed class CrateSeen
+    {
+        public bool known;
+        public int count;
+    }
+
+    private static readonly Func<Component, bool> Destroyed = c => c.isDestroyed;
+
     private void ForgetGone()
     {
-        foreach (var crate in crateCounts.Keys.Where(c => c.isDestroyed).ToList()) crateCounts.Remove(crate);
-        foreach (var customer in customersSeen.Keys.Where(c => c.isDestroyed).ToList()) customersSeen.Remove(customer);
-        foreach (var fruit in fallenAt.Keys.Where(f => f.isDestroyed).ToList()) fallenAt.Remove(fruit);
+        crates.Forget(Destroyed);
+        customersSeen.Forget(Destroyed);
     }
 
     public RunReport Finish(int seed, string bot, bool takeRewards, bool fresh, double gameSeconds, int stuck, CountingLogSink log, SpeedFigures? speed)
@@ -399,7 +460,7 @@ public sealed class Recorder
             customersAngry = customersAngry,
             customersServedWithoutFarmer = servedWithoutFarmer,
             // A worker comes back with every load of its map: one worker per name, its jobs summed over the loads.
-            staff = staffSeen.Values.GroupBy(w => w.kind).OrderBy(g => g.Key, StringComparer.Ordinal)
+            staff = staffSeen.All.GroupBy(w => w.kind).OrderBy(g => g.Key, StringComparer.Ordinal)
                 .ToDictionary(g => g.Key, g => new StaffFigures(g.Key, g.Select(w => w.name).Distinct().Count(),
                     g.Sum(w => w.jobsDone), g.Sum(w => w.jobsGivenUp), g.Max(w => w.longestJobSeconds))),
             deskMoneyStart = double.IsNaN(deskMoneyStart) ? 0 : Math.Round(deskMoneyStart, 2),

@@ -44,9 +44,8 @@ public sealed class RewardWatch
         if (sight.version != scannedVersion || wheel is { isDestroyed: true })
         {
             scannedVersion = sight.version;
-            var world = manager.gameObject.world;
-            wheel = world.FindObjectOfType<FortuneWheelManager>(includeInactive: true);
-            offer = world.FindObjectOfType<PanelUnlockByAds>(includeInactive: true);
+            wheel = sight.First<FortuneWheelManager>(includeInactive: true);
+            offer = sight.First<PanelUnlockByAds>(includeInactive: true);
         }
 
         var saved = sight.saveWrites != countsReadAt;

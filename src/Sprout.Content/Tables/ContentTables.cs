@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Sprout.Engine;
 using Sprout.Engine.Rendering;
 using Sprout.Game;
@@ -7,14 +9,16 @@ using Sprout.Game;
 namespace Sprout.Content;
 
 /// <summary>Reads the JSON tables shipped inside this assembly. A field the reader does not know is an error.</summary>
-public static class ContentTables
+public static partial class ContentTables
 {
-    internal static readonly JsonSerializerOptions Options = new()
-    {
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        IncludeFields = true,
-    };
+    /// <summary>How every table is read: comments skipped, and a field the reader does not know is an error.</summary>
+    [JsonSourceGenerationOptions(UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, ReadCommentHandling = JsonCommentHandling.Skip, IncludeFields = true)]
+    [JsonSerializable(typeof(ProductsFile))]
+    [JsonSerializable(typeof(UpgradesFile))]
+    [JsonSerializable(typeof(CardsFile))]
+    [JsonSerializable(typeof(AdCardsFile))]
+    [JsonSerializable(typeof(LanguageFile))]
+    private sealed partial class TablesJson : JsonSerializerContext;
 
     private sealed record ProductJson(string name, float price, string icon, float[] rotate, float posX, PrimitiveJson[] model);
 
@@ -40,7 +44,7 @@ public static class ContentTables
     /// <summary>The game's own tips and features that the local adverts show.</summary>
     public static List<AdCard> LoadAdCards()
     {
-        var file = Read<AdCardsFile>("adcards.json");
+        var file = Read("adcards.json", TablesJson.Default.AdCardsFile);
         var cards = new List<AdCard>();
         for (var i = 0; i < file.cards.Length; i++)
         {
@@ -60,7 +64,7 @@ public static class ContentTables
 
     public static DataProduct LoadProducts()
     {
-        var file = Read<ProductsFile>("products.json");
+        var file = Read("products.json", TablesJson.Default.ProductsFile);
         var table = new DataProduct();
         for (var i = 0; i < file.products.Length; i++)
         {
@@ -84,7 +88,7 @@ public static class ContentTables
 
     public static DataUpgrade LoadUpgrades()
     {
-        var file = Read<UpgradesFile>("upgrades.json");
+        var file = Read("upgrades.json", TablesJson.Default.UpgradesFile);
         var table = new DataUpgrade();
         foreach (var row in file.upgrades)
         {
@@ -105,7 +109,7 @@ public static class ContentTables
     /// <summary>The card game's pictures and levels; every level has pairs, a grid, and no more pairs than pictures.</summary>
     public static (DataCard cards, DataLevelMatch levels) LoadCards()
     {
-        var file = Read<CardsFile>("cards.json");
+        var file = Read("cards.json", TablesJson.Default.CardsFile);
         if (file.cards is not { Length: > 0 }) throw new ContentException("cards.json: there are no pictures.");
         if (file.cards.Distinct().Count() != file.cards.Length) throw new ContentException("cards.json: a picture is listed twice.");
         if (file.levels is not { Length: > 0 }) throw new ContentException("cards.json: there are no levels.");
@@ -128,13 +132,13 @@ public static class ContentTables
                 contrainCount = row.contrainCount,
             });
         }
-        return (new DataCard { cards = file.cards }, levels);
+        return (new DataCard { cards = [.. file.cards] }, levels);
     }
 
     /// <summary>The language table; row n must carry id n, since lookups go by position.</summary>
     public static ExcelLanguage LoadLanguage()
     {
-        var file = Read<LanguageFile>("language.json");
+        var file = Read("language.json", TablesJson.Default.LanguageFile);
         var table = new ExcelLanguage();
         for (var i = 0; i < file.rows.Length; i++)
         {
@@ -164,14 +168,22 @@ public static class ContentTables
         return model;
     }
 
-    internal static T Read<T>(string fileName)
+    // Each shipped file as parsed, once per process: every scene load builds its tables from the same records
+    // (immutable; the arrays in them are copied or only read).
+    private static readonly ConcurrentDictionary<string, Lazy<object>> parsed = new(StringComparer.Ordinal);
+
+    /// <summary>A shipped file, parsed the first time it is asked for; a fault in it is thrown at every ask.</summary>
+    internal static T Read<T>(string fileName, JsonTypeInfo<T> type) where T : class =>
+        (T)parsed.GetOrAdd(fileName, static (name, type) => new Lazy<object>(() => Parse(name, type)), type).Value;
+
+    private static T Parse<T>(string fileName, JsonTypeInfo<T> type)
     {
         var resource = "Sprout.Content.Data." + fileName;
         using var stream = typeof(ContentTables).Assembly.GetManifestResourceStream(resource)
                            ?? throw new ContentException($"{fileName} is not built into the content.");
         try
         {
-            return JsonSerializer.Deserialize<T>(stream, Options) ?? throw new ContentException($"{fileName} is empty.");
+            return JsonSerializer.Deserialize(stream, type) ?? throw new ContentException($"{fileName} is empty.");
         }
         catch (JsonException e)
         {

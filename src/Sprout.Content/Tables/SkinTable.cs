@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Sprout.Engine;
 using Sprout.Game;
 
@@ -19,13 +20,17 @@ public enum HatStyle
 public sealed record SkinLook(string name, int textId, TypeSkin type, float price, Color overalls, Color shirt, Color hat, HatStyle hatStyle, bool apron);
 
 /// <summary>Reads skins.json: the farmer's outfits in the popup's order. A fault names its row.</summary>
-public static class SkinTable
+public static partial class SkinTable
 {
     private sealed record SkinJson(string name, int? textId, string type, float price, string overalls, string shirt, string hat, string hatStyle, bool apron);
 
     private sealed record SkinsFile(SkinJson[] skins);
 
-    private static readonly Lazy<IReadOnlyList<SkinLook>> Shipped = new(() => Build(ContentTables.Read<SkinsFile>("skins.json")));
+    [JsonSourceGenerationOptions(UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, ReadCommentHandling = JsonCommentHandling.Skip, IncludeFields = true)]
+    [JsonSerializable(typeof(SkinsFile))]
+    private sealed partial class SkinsJson : JsonSerializerContext;
+
+    private static readonly Lazy<IReadOnlyList<SkinLook>> Shipped = new(() => Build(ContentTables.Read("skins.json", SkinsJson.Default.SkinsFile)));
 
     /// <summary>The shipped outfits, read once.</summary>
     public static IReadOnlyList<SkinLook> Load() => Shipped.Value;
@@ -35,7 +40,7 @@ public static class SkinTable
     {
         try
         {
-            return Build(JsonSerializer.Deserialize<SkinsFile>(json, ContentTables.Options) ?? throw new ContentException("skins.json is empty."));
+            return Build(JsonSerializer.Deserialize(json, SkinsJson.Default.SkinsFile) ?? throw new ContentException("skins.json is empty."));
         }
         catch (JsonException e)
         {

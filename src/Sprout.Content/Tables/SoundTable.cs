@@ -1,10 +1,11 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Sprout.Engine.Audio;
 
 namespace Sprout.Content;
 
 /// <summary>Reads sounds.json: which clip each sound id of the game plays. A fault names its row.</summary>
-public static class SoundTable
+public static partial class SoundTable
 {
     /// <summary>Sound ids stay small; a larger one is a typing error, not a sound.</summary>
     public const int MaxId = 63;
@@ -15,14 +16,18 @@ public static class SoundTable
 
     private sealed record SoundsFile(ClipJson music, SoundJson[] sounds, SoundJson[] miniGame, ClipJson[] moneyRandom);
 
-    public static SoundBank Load() => Build(ContentTables.Read<SoundsFile>("sounds.json"));
+    [JsonSourceGenerationOptions(UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, ReadCommentHandling = JsonCommentHandling.Skip, IncludeFields = true)]
+    [JsonSerializable(typeof(SoundsFile))]
+    private sealed partial class SoundsJson : JsonSerializerContext;
+
+    public static SoundBank Load() => Build(ContentTables.Read("sounds.json", SoundsJson.Default.SoundsFile));
 
     /// <summary>Reads a table given as text, with the same rules as the shipped one.</summary>
     public static SoundBank FromJson(string json)
     {
         try
         {
-            return Build(JsonSerializer.Deserialize<SoundsFile>(json, ContentTables.Options) ?? throw new ContentException("sounds.json is empty."));
+            return Build(JsonSerializer.Deserialize(json, SoundsJson.Default.SoundsFile) ?? throw new ContentException("sounds.json is empty."));
         }
         catch (JsonException e)
         {

@@ -21,6 +21,10 @@ public sealed class FrameShapes
     private readonly ShapeList opaque = new();
     private readonly ShapeList seeThrough = new();
     private readonly List<(Vector3 Position, float Radius)> shadows = new();
+    // Each animator's walk phase, numbered in the order this view first meets them: the same world draws the same
+    // poses whatever else the process did before (an object's hash code would depend on that).
+    private readonly ConditionalWeakTable<Animator, StrongBox<float>> phases = new();
+    private int animatorsMet;
     private float time;
     private Vector3 eyePosition;
     private ViewFrustum frustum;
@@ -86,7 +90,7 @@ public sealed class FrameShapes
         {
             if (components[i] is not Animator { enabled: true } animator) continue;
             var pose = MotionPose.Offset(animator.currentState, animator.GetFloat(VelocityParameter), time, animator.timeInState,
-                MotionPose.PhaseOf(RuntimeHelpers.GetHashCode(animator)));
+                PhaseOf(animator));
             if (pose.IsIdentity) break;
             // In the object's own space: undo its pose, move, pose again.
             var toWorld = gameObject.transform.localToWorldMatrix;
@@ -99,6 +103,16 @@ public sealed class FrameShapes
             if (components[i] is Visual { enabled: true } visual) AddVisual(visual, motion, moving);
         var children = gameObject.transform.Children;
         for (var i = 0; i < children.Count; i++) AddTree(children[i].gameObject, motion, moving);
+    }
+
+    private float PhaseOf(Animator animator)
+    {
+        if (!phases.TryGetValue(animator, out var phase))
+        {
+            phase = new StrongBox<float>(MotionPose.PhaseOf(animatorsMet++));
+            phases.Add(animator, phase);
+        }
+        return phase.Value;
     }
 
     private void AddVisual(Visual visual, in Matrix4x4 motion, bool moving)

@@ -24,6 +24,7 @@ public static class MotionPose
     public const float ProducePulse = 0.08f;
     public const float ProduceRate = 14f;
     public const float ProduceShakeDegrees = 5f;
+    private const double GoldenRatioFraction = 0.6180339887498949;
 
     /// <summary>
     /// The pose for a state and velocity. <paramref name="time"/> drives walking (game seconds),
@@ -60,6 +61,6 @@ public static class MotionPose
         return Matrix4x4.CreateRotationZ(sway * Mathf.Deg2Rad) * Matrix4x4.CreateTranslation(0f, bob, 0f);
     }
 
-    /// <summary>A phase in [0, 2π) spread over objects by a number of theirs.</summary>
-    public static float PhaseOf(int seed) => (uint)seed % 997u / 997f * MathF.Tau;
+    /// <summary>A phase in [0, 2π) for the object numbered <paramref name="number"/>: consecutive numbers land far apart (golden-ratio steps).</summary>
+    public static float PhaseOf(int number) => (float)((uint)number * GoldenRatioFraction % 1.0 * Math.Tau);
 }

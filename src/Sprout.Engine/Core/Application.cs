@@ -8,9 +8,20 @@ public sealed class AppState
     internal AppState(World world) => this.world = world;
 
     /// <summary>Screen size in pixels; the desktop keeps it equal to the window's drawable size.</summary>
-    public int ScreenWidth { get; set; } = 1080;
+    public int ScreenWidth
+    {
+        get => screenWidth;
+        set => SetLayoutInput(ref screenWidth, value);
+    }
 
-    public int ScreenHeight { get; set; } = 1920;
+    public int ScreenHeight
+    {
+        get => screenHeight;
+        set => SetLayoutInput(ref screenHeight, value);
+    }
+
+    private int screenWidth = 1080;
+    private int screenHeight = 1920;
 
     public int TargetFrameRate { get; set; } = 60;
 
@@ -18,10 +29,23 @@ public sealed class AppState
     public float UiScale
     {
         get => uiScale;
-        set => uiScale = float.IsFinite(value) && value > 0f ? value : 1f;
+        set
+        {
+            var scale = float.IsFinite(value) && value > 0f ? value : 1f;
+            if (BitConverter.SingleToInt32Bits(scale) == BitConverter.SingleToInt32Bits(uiScale)) return;
+            uiScale = scale;
+            world.layoutChanges++;
+        }
     }
 
     private float uiScale = 1f;
+
+    private void SetLayoutInput(ref int field, int value)
+    {
+        if (field == value) return;
+        field = value;
+        world.layoutChanges++;
+    }
 
     public bool IsPaused { get; private set; }
 

@@ -47,6 +47,8 @@ public abstract class Component
         {
             if (enabledFlag == value) return;
             enabledFlag = value;
+            // A scaler switched on or off changes its canvas's scale.
+            if (this is UI.CanvasScaler) UI.LayoutInput.Changed(this);
             if (gameObject != null) world.Reconcile(this);
         }
     }

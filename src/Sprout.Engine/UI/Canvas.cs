@@ -25,8 +25,20 @@ public sealed class Canvas : Component
 {
     private RectTransform? rectTransformCache;
     private int order;
+    private RenderMode mode = RenderMode.ScreenSpaceOverlay;
+    private bool followsUiScale = true;
 
-    public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    // The scaler and the overlay's own placement, kept until a layout input changes anywhere in the world.
+    private CanvasScaler? knownScaler;
+    private int scalerKnownAt = -1;
+    private Placement knownRoot;
+    private int rootKnownAt = -1;
+
+    public RenderMode renderMode
+    {
+        get => mode;
+        set => LayoutInput.Set(this, ref mode, value);
+    }
 
     public int sortingOrder
     {
@@ -60,7 +72,11 @@ public sealed class Canvas : Component
     public bool isRootCanvas => rectTransform.parentRect == null;
 
     /// <summary>Whether the player's <see cref="AppState.UiScale"/> scales this overlay (true but for layers that keep their own size).</summary>
-    public bool followUiScale { get; set; } = true;
+    public bool followUiScale
+    {
+        get => followsUiScale;
+        set => LayoutInput.Set(this, ref followsUiScale, value);
+    }
 
     /// <summary>Screen pixels per canvas unit (1 on a world-space canvas); an overlay's scaler's factor times the player's <see cref="AppState.UiScale"/>.</summary>
     public float scaleFactor
@@ -68,7 +84,7 @@ public sealed class Canvas : Component
         get
         {
             if (renderMode == RenderMode.WorldSpace) return 1f;
-            var scaler = GetComponent<CanvasScaler>();
+            var scaler = Scaler();
             var factor = scaler == null || !scaler.enabled ? 1f : scaler.GetScaleFactor(world.App.ScreenWidth, world.App.ScreenHeight);
             return followUiScale ? factor * world.App.UiScale : factor;
         }
@@ -105,6 +121,28 @@ public sealed class Canvas : Component
             var scale = transform.localScale;
             return new Placement(Matrix3x2.CreateScale(scale.X, scale.Y), rt.sizeDelta, rt.pivot);
         }
+        var changes = world.layoutChanges;
+        if (rootKnownAt != changes)
+        {
+            knownRoot = OverlayPlacement(rt);
+            rootKnownAt = changes;
+        }
+        return knownRoot;
+    }
+
+    private CanvasScaler? Scaler()
+    {
+        var changes = world.layoutChanges;
+        if (scalerKnownAt != changes)
+        {
+            knownScaler = GetComponent<CanvasScaler>();
+            scalerKnownAt = changes;
+        }
+        return knownScaler;
+    }
+
+    private Placement OverlayPlacement(RectTransform rt)
+    {
         var screen = new Vector2(world.App.ScreenWidth, world.App.ScreenHeight);
         var factor = scaleFactor;
         var toScreen = Matrix3x2.CreateScale(factor) * Matrix3x2.CreateTranslation(rt.pivot * screen);

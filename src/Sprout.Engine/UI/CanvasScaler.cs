@@ -7,9 +7,20 @@ namespace Sprout.Engine.UI;
 /// </summary>
 public sealed class CanvasScaler : Component
 {
-    public Vector2 referenceResolution { get; set; } = new(1080f, 1920f);
+    private Vector2 reference = new(1080f, 1920f);
+    private float match;
 
-    public float matchWidthOrHeight { get; set; }
+    public Vector2 referenceResolution
+    {
+        get => reference;
+        set => LayoutInput.Set(this, ref reference, value);
+    }
+
+    public float matchWidthOrHeight
+    {
+        get => match;
+        set => LayoutInput.Set(this, ref match, value);
+    }
 
     // The last factor worked out and what it was worked out from: every element placed asks again.
     private (float width, float height, Vector2 reference, float match) lastAsked = (float.NaN, float.NaN, default, float.NaN);

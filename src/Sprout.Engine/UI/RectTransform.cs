@@ -13,15 +13,53 @@ public sealed class RectTransform : Component, IAnchoredTarget
 {
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
-    public Vector2 anchorMin { get; set; } = Middle;
+    private Vector2 min = Middle;
+    private Vector2 max = Middle;
+    private Vector2 pivotPoint = Middle;
+    private Vector2 size = new(100f, 100f);
 
-    public Vector2 anchorMax { get; set; } = Middle;
+    // The placement last worked out, its version (up by one each time it is worked out again) and what it came from.
+    private Placement placed;
+    private int placedVersion;
+    private int placedAtLayout = -1;
+    private int placedAtParent;
+    private Vector2 placedOffset;
+    private Vector3 placedScale;
+    private Quaternion placedTurn;
 
-    public Vector2 pivot { get; set; } = Middle;
+    // The screen bounds of the placement of that version.
+    private Rect bounds;
+    private int boundsVersion = -1;
+
+    // The size last worked out and the world's layout change count it was worked out at.
+    private Vector2 knownSize;
+    private int sizeKnownAt = -1;
+
+    public Vector2 anchorMin
+    {
+        get => min;
+        set => LayoutInput.Set(this, ref min, value);
+    }
+
+    public Vector2 anchorMax
+    {
+        get => max;
+        set => LayoutInput.Set(this, ref max, value);
+    }
+
+    public Vector2 pivot
+    {
+        get => pivotPoint;
+        set => LayoutInput.Set(this, ref pivotPoint, value);
+    }
 
     public Vector2 anchoredPosition { get; set; }
 
-    public Vector2 sizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 sizeDelta
+    {
+        get => size;
+        set => LayoutInput.Set(this, ref size, value);
+    }
 
     /// <summary>The rect transform of the parent object, if it has one.</summary>
     public RectTransform? parentRect => transform.parent?.gameObject.firstRectTransform;
@@ -37,6 +75,12 @@ public sealed class RectTransform : Component, IAnchoredTarget
         }
     }
 
+    /// <summary>
+    /// Changes whenever a size may have changed anywhere in the world (a layout input, an element moved to another
+    /// parent): while it reads the same, <see cref="rect"/> of every element is what it was.
+    /// </summary>
+    public int sizeStamp => world.layoutChanges;
+
     /// <summary>The element's rectangle in its own units, relative to its pivot.</summary>
     public Rect rect => new Placement(Matrix3x2.Identity, LayoutSize(), pivot).localRect;
 
@@ -45,8 +89,13 @@ public sealed class RectTransform : Component, IAnchoredTarget
     {
         get
         {
-            var placement = GetPlacement();
-            return Placement.Bounds(placement.toOutput, placement.localRect);
+            var version = Place();
+            if (boundsVersion != version)
+            {
+                bounds = Placement.Bounds(placed.toOutput, placed.localRect);
+                boundsVersion = version;
+            }
+            return bounds;
         }
     }
 
@@ -87,8 +136,36 @@ public sealed class RectTransform : Component, IAnchoredTarget
 
     internal Placement GetPlacement()
     {
-        if (TryGetParentPlacement(out var parent)) return PlaceIn(parent);
-        return gameObject.firstCanvas!.RootPlacement();
+        Place();
+        return placed;
+    }
+
+    /// <summary>
+    /// Brings the kept placement up to date, checking the chain up to the canvas, and returns its version: it
+    /// stands while no layout input changed in the world and neither this element's offset, scale and turn nor
+    /// its parent's placement did.
+    /// </summary>
+    private int Place()
+    {
+        var up = parentRect;
+        var parentVersion = up?.Place() ?? 0;
+        var layout = world.layoutChanges;
+        var pose = transform;
+        var offset = anchoredPosition;
+        var scale = pose.localScale;
+        var turn = pose.localRotation;
+        if (placedAtLayout == layout && placedAtParent == parentVersion && LayoutInput.Same(offset, placedOffset) &&
+            LayoutInput.Same(scale, placedScale) && LayoutInput.Same(turn, placedTurn))
+            return placedVersion;
+        placed = up != null ? PlaceIn(up.placed)
+            : gameObject.firstCanvas is { } canvas ? canvas.RootPlacement()
+            : PlaceIn(Placement.Origin);
+        placedAtLayout = layout;
+        placedAtParent = parentVersion;
+        placedOffset = offset;
+        placedScale = scale;
+        placedTurn = turn;
+        return ++placedVersion;
     }
 
     internal Placement PlaceIn(in Placement parent)
@@ -98,8 +175,20 @@ public sealed class RectTransform : Component, IAnchoredTarget
         return new Placement(LocalMatrix(origin) * parent.toOutput, size, pivot);
     }
 
-    /// <summary>The element's size as <see cref="GetPlacement"/> works it out, without the matrices (scale and turn leave sizes be).</summary>
+    /// <summary>
+    /// The element's size as <see cref="GetPlacement"/> works it out, without the matrices (scale and turn leave
+    /// sizes be); kept until a layout input changes anywhere in the world.
+    /// </summary>
     private Vector2 LayoutSize()
+    {
+        var changes = world.layoutChanges;
+        if (sizeKnownAt == changes) return knownSize;
+        knownSize = WorkOutSize();
+        sizeKnownAt = changes;
+        return knownSize;
+    }
+
+    private Vector2 WorkOutSize()
     {
         var up = parentRect;
         if (up != null)

@@ -17,7 +17,9 @@ public static class PlayerPrefSave
     [ThreadStatic] private static string? lastMoneyText;
     [ThreadStatic] private static double lastMoney;
     private static readonly ConcurrentDictionary<(string, TypeActionUpgrade), string> LevelUpgradeKeys = new();
-    private static readonly ConcurrentDictionary<(string, GameState), string> MapKeys = new();
+    private static readonly PerMapKey UnlockCarOderKey = new("UnlockCarOder");
+    private static readonly PerMapKey TotalOderCarKey = new("TotalOderCar");
+    private static readonly PerMapKey TimeStartCarOderKey = new("TimeStartCarOder");
 
     // ---- global entries ----------------------------------------------------------------------------
 
@@ -205,21 +207,21 @@ public static class PlayerPrefSave
 
     public static int UnlockCarOder
     {
-        get => PlayerPrefs.GetInt(MapKey("UnlockCarOder"), 0);
-        set => PlayerPrefs.SetInt(MapKey("UnlockCarOder"), value);
+        get => PlayerPrefs.GetInt(UnlockCarOderKey.Current, 0);
+        set => PlayerPrefs.SetInt(UnlockCarOderKey.Current, value);
     }
 
     public static int TotalOderCar
     {
-        get => PlayerPrefs.GetInt(MapKey("TotalOderCar"), 0);
-        set => PlayerPrefs.SetInt(MapKey("TotalOderCar"), value);
+        get => PlayerPrefs.GetInt(TotalOderCarKey.Current, 0);
+        set => PlayerPrefs.SetInt(TotalOderCarKey.Current, value);
     }
 
     /// <summary>Date text of the moment this map's current car order started.</summary>
     public static string TimeStartCarOder
     {
-        get => PlayerPrefs.GetString(MapKey("TimeStartCarOder"), "");
-        set => PlayerPrefs.SetString(MapKey("TimeStartCarOder"), value);
+        get => PlayerPrefs.GetString(TimeStartCarOderKey.Current, "");
+        set => PlayerPrefs.SetString(TimeStartCarOderKey.Current, value);
     }
 
     // ---- unlock items ------------------------------------------------------------------------------
@@ -306,14 +308,29 @@ public static class PlayerPrefSave
 
     private static string Map => GameStateManager.CurrentState.ToString();
 
-    /// <summary>A per-map entry's key: the base key and the current map's name, made once per pair (read every frame).</summary>
-    private static string MapKey(string baseKey) =>
-        MapKeys.GetOrAdd((baseKey, GameStateManager.CurrentState), static key => key.Item1 + key.Item2.ToString());
+    /// <summary>A per-map entry's key: the base key and the current map's name, made once per map (read every frame).</summary>
+    private sealed class PerMapKey(string baseKey)
+    {
+        private readonly string?[] byState = new string?[Enum.GetValues<GameState>().Length];
+
+        public string Current
+        {
+            get
+            {
+                var state = GameStateManager.CurrentState;
+                var index = (int)state;
+                if ((uint)index >= (uint)byState.Length) return baseKey + state.ToString();
+                // Two worlds making the same key at once make equal texts: either may stay.
+                return byState[index] ??= baseKey + state.ToString();
+            }
+        }
+    }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     // Asked for every frame (the stack's capacity, the upgrade popup): made once per target and action.
-    private static string LevelUpgradeKey(string targetName, TypeActionUpgrade typeAction) =>
+    /// <summary>The saved key of a target's level on one ladder (an int entry).</summary>
+    public static string LevelUpgradeKey(string targetName, TypeActionUpgrade typeAction) =>
         LevelUpgradeKeys.GetOrAdd((targetName, typeAction), static key => "LevelUpgrade" + key.Item2 + key.Item1);
 
     private static string AdsCountUpgradeKey(string targetName, TypeActionUpgrade typeAction, int level) =>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Sprout.Engine;
 using Sprout.Engine.Animation;
 using Sprout.Engine.Navigation;
@@ -97,6 +98,9 @@ public sealed class CustomerController : Component
     public string tempNameAnim = "";
 
     private Tween? turnTween;
+
+    /// <summary>The own and wanted turns last found close enough that no turn was needed.</summary>
+    private (Quaternion own, Quaternion wanted) facing;
     private bool warnedNoCashier;
 
     protected override void Awake()
@@ -237,13 +241,13 @@ public sealed class CustomerController : Component
 
         var desk = cashier;
         desk?.SpawnMoney(money, transform);
-        Timers.Once(this, 1f, () =>
+        Timers.Once(this, 1f, static paid =>
         {
-            ChangeStatusCustomer(StatusCustomer.GoHome);
-            desk?.RemoveCustomerInListPay(this);
-            uiProduct?.gameObject.SetActive(false);
-            ShowEmoji(Rand.Range(5, 7));
-        });
+            paid.customer.ChangeStatusCustomer(StatusCustomer.GoHome);
+            paid.desk?.RemoveCustomerInListPay(paid.customer);
+            paid.customer.uiProduct?.gameObject.SetActive(false);
+            paid.customer.ShowEmoji(Rand.Range(5, 7));
+        }, (customer: this, desk));
     }
 
     protected override void Update()
@@ -418,9 +422,19 @@ public sealed class CustomerController : Component
     private void TurnToTarget()
     {
         if (targetMove == null || (turnTween != null && turnTween.IsActive())) return;
-        if (Quat.Angle(transform.rotation, targetMove.rotation) < MinTurnDegrees) return;
-        turnTween = transform.DORotateQuaternion(targetMove.rotation, TurnTime);
+        var own = transform.rotation;
+        var wanted = targetMove.rotation;
+        // Still facing the way last found close enough: the same two turns give the same angle.
+        if (SameBits(own, facing.own) && SameBits(wanted, facing.wanted)) return;
+        if (Quat.Angle(own, wanted) < MinTurnDegrees)
+        {
+            facing = (own, wanted);
+            return;
+        }
+        turnTween = transform.DORotateQuaternion(wanted, TurnTime);
     }
+
+    private static bool SameBits(Quaternion a, Quaternion b) => Unsafe.BitCast<Quaternion, Int128>(a) == Unsafe.BitCast<Quaternion, Int128>(b);
 
     private bool IsNear(Transform? target) =>
         target != null && Vector3.Distance(transform.position, target.position) < ArriveDistance;

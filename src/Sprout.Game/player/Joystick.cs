@@ -39,6 +39,11 @@ public sealed class Joystick : Component
     private Vector2 basePosition;
     private Vector2 knobPosition;
 
+    private InputState? inputState;
+
+    /// <summary>This world's input, looked up once: it is asked several times a frame.</summary>
+    private InputState input => inputState ??= InputState.Of(world);
+
     protected override void Start() => ShowHide(false);
 
     protected override void LateUpdate()
@@ -52,9 +57,8 @@ public sealed class Joystick : Component
             return;
         }
 
-        var p = Input.mousePosition;
-        var finger = new Vector2(p.X, p.Y);
-        if (Input.GetMouseButtonDown(0))
+        var finger = input.pointerPosition;
+        if (input.GetMouseButtonDown(0))
         {
             // A press on a button or any other element of the screen layer is that element's, not the map's.
             if (EventSystem.current.IsPointerOverUI()) return;
@@ -65,11 +69,11 @@ public sealed class Joystick : Component
             Place();
             dragging = true;
         }
-        else if (Input.GetMouseButton(0))
+        else if (input.GetMouseButton(0))
         {
             if (dragging) Drag(finger);
         }
-        else if (Input.GetMouseButtonUp(0))
+        else if (input.GetMouseButtonUp(0))
         {
             ShowHide(false);
             direction = Vector2.Zero;
@@ -77,7 +81,7 @@ public sealed class Joystick : Component
         }
         else
         {
-            direction = KeyDirection();
+            direction = KeyDirection(input.moveAxis);
         }
     }
 
@@ -116,9 +120,5 @@ public sealed class Joystick : Component
     }
 
     /// <summary>The desktop's keys or pad, as a unit vector or zero: the avatar has no slow walk.</summary>
-    private static Vector2 KeyDirection()
-    {
-        var axis = Input.moveAxis;
-        return axis.Length() > DeadZone ? Vector2.Normalize(axis) : Vector2.Zero;
-    }
+    private static Vector2 KeyDirection(Vector2 axis) => axis.Length() > DeadZone ? Vector2.Normalize(axis) : Vector2.Zero;
 }

@@ -52,7 +52,23 @@ public sealed class PlayerController : Component
 
     protected override void OnDisable() => this.RemoveListener(EventID.OnChangeAnimPlayer, ChangeStatus);
 
+    // The walk last turned to and the turn it gave: a straight walk asks for the same one frame after frame.
+    private Vector3 facedWalk;
+    private Quaternion facedTurn;
+    private bool faced;
+
     protected override void Start() => _speed = speed + speedIncrease;
+
+    private Quaternion FacingOf(Vector3 walk)
+    {
+        if (faced && SameBits(walk.X, facedWalk.X) && SameBits(walk.Y, facedWalk.Y) && SameBits(walk.Z, facedWalk.Z)) return facedTurn;
+        facedWalk = walk;
+        facedTurn = Quat.LookRotation(walk);
+        faced = true;
+        return facedTurn;
+    }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     protected override void Update()
     {
@@ -75,7 +91,7 @@ public sealed class PlayerController : Component
 
         var walk = new Vector3(input.X, 0f, input.Y);
         var still = walk.LengthSquared() < StillSquared;
-        if (!still) transform.rotation = Quat.LookRotation(walk);
+        if (!still) transform.rotation = FacingOf(walk);
 
         if (still)
         {

@@ -67,8 +67,8 @@ public sealed class GuideArrow : Component
 
     protected override void LateUpdate()
     {
-        NoteSale();
-        goal = Enabled ? ChooseGoal() : null;
+        var money = NoteSale();
+        goal = Enabled ? ChooseGoal(money) : null;
         var player = GameManager.instance?.player;
         if (goal == null || player == null)
         {
@@ -90,15 +90,16 @@ public sealed class GuideArrow : Component
         Show(far, true, offScreen);
     }
 
-    /// <summary>Any gain in the balance is a sale collected: from then on the loop is learnt.</summary>
-    private void NoteSale()
+    /// <summary>Any gain in the balance is a sale collected: from then on the loop is learnt. Returns the balance.</summary>
+    private double NoteSale()
     {
         var money = PlayerPrefSave.Money;
         if (money > lastMoney && !PlayerPrefs.HasKey(FirstSaleKey)) PlayerPrefs.SetInt(FirstSaleKey, 1);
         lastMoney = money;
+        return money;
     }
 
-    private Transform? ChooseGoal() => PlayerPrefs.HasKey(FirstSaleKey) ? CheapestAffordableZone() : NextStepOfTheLoop();
+    private Transform? ChooseGoal(double money) => PlayerPrefs.HasKey(FirstSaleKey) ? CheapestAffordableZone(money) : NextStepOfTheLoop();
 
     /// <summary>Field, crates, shelf, desk: the step of the first sale the farmer is at.</summary>
     private Transform? NextStepOfTheLoop()
@@ -126,14 +127,16 @@ public sealed class GuideArrow : Component
     }
 
     /// <summary>The locked zone with the lowest remaining price the balance covers.</summary>
-    private Transform? CheapestAffordableZone()
+    private Transform? CheapestAffordableZone(double money)
     {
-        var money = PlayerPrefSave.Money;
         UnlockItem? best = null;
         foreach (var zone in zones)
         {
-            var locked = zone.isActiveAndEnabled && zone.objLock != null && zone.objLock.activeSelf;
-            if (locked && zone.price <= money && (best == null || zone.price < best.price)) best = zone;
+            // The price first: it sits on the zone itself, and most zones are out of reach or dearer than the best.
+            var price = zone.price;
+            // Written as the negation of the choice, so a price that is not a number is never chosen.
+            if (!(price <= money) || (best != null && !(price < best.price))) continue;
+            if (zone.isActiveAndEnabled && zone.objLock != null && zone.objLock.activeSelf) best = zone;
         }
         return best?.transform;
     }

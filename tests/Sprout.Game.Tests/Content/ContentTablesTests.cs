@@ -27,6 +27,26 @@ public sealed class ContentTablesTests
         }
     }
 
+    /// <summary>Every scene load builds its tables anew from the same parsed file: what one load's tables go through leaves the next load's alone.</summary>
+    [Fact]
+    public void Tables_of_one_load_are_changed_without_touching_the_next_load()
+    {
+        var (cards, levels) = ContentTables.LoadCards();
+        var first = cards.cards[0];
+        cards.cards[0] = "changed";
+        levels.LevelMatches.Clear();
+        var upgrades = ContentTables.LoadUpgrades();
+        upgrades.listInfoUpgrade[0].totalLevelUpgradeStack[0].price = -1f;
+        var products = ContentTables.LoadProducts();
+        products.listProduct.Clear();
+
+        var (again, levelsAgain) = ContentTables.LoadCards();
+        Assert.Equal(first, again.cards[0]);
+        Assert.NotEmpty(levelsAgain.LevelMatches);
+        Assert.NotEqual(-1f, ContentTables.LoadUpgrades().listInfoUpgrade[0].totalLevelUpgradeStack[0].price);
+        Assert.NotEmpty(ContentTables.LoadProducts().listProduct);
+    }
+
     [Fact]
     public void Upgrade_table_has_the_farmer_stack_ladder_starting_at_four()
     {

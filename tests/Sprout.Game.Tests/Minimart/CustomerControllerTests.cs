@@ -246,6 +246,28 @@ public class CustomerControllerTests
         Assert.True(Quat.Angle(second.transform.rotation, place.rotation) < 1f, $"{Quat.Angle(second.transform.rotation, place.rotation)} degrees off");
     }
 
+    /// <summary>Settled facing its place at the shelf, it turns back when pushed round and follows when the place turns.</summary>
+    [Fact]
+    public void A_customer_waiting_at_a_shelf_keeps_facing_its_place()
+    {
+        using var shop = new Shop(new ShopLayout { stalls = [(TypeStall.StallField, 0, 1, 0)] });
+        NoSpawns(shop);
+        var customer = AtStall(shop, need: 5);
+        var place = customer.targetMove!;
+        float Off() => Quat.Angle(customer.transform.rotation, place.rotation);
+        shop.world.StepSeconds(1f);
+        Assert.True(Off() < 1f, $"{Off()} degrees off after arriving");
+
+        customer.transform.rotation = place.rotation * Quat.Euler(0f, 120f, 0f);
+        shop.world.StepSeconds(1f);
+        Assert.True(Off() < 1f, $"{Off()} degrees off after being turned away");
+
+        place.rotation *= Quat.Euler(0f, -70f, 0f);
+        shop.world.StepSeconds(1f);
+        Assert.True(Off() < 1f, $"{Off()} degrees off after the place turned");
+        Assert.Equal(StatusCustomer.WaitOder, customer.statusCustomer);
+    }
+
     [Fact]
     public void Walking_to_a_follow_up_line_the_customer_has_no_patience_timer()
     {

@@ -31,6 +31,22 @@ public class PlayerControllerTests
         Assert.True(Vector3.Distance(new Vector3(0.6f, 0f, 0.8f), avatar.player.transform.forward) < 1e-4f);
     }
 
+    /// <summary>Each new way the stick points is faced at once, including one that shares a coordinate with the last.</summary>
+    [Fact]
+    public void Every_change_of_the_sticks_way_turns_the_farmer_to_it()
+    {
+        using var world = NewWorld();
+        var avatar = AddAvatar();
+        world.Step(Frame);
+        foreach (var way in new Vector2[] { new(0.6f, 0.8f), new(0.6f, -0.8f), new(-0.6f, -0.8f), new(-0.6f, 0.8f), new(0.6f, 0.8f) })
+        {
+            avatar.joystick.direction = way;
+            world.StepSeconds(0.1f);
+            var forward = avatar.player.transform.forward;
+            Assert.True(Vector3.Distance(new Vector3(way.X, 0f, way.Y), forward) < 1e-4f, $"facing {forward} walking {way}");
+        }
+    }
+
     [Fact]
     public void Letting_go_keeps_the_facing()
     {

@@ -179,6 +179,22 @@ public sealed class FortuneWheelTests
         Assert.Equal(available, FortuneWheelManager.IsFreeSpinAvailable());
     }
 
+    /// <summary>A world that runs a calendar of its own (the simulator's runs) counts the wheel's days by it, not by the machine's clock.</summary>
+    [Fact]
+    public void The_free_spin_follows_the_calendar_the_world_runs()
+    {
+        using var world = new World(new WorldOptions());
+        world.RunLocalClockFrom(new DateTime(2026, 6, 1, 23, 58, 0, DateTimeKind.Local));
+        world.MakeCurrent();
+        PlayerPrefs.SetString(FortuneWheelManager.KeyFreeSpinDate, "2026-06-01");
+        Assert.Equal(new DateTime(2026, 6, 1), LocalCalendar.Today);
+        Assert.False(FortuneWheelManager.IsFreeSpinAvailable());
+
+        world.StepSeconds(180f);
+        Assert.Equal(new DateTime(2026, 6, 2), LocalCalendar.Today);
+        Assert.True(FortuneWheelManager.IsFreeSpinAvailable());
+    }
+
     [Fact]
     public void Opening_the_popup_after_midnight_offers_the_new_days_free_spin()
     {
