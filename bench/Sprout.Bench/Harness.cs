@@ -38,9 +38,15 @@ public sealed class Reporter
             action();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0;
         }
+        return Samples(label, times);
+    }
+
+    /// <summary>Prints mean and p99 of timings in µs taken by the caller (sorts them).</summary>
+    public (double Mean, double P99) Samples(string label, double[] times)
+    {
         Array.Sort(times);
         var mean = times.Average();
-        var p99 = times[Math.Min(samples - 1, (int)Math.Ceiling(samples * 0.99) - 1)];
+        var p99 = times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)];
         Console.WriteLine($"  {label,-58} mean {mean,10:F2} µs   p99 {p99,10:F2} µs");
         return (mean, p99);
     }

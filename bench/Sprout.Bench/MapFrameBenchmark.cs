@@ -21,9 +21,15 @@ public sealed class MapFrameBenchmark : IBenchmark
         var customers = world.FindObjectsOfType<CustomerController>().Count;
         report.Figure("customers in the shop", customers, "walkers");
 
-        var (mean, p99) = report.Distribution("one frame, whole map", 3000, () => world.Step(Frame), warmup: 120);
+        var physicsInPlay = FixedStepStopwatch.Attach(world, 3000);
+        for (var i = 0; i < 120; i++) world.Step(Frame);
+        physicsInPlay.Running = true;
+        var (mean, p99) = report.Distribution("one frame, whole map", 3000, () => world.Step(Frame), warmup: 0);
+        physicsInPlay.Running = false;
         report.Figure("  mean as a share of a 16.7 ms frame", mean / 16_667.0 * 100.0, "%");
         report.Figure("  p99 as a share of a 16.7 ms frame", p99 / 16_667.0 * 100.0, "%");
+        // The physics step as those frames ran it: walking customers, moving staff, stock changing hands.
+        report.Samples("  physics steps of those frames", physicsInPlay.Times());
         // The engine's physics step alone (bodies, rest, trigger contacts and their calls), the part that grows with moving bodies.
         var physics = PhysicsWorld.Of(world);
         var (stepMean, stepP99) = report.Distribution("physics step alone", 3000, () => physics.FixedStep(Clock.FixedStep), warmup: 120);

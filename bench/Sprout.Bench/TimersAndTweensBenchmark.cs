@@ -15,8 +15,7 @@ public sealed class TimersAndTweensBenchmark : IBenchmark
 
     public void Run(Reporter report)
     {
-        // The world's frame allocates a Guard delegate per frame system (64 B each): the baseline shows the
-        // frame without systems, and each case below runs exactly one system.
+        // The baseline shows the frame without systems; each case below runs exactly one system.
         Measure(report, "empty frame (baseline)", _ => { });
         Measure(report, "1,000 interval timers of 1 s (~17 ticks a frame)", world => AddTimers(world, 1f));
         Measure(report, "1,000 interval timers of 1/60 s (all tick every frame)", world => AddTimers(world, Frame));

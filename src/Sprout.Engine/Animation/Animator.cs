@@ -107,9 +107,14 @@ public sealed class Animator : Component
 
     internal void Advance(float dt)
     {
-        ConsumeTriggers();
+        if (pendingTriggers.Count > 0) ConsumeTriggers();
         var delta = dt * speed;
         if (!(delta > 0f)) return;
+        if (events.Count == 0)
+        {
+            timeInState += delta;
+            return;
+        }
 
         var before = normalizedTime;
         timeInState += delta;

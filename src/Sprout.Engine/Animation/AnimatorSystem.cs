@@ -3,9 +3,7 @@ namespace Sprout.Engine.Animation;
 /// <summary>Advances every enabled animator once per frame, after <c>Update</c> and before <c>LateUpdate</c>.</summary>
 public sealed class AnimatorSystem : IPostUpdateSystem
 {
-    private static readonly Action<Animator> AdvanceOne = static animator => animator.Advance(animator.world.Clock.DeltaTime);
-
-    private readonly ComponentList animators = new();
+    private readonly ComponentList<ListSlot> animators = new();
     private readonly World world;
 
     private AnimatorSystem(World world) => this.world = world;
@@ -16,13 +14,29 @@ public sealed class AnimatorSystem : IPostUpdateSystem
 
     public void PostUpdate()
     {
+        var dt = world.Clock.DeltaTime;
         animators.BeginWalk(out var count);
         for (var i = 0; i < count; i++)
-            if (animators[i] is Animator { isActiveAndEnabled: true } animator) world.Guard(AdvanceOne, animator);
-        animators.EndWalk(static c => ref ((Animator)c).systemSlot);
+        {
+            if (animators[i] is not Animator { isActiveAndEnabled: true } animator) continue;
+            try
+            {
+                animator.Advance(dt);
+            }
+            catch (Exception e)
+            {
+                world.Report(e, $"Advance of {animator}");
+            }
+        }
+        animators.EndWalk();
     }
 
-    internal void Add(Animator animator) => animators.Add(animator, ref animator.systemSlot);
+    internal void Add(Animator animator) => animators.Add(animator);
 
-    internal void Remove(Animator animator) => animators.Remove(ref animator.systemSlot);
+    internal void Remove(Animator animator) => animators.Remove(animator);
+
+    private struct ListSlot : IListSlot
+    {
+        public static ref int Of(Component component) => ref ((Animator)component).systemSlot;
+    }
 }

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Sprout.Engine;
 
 /// <summary>A scene object: a transform, a list of components, a name, a tag and an active flag.</summary>
@@ -111,9 +114,19 @@ public sealed class GameObject
         return component;
     }
 
+    // Inlined, a caller's known type settles the branch and the type to compare at compile time.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? GetComponent<T>() where T : class
     {
-        foreach (var component in components)
+        var list = CollectionsMarshal.AsSpan(components);
+        if (ComponentType<T>.IsExact)
+        {
+            // Comparing types is much cheaper than a cast test against every component that is not one.
+            foreach (var component in list)
+                if (component.GetType() == typeof(T)) return Unsafe.As<T>(component);
+            return null;
+        }
+        foreach (var component in list)
             if (component is T match) return match;
         return null;
     }
@@ -126,7 +139,14 @@ public sealed class GameObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var component in components)
+        var list = CollectionsMarshal.AsSpan(components);
+        if (ComponentType<T>.IsExact)
+        {
+            foreach (var component in list)
+                if (component.GetType() == typeof(T)) results.Add(Unsafe.As<T>(component));
+            return;
+        }
+        foreach (var component in list)
             if (component is T match) results.Add(match);
     }
 
@@ -136,9 +156,10 @@ public sealed class GameObject
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in transform.Children)
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].gameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -151,11 +172,16 @@ public sealed class GameObject
         return results;
     }
 
+    /// <summary>Appends this object's and its descendants' components, as the list-making overload orders them.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class =>
+        CollectInChildren(results, includeInactive);
+
     private void CollectInChildren<T>(List<T> results, bool includeInactive) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;
         GetComponents(results);
-        foreach (var child in transform.Children) child.gameObject.CollectInChildren(results, includeInactive);
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].gameObject.CollectInChildren(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -204,4 +230,11 @@ public sealed class GameObject
     }
 
     public override string ToString() => name;
+}
+
+/// <summary>What a search for components of type <typeparamref name="T"/> may assume about it.</summary>
+internal static class ComponentType<T> where T : class
+{
+    /// <summary>A sealed class: exactly the components of this very type are a <typeparamref name="T"/>.</summary>
+    public static readonly bool IsExact = typeof(T).IsSealed;
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sprout.Engine;
 
 /// <summary>
@@ -7,28 +9,36 @@ namespace Sprout.Engine;
 public sealed class Singletons
 {
     /// <summary>The instance of each type, at the type's slot.</summary>
-    private object?[] instances = new object?[32];
+    private Entry[] entries = new Entry[32];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? Get<T>() where T : class
     {
         var slot = TypeSlot<T>.Index;
-        var value = TypeSlots.At(instances, slot);
-        if (value == null) return null;
-        if (value is Component { isDestroyed: true })
-        {
-            instances[slot] = null;
-            return null;
-        }
-        return (T)value;
+        var table = entries;
+        if ((uint)slot >= (uint)table.Length) return null;
+        ref var entry = ref table[slot];
+        if (entry.component is { isDestroyed: true }) entry = default;
+        // Only Set<T> fills the slot of T, so the value is a T.
+        return Unsafe.As<T>(entry.value);
     }
 
-    public void Set<T>(T? value) where T : class => TypeSlots.Put(ref instances, TypeSlot<T>.Index, value);
+    public void Set<T>(T? value) where T : class
+    {
+        var slot = TypeSlot<T>.Index;
+        if (slot >= entries.Length)
+        {
+            if (value == null) return;
+            Array.Resize(ref entries, Math.Max(slot + 1, entries.Length * 2));
+        }
+        entries[slot] = new Entry(value, value as Component);
+    }
 
     /// <summary>Clears the entry only if it still holds <paramref name="value"/>.</summary>
     public void Clear<T>(T value) where T : class
     {
         var slot = TypeSlot<T>.Index;
-        if (ReferenceEquals(TypeSlots.At(instances, slot), value)) instances[slot] = null;
+        if (slot < entries.Length && ReferenceEquals(entries[slot].value, value)) entries[slot] = default;
     }
 
     /// <summary>The instance, or a new one made and kept on first use.</summary>
@@ -40,4 +50,7 @@ public sealed class Singletons
         Set(made);
         return made;
     }
+
+    /// <summary>An instance, and the same as a component when it is one (to see at once whether it was destroyed).</summary>
+    private readonly record struct Entry(object? value, Component? component);
 }

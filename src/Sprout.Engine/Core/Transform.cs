@@ -15,6 +15,7 @@ public sealed class Transform
     private bool dirty = true;
     private bool inverseKnown;
     private bool invertible;
+    private List<ITransformWatcher>? watchers;
 
     internal Transform(GameObject gameObject) => this.gameObject = gameObject;
 
@@ -38,6 +39,11 @@ public sealed class Transform
     /// value it saw can tell without recomputing the matrix.
     /// </summary>
     internal int changeCount { get; private set; }
+
+    /// <summary>Has <paramref name="watcher"/> told each time <see cref="changeCount"/> goes up.</summary>
+    internal void Watch(ITransformWatcher watcher) => (watchers ??= new List<ITransformWatcher>(1)).Add(watcher);
+
+    internal void Unwatch(ITransformWatcher watcher) => watchers?.Remove(watcher);
 
     public Vector3 localPosition
     {
@@ -241,6 +247,17 @@ public sealed class Transform
         if (dirty) return;
         dirty = true;
         changeCount++;
+        if (watchers != null)
+            for (var i = 0; i < watchers.Count; i++) watchers[i].WorldMatrixChanged();
         foreach (var child in children) child.MarkDirty();
     }
+}
+
+/// <summary>
+/// Keeps something worked out from a transform's world matrix: while it has been told nothing since it last read
+/// the matrix, the matrix is as it read it.
+/// </summary>
+internal interface ITransformWatcher
+{
+    void WorldMatrixChanged();
 }

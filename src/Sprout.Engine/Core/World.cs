@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using Sprout.Engine.Storage;
@@ -30,9 +31,9 @@ public sealed class World : IDisposable
 {
     [ThreadStatic] private static World? current;
 
-    private readonly ComponentList updateList = new();
-    private readonly ComponentList lateUpdateList = new();
-    private readonly ComponentList fixedUpdateList = new();
+    private readonly ComponentList<UpdateCall> updateList = new();
+    private readonly ComponentList<LateUpdateCall> lateUpdateList = new();
+    private readonly ComponentList<FixedUpdateCall> fixedUpdateList = new();
     private readonly List<Component> pendingStarts = new();
     private readonly List<GameObject> pendingDestroys = new();
     private readonly List<GameObject> deferredSync = new();
@@ -71,9 +72,11 @@ public sealed class World : IDisposable
         MakeCurrent();
     }
 
-    public static World Current => current ?? throw new InvalidOperationException("No world is current on this thread.");
+    public static World Current => current ?? NoWorld();
 
     public static World? CurrentOrNull => current;
+
+    private static World NoWorld() => throw new InvalidOperationException("No world is current on this thread.");
 
     public Clock Clock { get; }
 
@@ -121,7 +124,7 @@ public sealed class World : IDisposable
 
         while (Clock.TryTakeFixedStep())
         {
-            RunList(fixedUpdateList, Callback.FixedUpdate);
+            RunList(fixedUpdateList);
             for (var i = 0; i < fixedSystems.Count; i++)
             {
                 try { fixedSystems[i].FixedStep(Clock.FixedStep); }
@@ -131,13 +134,13 @@ public sealed class World : IDisposable
         }
 
         RunPendingStarts();
-        RunList(updateList, Callback.Update);
+        RunList(updateList);
         for (var i = 0; i < postUpdateSystems.Count; i++)
         {
             try { postUpdateSystems[i].PostUpdate(); }
             catch (Exception e) { Report(e, postUpdateSystems[i].GetType().Name); }
         }
-        RunList(lateUpdateList, Callback.LateUpdate);
+        RunList(lateUpdateList);
         for (var i = 0; i < postLateUpdateSystems.Count; i++)
         {
             try { postLateUpdateSystems[i].PostLateUpdate(); }
@@ -167,10 +170,17 @@ public sealed class World : IDisposable
     }
 
     /// <summary>The world's single instance of a service, made on first use; systems among them join the frame.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T GetService<T>(Func<World, T> create) where T : class
     {
         var slot = TypeSlot<T>.Index;
-        if (TypeSlots.At(services, slot) is { } existing) return (T)existing;
+        // Only this method fills the slot of T, so what is there is a T.
+        if (TypeSlots.At(services, slot) is { } existing) return Unsafe.As<T>(existing);
+        return AddService(slot, create);
+    }
+
+    private T AddService<T>(int slot, Func<World, T> create) where T : class
+    {
         var service = create(this);
         TypeSlots.Put(ref services, slot, service);
         if (service is IFrameStartSystem b) InsertOrdered(frameStartSystems, b);
@@ -180,7 +190,7 @@ public sealed class World : IDisposable
         return service;
     }
 
-    public T? TryGetService<T>() where T : class => (T?)TypeSlots.At(services, TypeSlot<T>.Index);
+    public T? TryGetService<T>() where T : class => Unsafe.As<T>(TypeSlots.At(services, TypeSlot<T>.Index));
 
     /// <summary>While the scope is open, new and re-parented objects do not wake; they wake, in order, when it closes.</summary>
     public ConstructionScope BeginConstruction()
@@ -298,18 +308,18 @@ public sealed class World : IDisposable
         {
             component.enabledNotified = true;
             var info = component.typeInfo;
-            if (info.HasUpdate) updateList.Add(component, ref component.updateSlot);
-            if (info.HasLateUpdate) lateUpdateList.Add(component, ref component.lateUpdateSlot);
-            if (info.HasFixedUpdate) fixedUpdateList.Add(component, ref component.fixedUpdateSlot);
+            if (info.HasUpdate) updateList.Add(component);
+            if (info.HasLateUpdate) lateUpdateList.Add(component);
+            if (info.HasFixedUpdate) fixedUpdateList.Add(component);
             if (!component.started) pendingStarts.Add(component);
             Invoke(component, Callback.OnEnable);
         }
         else if (!shouldBeEnabled && component.enabledNotified)
         {
             component.enabledNotified = false;
-            updateList.Remove(ref component.updateSlot);
-            lateUpdateList.Remove(ref component.lateUpdateSlot);
-            fixedUpdateList.Remove(ref component.fixedUpdateSlot);
+            updateList.Remove(component);
+            lateUpdateList.Remove(component);
+            fixedUpdateList.Remove(component);
             Invoke(component, Callback.OnDisable);
         }
     }
@@ -327,20 +337,24 @@ public sealed class World : IDisposable
         pendingStarts.Clear();
     }
 
-    private void RunList(ComponentList list, Callback callback)
+    /// <summary>Calls one per-frame callback on every listed component that has started and is enabled.</summary>
+    private void RunList<TCall>(ComponentList<TCall> list) where TCall : struct, IFrameCall
     {
         list.BeginWalk(out var count);
         for (var i = 0; i < count; i++)
         {
             var component = list[i];
-            if (component != null && component.started && component.enabledNotified) Invoke(component, callback);
+            if (component == null || !component.started || !component.enabledNotified) continue;
+            try
+            {
+                TCall.Run(component);
+            }
+            catch (Exception e)
+            {
+                Report(e, $"{TCall.Kind} of {component}");
+            }
         }
-        list.EndWalk(callback switch
-        {
-            Callback.Update => static c => ref c.updateSlot,
-            Callback.LateUpdate => static c => ref c.lateUpdateSlot,
-            _ => static c => ref c.fixedUpdateSlot,
-        });
+        list.EndWalk();
     }
 
     private void EndOfFrame()
@@ -379,7 +393,8 @@ public sealed class World : IDisposable
     private static void CollectObjects(GameObject gameObject, List<GameObject> into)
     {
         into.Add(gameObject);
-        foreach (var child in gameObject.transform.Children) CollectObjects(child.gameObject, into);
+        var children = gameObject.transform.Children;
+        for (var i = 0; i < children.Count; i++) CollectObjects(children[i].gameObject, into);
     }
 
     // ---- error containment ---------------------------------------------------------------------------
@@ -396,6 +411,34 @@ public sealed class World : IDisposable
         OnDestroy,
     }
 
+    /// <summary>One per-frame callback: how to call it and where a component keeps its place on its list.</summary>
+    private interface IFrameCall : IListSlot
+    {
+        static abstract Callback Kind { get; }
+        static abstract void Run(Component component);
+    }
+
+    private struct UpdateCall : IFrameCall
+    {
+        public static Callback Kind => Callback.Update;
+        public static void Run(Component component) => component.Update();
+        public static ref int Of(Component component) => ref component.updateSlot;
+    }
+
+    private struct LateUpdateCall : IFrameCall
+    {
+        public static Callback Kind => Callback.LateUpdate;
+        public static void Run(Component component) => component.LateUpdate();
+        public static ref int Of(Component component) => ref component.lateUpdateSlot;
+    }
+
+    private struct FixedUpdateCall : IFrameCall
+    {
+        public static Callback Kind => Callback.FixedUpdate;
+        public static void Run(Component component) => component.FixedUpdate();
+        public static ref int Of(Component component) => ref component.fixedUpdateSlot;
+    }
+
     private void Invoke(Component component, Callback callback)
     {
         try
@@ -405,9 +448,6 @@ public sealed class World : IDisposable
                 case Callback.Awake: component.Awake(); break;
                 case Callback.OnEnable: component.OnEnable(); break;
                 case Callback.Start: component.Start(); break;
-                case Callback.FixedUpdate: component.FixedUpdate(); break;
-                case Callback.Update: component.Update(); break;
-                case Callback.LateUpdate: component.LateUpdate(); break;
                 case Callback.OnDisable: component.OnDisable(); break;
                 case Callback.OnDestroy: component.OnDestroy(); break;
             }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Sprout.Engine.Physics;
 namespace Sprout.Engine.Navigation;
 
@@ -52,6 +53,10 @@ public sealed class NavMeshAgent : Component, IPhysicsBody
     private float pathSpeed;
 
     internal int systemSlot = -1;
+
+    private bool yawKnown;
+    private Quaternion yawRotation;
+    private float yawOfRotation;
 
     public bool hasPath => !path.isEmpty;
 
@@ -154,10 +159,20 @@ public sealed class NavMeshAgent : Component, IPhysicsBody
     private void TurnToward(Vector3 direction, float dt)
     {
         if (direction == Vector3.Zero) return;
-        var forward = transform.forward;
-        var yaw = MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
+        var yaw = YawOf(transform.rotation);
         var wantedYaw = MathF.Atan2(direction.X, direction.Z) * Mathf.Rad2Deg;
         var turn = Math.Clamp(Mathf.DeltaAngle(yaw, wantedYaw), -angularSpeed * dt, angularSpeed * dt);
         if (turn != 0f) transform.rotation = Quat.Euler(0f, yaw + turn, 0f);
+    }
+
+    /// <summary>The heading of a rotation in degrees; kept for the last rotation seen, which often has not changed since.</summary>
+    private float YawOf(Quaternion rotation)
+    {
+        if (yawKnown && Unsafe.BitCast<Quaternion, UInt128>(rotation) == Unsafe.BitCast<Quaternion, UInt128>(yawRotation)) return yawOfRotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        yawRotation = rotation;
+        yawOfRotation = MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
+        yawKnown = true;
+        return yawOfRotation;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sprout.Engine.Navigation;
 
 /// <summary>
@@ -18,37 +20,43 @@ internal sealed class NodeHeap
     {
         if (count == entries.Length) Array.Resize(ref entries, entries.Length * 2);
         var entry = new Entry(cell, total, remaining);
-        var i = count++;
+        var heap = entries.AsSpan(0, ++count);
+        var i = heap.Length - 1;
         while (i > 0)
         {
             var parent = (i - 1) >> 1;
-            if (!entry.Before(entries[parent])) break;
-            entries[i] = entries[parent];
+            ref var above = ref heap[parent];
+            if (!Before(entry, above)) break;
+            heap[i] = above;
             i = parent;
         }
-        entries[i] = entry;
+        heap[i] = entry;
     }
 
     public int Pop()
     {
         var top = entries[0].cell;
-        var last = entries[--count];
+        var heap = entries.AsSpan(0, --count);
+        var last = entries[count];
         var i = 0;
         while (true)
         {
             var child = 2 * i + 1;
-            if (child >= count) break;
-            if (child + 1 < count && entries[child + 1].Before(entries[child])) child++;
-            if (!entries[child].Before(last)) break;
-            entries[i] = entries[child];
+            if ((uint)child >= (uint)heap.Length) break;
+            var right = child + 1;
+            if ((uint)right < (uint)heap.Length && Before(heap[right], heap[child])) child = right;
+            ref var below = ref heap[child];
+            if (!Before(below, last)) break;
+            heap[i] = below;
             i = child;
         }
-        entries[i] = last;
+        if (heap.Length > 0) heap[i] = last;
         return top;
     }
 
-    private readonly record struct Entry(int cell, float total, float remaining)
-    {
-        public bool Before(Entry other) => total < other.total || (total == other.total && remaining < other.remaining);
-    }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Before(in Entry a, in Entry b) =>
+        a.total < b.total || (a.total == b.total && a.remaining < b.remaining);
+
+    private readonly record struct Entry(int cell, float total, float remaining);
 }

@@ -6,7 +6,11 @@ namespace Sprout.Engine.Physics;
 /// </summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size = Vector3.One;
+    public Vector3 size
+    {
+        get;
+        set { field = value; ShapeInputChanged(); }
+    } = Vector3.One;
 
     private protected override Vector4 ShapeInputs => new(size, 0f);
 

@@ -11,8 +11,17 @@ public sealed class CharacterController : Collider, IPhysicsBody
     /// <summary>How close to the floor counts as standing on it.</summary>
     private const float SkinWidth = 0.01f;
 
-    public float radius = 0.5f;
-    public float height = 2f;
+    public float radius
+    {
+        get;
+        set { field = value; ShapeInputChanged(); }
+    } = 0.5f;
+
+    public float height
+    {
+        get;
+        set { field = value; ShapeInputChanged(); }
+    } = 2f;
 
     /// <summary>True when the last <see cref="Move"/> ended on the floor or on top of a box.</summary>
     public bool isGrounded { get; private set; }

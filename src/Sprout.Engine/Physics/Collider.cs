@@ -7,12 +7,30 @@ namespace Sprout.Engine.Physics;
 /// belongs to the body (see <see cref="IPhysicsBody"/>) on its object or nearest ancestor, settled at the first
 /// fixed step after it is enabled. Leaving, or a world scale of zero, ends its contacts without an exit.</para>
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ITransformWatcher
 {
-    public bool isTrigger;
-    public Vector3 center;
+    public bool isTrigger
+    {
+        get;
+        set { field = value; ShapeInputChanged(); }
+    }
+
+    public Vector3 center
+    {
+        get;
+        set { field = value; ShapeInputChanged(); }
+    }
 
     internal ColliderRole role;
+
+    /// <summary>The world this collider is in (or waiting to join), while it is.</summary>
+    internal PhysicsWorld? physics;
+
+    /// <summary>Place in the world's list of statics: later joiners have higher numbers.</summary>
+    internal int listOrder;
+
+    /// <summary>Due for its world's next refresh of statics or bodies, as something its shape depends on changed.</summary>
+    internal bool stale;
 
     /// <summary>Identity of the current stay in the world; a contact recorded under another stamp is forgotten.</summary>
     internal int stamp;
@@ -49,12 +67,20 @@ public abstract class Collider : Component
     internal int searchedAt;
     internal int searchedShapeVersion;
 
+    /// <summary>Each grid's change count at the last search: while one stays, none of its cells changed since.</summary>
+    internal int searchedStaticChanges, searchedTriggerChanges;
+
     /// <summary>The rigid body this collider moves with, if any.</summary>
     public Rigidbody? attachedRigidbody => rigidbody;
 
     protected internal override void OnEnable() => PhysicsWorld.Of(world).Add(this);
 
     protected internal override void OnDisable() => PhysicsWorld.Of(world).Remove(this);
+
+    /// <summary>A size field of the shape was set.</summary>
+    private protected void ShapeInputChanged() => physics?.MarkStale(this);
+
+    void ITransformWatcher.WorldMatrixChanged() => physics?.MarkStale(this);
 
     /// <summary>The size fields of the shape, packed so a change can be noticed.</summary>
     private protected abstract Vector4 ShapeInputs { get; }

@@ -4,6 +4,9 @@ namespace Sprout.Engine.Physics;
 /// The physics of one world, a fixed-step system. Each fixed step: colliders enabled since the last step join
 /// (and find their body), static colliders that moved are re-listed in the grid, free rigid bodies fall and
 /// collide, then trigger contacts are found and reported.
+/// <para>A collider is told when its transform or a size field changes and is then stale: a step looks again only at
+/// the stale ones, in the order of the lists they belong to. Statics seldom change, so the stale ones are listed;
+/// bodies are marked, and the step walks them all.</para>
 /// <para>The ground is an endless floor at <see cref="floorHeight"/>; solid boxes that belong to no body are the
 /// obstacles.</para>
 /// </summary>
@@ -14,8 +17,17 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly World world;
     private readonly List<Collider> pending = new();
     private readonly List<Collider> statics = new();
+    private readonly List<Collider> staleStatics = new();
+    private readonly List<Collider> refreshing = new();
+    private int lastListOrder;
     private readonly List<Collider> bodies = new();
     private readonly List<Rigidbody> rigidbodies = new();
+
+    /// <summary>Per rigid body, at its place: whether its next step may do anything. The others wait to be woken.</summary>
+    private readonly List<bool> rigidbodyAwake = new();
+
+    /// <summary>What every resting body rests on, as the last step saw it: a change wakes them all.</summary>
+    private (int StaticChanges, Vector3 Gravity, float Floor) restingOn;
     private readonly SpatialHash staticHash;
     private readonly SpatialHash bodyTriggerHash;
     private readonly TriggerContacts contacts;
@@ -53,7 +65,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     {
         JoinPending();
         RefreshStatics();
-        for (var i = 0; i < rigidbodies.Count; i++) rigidbodies[i].Step(this, dt);
+        StepRigidbodies(dt);
         RefreshBodies();
         contacts.Collect(bodies, staticHash, bodyTriggerHash, clock);
         clock++;
@@ -66,6 +78,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         collider.role = ColliderRole.Pending;
         collider.stamp = ++lastStamp;
         collider.shapeKnown = false;
+        collider.physics = this;
+        collider.transform.Watch(collider);
         pending.Add(collider);
     }
 
@@ -86,6 +100,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 collider.rigidbody?.ForgetCollider(collider);
                 break;
         }
+        if (collider.physics == this) collider.transform.Unwatch(collider);
+        collider.physics = null;
+        collider.stale = false;
         collider.role = ColliderRole.None;
         collider.stamp = 0;
         collider.searchedAt = 0;
@@ -96,10 +113,82 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     internal void Add(Rigidbody body)
     {
-        if (!rigidbodies.Contains(body)) rigidbodies.Add(body);
+        if (body.physics != null) return;
+        body.physics = this;
+        body.slot = rigidbodies.Count;
+        rigidbodies.Add(body);
+        rigidbodyAwake.Add(true);
+        body.transform.Watch(body);
     }
 
-    internal void Remove(Rigidbody body) => rigidbodies.Remove(body);
+    internal void Remove(Rigidbody body)
+    {
+        if (body.physics != this) return;
+        rigidbodies.RemoveAt(body.slot);
+        rigidbodyAwake.RemoveAt(body.slot);
+        for (var i = body.slot; i < rigidbodies.Count; i++) rigidbodies[i].slot = i;
+        body.transform.Unwatch(body);
+        body.physics = null;
+        body.slot = -1;
+    }
+
+    /// <summary>Something the body's step depends on changed: it is stepped again, this step if its turn is still to come.</summary>
+    internal void Wake(Rigidbody body) => rigidbodyAwake[body.slot] = true;
+
+    private void StepRigidbodies(float dt)
+    {
+        var now = (staticChanges, gravity, floorHeight);
+        var restingOnChanged = now != restingOn;
+        restingOn = now;
+        for (var i = 0; i < rigidbodies.Count; i++)
+        {
+            if (!rigidbodyAwake[i] && !restingOnChanged) continue;
+            rigidbodyAwake[i] = !rigidbodies[i].Step(this, dt);
+        }
+    }
+
+    /// <summary>Something the collider's shape depends on changed: the next refresh of its list looks at it again.</summary>
+    internal void MarkStale(Collider collider)
+    {
+        collider.rigidbody?.ShapeMayHaveChanged();
+        if (collider.stale) return;
+        switch (collider.role)
+        {
+            case ColliderRole.Static: staleStatics.Add(collider); break;
+            case ColliderRole.Body: break;
+            // Joining refreshes every shape.
+            default: return;
+        }
+        collider.stale = true;
+    }
+
+    /// <summary>The statics that are still stale, in list order; each is no longer stale.</summary>
+    private List<Collider> TakeStaleStatics()
+    {
+        refreshing.Clear();
+        for (var i = 0; i < staleStatics.Count; i++)
+        {
+            var collider = staleStatics[i];
+            // Left (and maybe came back) since it was listed, or listed twice.
+            if (!collider.stale || collider.role != ColliderRole.Static) continue;
+            collider.stale = false;
+            refreshing.Add(collider);
+        }
+        staleStatics.Clear();
+        // Insertion sort: a step sees a handful of changes.
+        for (var i = 1; i < refreshing.Count; i++)
+        {
+            var collider = refreshing[i];
+            var j = i - 1;
+            while (j >= 0 && refreshing[j].listOrder > collider.listOrder)
+            {
+                refreshing[j + 1] = refreshing[j];
+                j--;
+            }
+            refreshing[j + 1] = collider;
+        }
+        return refreshing;
+    }
 
     /// <summary>Colliders enabled since the last step find their body and take their place, in the order they were enabled.</summary>
     internal void JoinPending()
@@ -112,6 +201,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             if (body == null)
             {
                 collider.role = ColliderRole.Static;
+                collider.listOrder = ++lastListOrder;
                 statics.Add(collider);
                 if (!collider.shape.IsEmpty) staticHash.Place(collider, clock);
                 continue;
@@ -122,15 +212,18 @@ public sealed class PhysicsWorld : IFixedStepSystem
             collider.rigidbody?.AddCollider(collider);
             if (collider.contacts.Length == 0) collider.contacts = new ContactEntry[4];
             bodies.Add(collider);
+            // Its first refresh lists it in the grid of body triggers.
+            MarkStale(collider);
         }
         pending.Clear();
     }
 
     private void RefreshStatics()
     {
-        for (var i = 0; i < statics.Count; i++)
+        var changed = TakeStaleStatics();
+        for (var i = 0; i < changed.Count; i++)
         {
-            var collider = statics[i];
+            var collider = changed[i];
             var wasEmpty = collider.shape.IsEmpty;
             if (!collider.RefreshShape()) continue;
             if (collider.shape.IsEmpty)
@@ -150,6 +243,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         for (var i = 0; i < bodies.Count; i++)
         {
             var collider = bodies[i];
+            if (!collider.stale) continue;
+            collider.stale = false;
             var wasEmpty = collider.shape.IsEmpty;
             collider.RefreshShape();
             if (collider.shape.IsEmpty && !wasEmpty) Vanish(collider);

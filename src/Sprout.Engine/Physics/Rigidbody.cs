@@ -10,8 +10,10 @@ namespace Sprout.Engine.Physics;
 /// mass or friction changed, an obstacle come, gone or moved, gravity or the floor changed. A still body that the
 /// step only moved by float rounding (falling a frame's gravity and pushed back onto its support) stays where it
 /// was and rests too: otherwise it would jitter by a rounding step every frame and never rest.</para>
+/// <para>A resting or kinematic body is not even looked at until something its step depends on is told: its fields,
+/// a force, its pose or its colliders' shapes (kinematic: being freed), or the obstacles, gravity or floor.</para>
 /// </summary>
-public sealed class Rigidbody : Component, IPhysicsBody
+public sealed class Rigidbody : Component, IPhysicsBody, ITransformWatcher
 {
     private const float MinSpeed = 1e-3f;
 
@@ -21,19 +23,45 @@ public sealed class Rigidbody : Component, IPhysicsBody
     private bool kinematic;
     private Vector3 pendingForce;
 
-    public float mass = 1f;
-    public bool useGravity = true;
+    public float mass
+    {
+        get;
+        set { field = value; Wake(); }
+    } = 1f;
+
+    public bool useGravity
+    {
+        get;
+        set { field = value; Wake(); }
+    } = true;
 
     /// <summary>Ground friction: the share of gravity that brakes sliding on a support.</summary>
-    public float friction = 0.6f;
+    public float friction
+    {
+        get;
+        set { field = value; Wake(); }
+    } = 0.6f;
 
-    public Vector3 velocity;
+    public Vector3 velocity
+    {
+        get;
+        set { field = value; Wake(); }
+    }
+
+    /// <summary>The world this body is in, while it is, and its place in the world's list of rigid bodies.</summary>
+    internal PhysicsWorld? physics;
+    internal int slot = -1;
 
     /// <summary>Colliders that joined the world as this body's.</summary>
     internal readonly List<Collider> colliders = new();
 
     private bool resting;
     private RestState rest;
+
+    // The body's transform changes and its colliders' shape versions as last read, good until a change is told.
+    private bool poseRead;
+    private int readTransformChanges;
+    private int readShapeVersions;
 
     /// <summary>A kinematic body does not move by itself; making it kinematic stops it.</summary>
     public bool isKinematic
@@ -42,6 +70,7 @@ public sealed class Rigidbody : Component, IPhysicsBody
         set
         {
             kinematic = value;
+            Wake();
             if (!value) return;
             velocity = Vector3.Zero;
             pendingForce = Vector3.Zero;
@@ -60,33 +89,55 @@ public sealed class Rigidbody : Component, IPhysicsBody
             case ForceMode.Impulse: velocity += force / mass; break;
             case ForceMode.VelocityChange: velocity += force; break;
         }
+        Wake();
     }
 
-    protected internal override void OnEnable() => PhysicsWorld.Of(world).Add(this);
+    protected internal override void OnEnable()
+    {
+        poseRead = false;
+        PhysicsWorld.Of(world).Add(this);
+    }
 
     protected internal override void OnDisable() => PhysicsWorld.Of(world).Remove(this);
+
+    void ITransformWatcher.WorldMatrixChanged() => ShapeMayHaveChanged();
+
+    /// <summary>One of the body's colliders was told of a change, or its transform was.</summary>
+    internal void ShapeMayHaveChanged()
+    {
+        poseRead = false;
+        // Nothing but being freed moves a kinematic body.
+        if (!kinematic) Wake();
+    }
+
+    private void Wake() => physics?.Wake(this);
 
     internal void AddCollider(Collider collider)
     {
         colliders.Add(collider);
         resting = false;
+        poseRead = false;
+        Wake();
     }
 
     internal void ForgetCollider(Collider collider)
     {
         colliders.Remove(collider);
         resting = false;
+        poseRead = false;
+        Wake();
     }
 
-    internal void Step(PhysicsWorld physics, float dt)
+    /// <summary>One step; true when it left the body as it was and so would every next one, till something wakes it.</summary>
+    internal bool Step(PhysicsWorld physics, float dt)
     {
         if (kinematic)
         {
             isSupported = false;
             resting = false;
-            return;
+            return true;
         }
-        if (resting && RestOf(physics) == rest) return;
+        if (resting && RestOf(physics) == rest) return true;
         resting = false;
         var startPosition = transform.localPosition;
         var still = velocity == Vector3.Zero && pendingForce == Vector3.Zero;
@@ -112,6 +163,7 @@ public sealed class Rigidbody : Component, IPhysicsBody
             resting = true;
             rest = RestOf(physics);
         }
+        return false;
     }
 
     private static bool OnlyRounded(Vector3 position, Vector3 before)
@@ -124,15 +176,21 @@ public sealed class Rigidbody : Component, IPhysicsBody
     /// <summary>What a resting body's step depends on; while it stays the same, the step would leave the body as it is.</summary>
     private RestState RestOf(PhysicsWorld physics)
     {
-        // Read the matrix first: the count only moves on changes after a read.
-        _ = transform.localToWorldMatrix;
-        var shapes = 0;
-        for (var i = 0; i < colliders.Count; i++)
+        if (!poseRead)
         {
-            colliders[i].RefreshShape();
-            shapes += colliders[i].shapeVersion;
+            // Read the matrix first: the count only moves on changes after a read.
+            _ = transform.localToWorldMatrix;
+            var shapes = 0;
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                colliders[i].RefreshShape();
+                shapes += colliders[i].shapeVersion;
+            }
+            readTransformChanges = transform.changeCount;
+            readShapeVersions = shapes;
+            poseRead = true;
         }
-        return new RestState(transform.changeCount, shapes, physics.staticChanges, physics.gravity, physics.floorHeight,
+        return new RestState(readTransformChanges, readShapeVersions, physics.staticChanges, physics.gravity, physics.floorHeight,
             velocity, pendingForce, useGravity, mass, friction);
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sprout.Engine.Physics;
 
 /// <summary>Overlap and separation tests between world shapes.</summary>
@@ -9,9 +11,12 @@ internal static class ShapeTests
         a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     /// <summary>True when the shapes touch or intersect. Empty shapes touch nothing.</summary>
-    public static bool Overlap(in Shape a, in Shape b)
+    /// <remarks>The bounds are compared in line: most shapes a search meets are not near.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool Overlap(in Shape a, in Shape b) => BoundsOverlap(a, b) && !a.IsEmpty && !b.IsEmpty && OverlapWithinBounds(a, b);
+
+    private static bool OverlapWithinBounds(in Shape a, in Shape b)
     {
-        if (a.IsEmpty || b.IsEmpty || !BoundsOverlap(a, b)) return false;
         if (a.IsBox && b.IsBox) return BoxBox(a, b);
         if (a.IsBox) return RoundBoxDistanceSquared(b, a, out _, out _) <= b.Radius * b.Radius;
         if (b.IsBox) return RoundBoxDistanceSquared(a, b, out _, out _) <= a.Radius * a.Radius;

@@ -12,6 +12,10 @@ internal sealed class SpatialHash
     private readonly Dictionary<CellKey, Cell> cells = new();
     private int queryMark;
 
+    // The block of cells that holds every change marked at the latest time.
+    private CellRange latestBlock;
+    private int latestAt = int.MinValue;
+
     public SpatialHash(float cellSize)
     {
         if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), "The cell size must be positive.");
@@ -44,6 +48,7 @@ internal sealed class SpatialHash
                 for (var x = range.X0; x <= range.X1; x++)
                     for (var z = range.Z0; z <= range.Z1; z++)
                         cells[new CellKey(x, z)].Changed(when, collider, min, max);
+                NoteLatest(when, range);
                 return;
             }
             Remove(collider, when);
@@ -63,6 +68,7 @@ internal sealed class SpatialHash
                 cell.colliders.Add(collider);
                 cell.Changed(when, collider, collider.hashedMin, collider.hashedMax);
             }
+        NoteLatest(when, range);
     }
 
     public void Remove(Collider collider, int when)
@@ -77,9 +83,23 @@ internal sealed class SpatialHash
                 cell.Forget(collider);
                 cell.Changed(when, null, collider.hashedMin, collider.hashedMax);
             }
+        NoteLatest(when, range);
         collider.hashed = false;
         Count--;
         Changes++;
+    }
+
+    /// <summary>The block of cells that holds every change marked at <paramref name="when"/>; false when there was none.</summary>
+    public bool TryChangedAt(int when, out CellRange block)
+    {
+        block = latestBlock;
+        return latestAt == when;
+    }
+
+    private void NoteLatest(int when, CellRange range)
+    {
+        latestBlock = latestAt == when ? latestBlock.Union(range) : range;
+        latestAt = when;
     }
 
     /// <summary>Shows the visitor each collider listed in the cells under the bounds, once.</summary>
@@ -199,4 +219,10 @@ internal readonly record struct CellKey(int X, int Z)
 }
 
 /// <summary>The inclusive block of grid cells a collider is listed in.</summary>
-internal readonly record struct CellRange(int X0, int Z0, int X1, int Z1);
+internal readonly record struct CellRange(int X0, int Z0, int X1, int Z1)
+{
+    public bool Meets(CellRange other) => X0 <= other.X1 && X1 >= other.X0 && Z0 <= other.Z1 && Z1 >= other.Z0;
+
+    public CellRange Union(CellRange other) =>
+        new(Math.Min(X0, other.X0), Math.Min(Z0, other.Z0), Math.Max(X1, other.X1), Math.Max(Z1, other.Z1));
+}

@@ -3,7 +3,11 @@ namespace Sprout.Engine.Physics;
 /// <summary>A sphere in the object's space around <see cref="Collider.center"/>; its radius grows with the largest scale axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float radius = 0.5f;
+    public float radius
+    {
+        get;
+        set { field = value; ShapeInputChanged(); }
+    } = 0.5f;
 
     private protected override Vector4 ShapeInputs => new(radius, 0f, 0f, 0f);
 

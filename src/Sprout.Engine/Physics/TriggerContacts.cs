@@ -25,22 +25,26 @@ internal sealed class TriggerContacts
     public void Collect(List<Collider> bodies, SpatialHash statics, SpatialHash bodyTriggers, int now)
     {
         eventCount = 0;
+        // Neither grid changes while contacts are collected.
+        var staticChanges = statics.Changes;
+        var triggerChanges = bodyTriggers.Changes;
         for (var i = 0; i < bodies.Count; i++)
         {
             var collider = bodies[i];
-            if (Settled(collider))
+            if (Settled(collider, statics, bodyTriggers, now))
             {
                 // As good as a search now: later changes are measured from here.
                 collider.searchedAt = now + 1;
-                for (var k = 0; k < collider.contactCount; k++)
-                {
-                    var contact = collider.contacts[k];
-                    AddEvent(TriggerCalls.Stay, collider, contact.Other, contact.Stamp);
-                }
+                collider.searchedStaticChanges = staticChanges;
+                collider.searchedTriggerChanges = triggerChanges;
+                // One entry for all its stays: they are its recorded contacts, which stand while its stamp does.
+                if (collider.contactCount > 0) AddEvent(TriggerCalls.Stay, collider, null, 0);
                 continue;
             }
             foundCount = 0;
             collider.searchedAt = now + 1;
+            collider.searchedStaticChanges = staticChanges;
+            collider.searchedTriggerChanges = triggerChanges;
             collider.searchedShapeVersion = collider.shapeVersion;
             if (collider.shape.IsEmpty)
             {
@@ -96,12 +100,30 @@ internal sealed class TriggerContacts
         other.bodyObject != body.bodyObject && !(body.isTrigger && other.stamp < body.stamp) && ShapeTests.Overlap(body.shape, other.shape);
 
     /// <summary>True when a new search would find what the body's last one found.</summary>
-    private static bool Settled(Collider body)
+    private static bool Settled(Collider body, SpatialHash statics, SpatialHash bodyTriggers, int now)
     {
         if (body.searchedAt == 0 || body.searchedShapeVersion != body.shapeVersion) return false;
+        // The static grid's cells come first, then the same block of the other's.
+        var half = body.searchedCells.Count / 2;
+        return Unchanged(body, statics, body.searchedStaticChanges, 0, half, now) &&
+               Unchanged(body, bodyTriggers, body.searchedTriggerChanges, half, half, now);
+    }
+
+    /// <summary>True when nothing that changed in the grid since the body's search could change its contacts there.</summary>
+    private static bool Unchanged(Collider body, SpatialHash grid, int changesThen, int start, int count, int now)
+    {
+        if (grid.Changes == changesThen || count == 0) return true;
+        // Searched at the last collection: what changed since, the grid marked at this step's time.
+        if (body.searchedAt == now && !(grid.TryChangedAt(now, out var block) && block.Meets(body.searchedRange))) return true;
+        return CellsUnchanged(body, start, count);
+    }
+
+    /// <summary>The same, asked of the body's grid cells one by one.</summary>
+    private static bool CellsUnchanged(Collider body, int start, int count)
+    {
         var since = body.searchedAt;
         var cells = body.searchedCells;
-        for (var i = 0; i < cells.Count; i++)
+        for (var i = start; i < start + count; i++)
         {
             var cell = cells[i];
             if (cell.changedAt < since) continue;
@@ -138,14 +160,30 @@ internal sealed class TriggerContacts
     {
         for (var i = 0; i < eventCount; i++)
         {
-            var e = events[i];
-            if (!e.IsCurrent) continue;
-            Deliver(e.Other, e.Owner, e.Phase);
-            if (!e.IsCurrent) continue;
-            Deliver(e.Owner, e.Other, e.Phase);
+            var (phase, owner, ownerStamp, other, otherStamp) = events[i];
+            if (other != null)
+            {
+                DeliverPair(phase, owner, ownerStamp, other, otherStamp);
+                continue;
+            }
+            // A collider that leaves forgets its contacts.
+            for (var k = 0; k < owner.contactCount; k++)
+            {
+                var contact = owner.contacts[k];
+                DeliverPair(TriggerCalls.Stay, owner, ownerStamp, contact.Other, contact.Stamp);
+            }
         }
         Array.Clear(events, 0, eventCount);
         eventCount = 0;
+    }
+
+    /// <summary>Calls the other side, then the owner, while both are still where they were when the call was listed.</summary>
+    private void DeliverPair(TriggerCalls phase, Collider owner, int ownerStamp, Collider other, int otherStamp)
+    {
+        if (owner.stamp != ownerStamp || other.stamp != otherStamp) return;
+        Deliver(other, owner, phase);
+        if (owner.stamp != ownerStamp || other.stamp != otherStamp) return;
+        Deliver(owner, other, phase);
     }
 
     private void AddFound(Collider other)
@@ -203,7 +241,7 @@ internal sealed class TriggerContacts
         Array.Clear(found, 0, foundCount);
     }
 
-    private void AddEvent(TriggerCalls phase, Collider owner, Collider other, int otherStamp)
+    private void AddEvent(TriggerCalls phase, Collider owner, Collider? other, int otherStamp)
     {
         if (eventCount == events.Length) Array.Resize(ref events, events.Length * 2);
         events[eventCount++] = new TriggerEvent(phase, owner, owner.stamp, other, otherStamp);
@@ -214,14 +252,13 @@ internal sealed class TriggerContacts
     {
         var target = receiver.gameObject;
         var body = receiver.bodyObject;
-        Send(target, other, phase);
-        if (body != null && body != target) Send(body, other, phase);
+        if ((target.triggerCalls & phase) != 0) Send(target, other, phase);
+        if (body != null && body != target && (body.triggerCalls & phase) != 0) Send(body, other, phase);
     }
 
     /// <summary>Tells each enabled component that listens for the phase; one that throws is reported and the rest still hear.</summary>
     private void Send(GameObject target, Collider other, TriggerCalls phase)
     {
-        if ((target.triggerCalls & phase) == 0) return;
         var components = target.Components;
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)
@@ -251,8 +288,6 @@ internal sealed class TriggerContacts
         _ => nameof(Component.OnTriggerExit),
     };
 
-    private readonly record struct TriggerEvent(TriggerCalls Phase, Collider Owner, int OwnerStamp, Collider Other, int OtherStamp)
-    {
-        public bool IsCurrent => Owner.stamp == OwnerStamp && Other.stamp == OtherStamp;
-    }
+    /// <summary>A call to make to both colliders of a pair, or (no other) a stay for each of the owner's recorded contacts.</summary>
+    private readonly record struct TriggerEvent(TriggerCalls Phase, Collider Owner, int OwnerStamp, Collider? Other, int OtherStamp);
 }

@@ -5,6 +5,9 @@ internal sealed class PrefabPool
 {
     private readonly Stack<PoolMember> free = new();
 
+    /// <summary>The list a reuse gathers the reset hooks in, kept for the next one.</summary>
+    private List<IPoolable>? spareList = new();
+
     public PrefabPool(Prefab template) => this.template = template;
 
     public Prefab template { get; }
@@ -58,8 +61,13 @@ internal sealed class PrefabPool
             transform.localPosition = member.templateLocalPosition;
             transform.localRotation = member.templateLocalRotation;
         }
-        foreach (var poolable in copy.GetComponentsInChildren<IPoolable>(includeInactive: true))
-            copy.world.Guard(static p => p.OnReuse(), poolable);
+        // A reuse inside a reset hook gets a list of its own.
+        var found = spareList ?? new List<IPoolable>();
+        spareList = null;
+        copy.GetComponentsInChildren(found, includeInactive: true);
+        foreach (var poolable in found) copy.world.Guard(static p => p.OnReuse(), poolable);
+        found.Clear();
+        spareList = found;
         copy.SetActive(true);
     }
 }

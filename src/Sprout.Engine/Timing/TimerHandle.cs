@@ -1,10 +1,10 @@
 namespace Sprout.Engine.Timing;
 
 /// <summary>One scheduled timer. Dispose cancels it; it also ends when its owner is destroyed.</summary>
-public sealed class TimerHandle : IDisposable
+public class TimerHandle : IDisposable
 {
     internal readonly Component? owner;
-    internal readonly Action action;
+    private readonly Action? action;
     internal readonly double interval;
     internal readonly bool repeat;
     internal readonly bool realTime;
@@ -14,7 +14,7 @@ public sealed class TimerHandle : IDisposable
 
     private readonly TimerScheduler? scheduler;
 
-    internal TimerHandle(TimerScheduler? scheduler, Component? owner, Action action, double interval, bool repeat, bool realTime, long order, double due)
+    internal TimerHandle(TimerScheduler? scheduler, Component? owner, Action? action, double interval, bool repeat, bool realTime, long order, double due)
     {
         this.scheduler = scheduler;
         this.owner = owner;
@@ -40,4 +40,28 @@ public sealed class TimerHandle : IDisposable
     }
 
     internal void MarkFired() => done = true;
+
+    /// <summary>Runs the timer's action.</summary>
+    internal virtual void Fire() => action!();
+
+    /// <summary>The action's method, for the log when it fails.</summary>
+    internal virtual string ActionName => action!.Method.Name;
+}
+
+/// <summary>A timer whose action takes a value given when it was scheduled, so the action needs no closure.</summary>
+internal sealed class TimerHandle<TState> : TimerHandle
+{
+    private readonly Action<TState> action;
+    private readonly TState state;
+
+    internal TimerHandle(TimerScheduler scheduler, Component? owner, Action<TState> action, TState state, bool realTime, long order, double due)
+        : base(scheduler, owner, null, 0, false, realTime, order, due)
+    {
+        this.action = action;
+        this.state = state;
+    }
+
+    internal override void Fire() => action(state);
+
+    internal override string ActionName => action.Method.Name;
 }

@@ -24,21 +24,39 @@ public sealed class TimerScheduler : IPostUpdateSystem
     public int Order => 100;
 
     /// <summary>Live timers, counting cancelled ones not yet dropped.</summary>
-    public int Count => scaled.Heap.Count + real.Heap.Count + joinAfterPass.Count;
+    public int Count => scaled.Timers.Count + real.Timers.Count + joinAfterPass.Count;
 
     public TimerHandle Schedule(Component? owner, double delay, double interval, bool repeat, Action? action, bool realTime)
+    {
+        if (!CanSchedule(owner, action)) return TimerHandle.None;
+        Sync();
+        var now = (realTime ? real : scaled).Now;
+        return Enqueue(new TimerHandle(this, owner, action, interval, repeat, realTime, nextOrder++, now + delay));
+    }
+
+    /// <summary>A one-shot timer that hands <paramref name="state"/> to its action (a static lambda then needs no closure).</summary>
+    public TimerHandle ScheduleOnce<TState>(Component? owner, double delay, Action<TState>? action, TState state, bool realTime)
+    {
+        if (!CanSchedule(owner, action)) return TimerHandle.None;
+        Sync();
+        var now = (realTime ? real : scaled).Now;
+        return Enqueue(new TimerHandle<TState>(this, owner, action!, state, realTime, nextOrder++, now + delay));
+    }
+
+    private bool CanSchedule(Component? owner, Delegate? action)
     {
         if (action == null)
         {
             world.LogSink.Write(LogLevel.Warning, "Timer without an action ignored.");
-            return TimerHandle.None;
+            return false;
         }
-        if (owner is { isDestroyed: true }) return TimerHandle.None;
-        Sync();
-        var queue = realTime ? real : scaled;
-        var timer = new TimerHandle(this, owner, action, interval, repeat, realTime, nextOrder++, queue.Now + delay);
+        return owner is not { isDestroyed: true };
+    }
+
+    private TimerHandle Enqueue(TimerHandle timer)
+    {
         if (inPass) joinAfterPass.Add(timer);
-        else queue.Heap.Enqueue(timer, (timer.due, timer.order));
+        else (timer.realTime ? real : scaled).Timers.Push(timer);
         return timer;
     }
 
@@ -54,7 +72,7 @@ public sealed class TimerScheduler : IPostUpdateSystem
         finally
         {
             inPass = false;
-            foreach (var timer in joinAfterPass) (timer.realTime ? real : scaled).Heap.Enqueue(timer, (timer.due, timer.order));
+            foreach (var timer in joinAfterPass) (timer.realTime ? real : scaled).Timers.Push(timer);
             joinAfterPass.Clear();
         }
         if (cancelled > 256 && cancelled > Count / 2) DropCancelled();
@@ -66,35 +84,48 @@ public sealed class TimerScheduler : IPostUpdateSystem
     private void DropCancelled()
     {
         cancelled = 0;
-        foreach (var queue in new[] { scaled, real })
-        {
-            var live = new List<(TimerHandle, (double, long))>();
-            foreach (var entry in queue.Heap.UnorderedItems)
-                if (entry.Element.IsActive) live.Add(entry);
-            queue.Heap.Clear();
-            queue.Heap.EnqueueRange(live);
-        }
+        scaled.Timers.RemoveInactive();
+        real.Timers.RemoveInactive();
     }
 
     private void Run(Queue queue)
     {
-        var heap = queue.Heap;
-        while (heap.TryPeek(out var timer, out var key) && key.Due <= queue.Now)
+        var timers = queue.Timers;
+        while (timers.Count > 0 && timers.FirstDue <= queue.Now)
         {
-            heap.Dequeue();
-            if (!timer.IsActive) continue;
-            if (timer.repeat)
+            var timer = timers.First;
+            if (!timer.IsActive)
             {
-                // A period of zero ticks once per frame instead of spinning.
+                timers.Pop();
+                continue;
+            }
+            if (timer.repeat && timer.interval > 0)
+            {
                 timer.due += timer.interval;
-                if (timer.interval > 0) heap.Enqueue(timer, (timer.due, timer.order));
-                else joinAfterPass.Add(timer);
+                timers.Requeue();
             }
             else
             {
-                timer.MarkFired();
+                timers.Pop();
+                // A period of zero ticks once per frame instead of spinning.
+                if (timer.repeat)
+                {
+                    timer.due += timer.interval;
+                    joinAfterPass.Add(timer);
+                }
+                else
+                {
+                    timer.MarkFired();
+                }
             }
-            world.Guard(timer.action);
+            try
+            {
+                timer.Fire();
+            }
+            catch (Exception e)
+            {
+                world.Report(e, timer.ActionName);
+            }
         }
     }
 
@@ -110,7 +141,7 @@ public sealed class TimerScheduler : IPostUpdateSystem
 
     private sealed class Queue
     {
-        public readonly PriorityQueue<TimerHandle, (double Due, long Order)> Heap = new();
+        public readonly TimerHeap Timers = new();
         public double Now;
     }
 }

@@ -19,6 +19,10 @@ public static class Timers
     public static TimerHandle Once(Component? owner, float delay, Action action, bool realTime = false) =>
         SchedulerFor(owner).Schedule(owner, Sanitize(delay), 0, false, action, realTime);
 
+    /// <summary>Runs <paramref name="action"/> once after <paramref name="delay"/> with <paramref name="state"/>; with a static lambda nothing is captured.</summary>
+    public static TimerHandle Once<TState>(Component? owner, float delay, Action<TState> action, TState state, bool realTime = false) =>
+        SchedulerFor(owner).ScheduleOnce(owner, Sanitize(delay), action, state, realTime);
+
     private static TimerScheduler SchedulerFor(Component? owner) =>
         TimerScheduler.Of(owner?.gameObject?.world ?? World.Current);
 

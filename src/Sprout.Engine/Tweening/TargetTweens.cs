@@ -4,16 +4,16 @@ namespace Sprout.Engine.Tweening;
 public static class TargetTweens
 {
     public static Tween DOFillAmount(this IFillTarget image, float endValue, float duration) =>
-        Start(image, new ValueTween<float, FloatMath>(() => image.fillAmount, v => image.fillAmount = v, endValue, duration));
+        Start(image, new PropertyTween<IFillTarget, float, FloatMath, FillProperty>(image, endValue, duration));
 
     public static Tween DOColor(this IColorTarget element, Color endValue, float duration) =>
-        Start(element, new ValueTween<Color, ColorMath>(() => element.color, v => element.color = v, endValue, duration));
+        Start(element, new PropertyTween<IColorTarget, Color, ColorMath, ColorProperty>(element, endValue, duration));
 
     public static Tween DOFade(this IAlphaTarget group, float endValue, float duration) =>
-        Start(group, new ValueTween<float, FloatMath>(() => group.alpha, v => group.alpha = v, endValue, duration));
+        Start(group, new PropertyTween<IAlphaTarget, float, FloatMath, AlphaProperty>(group, endValue, duration));
 
     public static Tween DOAnchorPos(this IAnchoredTarget element, Vector2 endValue, float duration) =>
-        Start(element, new ValueTween<Vector2, Vector2Math>(() => element.anchoredPosition, v => element.anchoredPosition = v, endValue, duration));
+        Start(element, new PropertyTween<IAnchoredTarget, Vector2, Vector2Math, AnchoredPositionProperty>(element, endValue, duration));
 
     /// <summary>Shows <paramref name="text"/> one more character at a time until all of it shows at the end (null counts as empty).</summary>
     public static Tween DOText(this ITextTarget label, string? text, float duration) =>

@@ -4,10 +4,10 @@ namespace Sprout.Engine.Tweening;
 public static class TransformTweens
 {
     public static Tween DOMove(this Transform transform, Vector3 endValue, float duration) =>
-        Start(transform, new ValueTween<Vector3, Vector3Math>(() => transform.position, v => transform.position = v, endValue, duration));
+        Start(transform, new PropertyTween<Transform, Vector3, Vector3Math, PositionProperty>(transform, endValue, duration));
 
     public static Tween DOLocalMove(this Transform transform, Vector3 endValue, float duration) =>
-        Start(transform, new ValueTween<Vector3, Vector3Math>(() => transform.localPosition, v => transform.localPosition = v, endValue, duration));
+        Start(transform, new PropertyTween<Transform, Vector3, Vector3Math, LocalPositionProperty>(transform, endValue, duration));
 
     public static Tween DOMoveX(this Transform transform, float endValue, float duration) => Axis(transform, 0, false, endValue, duration);
 
@@ -26,17 +26,17 @@ public static class TransformTweens
         transform.DORotateQuaternion(Quat.Euler(endEuler), duration);
 
     public static Tween DORotateQuaternion(this Transform transform, Quaternion endValue, float duration) =>
-        Start(transform, new ValueTween<Quaternion, RotationMath>(() => transform.rotation, v => transform.rotation = v, Quaternion.Normalize(endValue), duration));
+        Start(transform, new PropertyTween<Transform, Quaternion, RotationMath, RotationProperty>(transform, Quaternion.Normalize(endValue), duration));
 
     /// <summary>Turns to local Euler angles in degrees, the shortest way.</summary>
     public static Tween DOLocalRotate(this Transform transform, Vector3 endEuler, float duration) =>
-        Start(transform, new ValueTween<Quaternion, RotationMath>(() => transform.localRotation, v => transform.localRotation = v, Quat.Euler(endEuler), duration));
+        Start(transform, new PropertyTween<Transform, Quaternion, RotationMath, LocalRotationProperty>(transform, Quat.Euler(endEuler), duration));
 
     public static Tween DOScale(this Transform transform, float endValue, float duration) =>
         transform.DOScale(new Vector3(endValue), duration);
 
     public static Tween DOScale(this Transform transform, Vector3 endValue, float duration) =>
-        Start(transform, new ValueTween<Vector3, Vector3Math>(() => transform.localScale, v => transform.localScale = v, endValue, duration));
+        Start(transform, new PropertyTween<Transform, Vector3, Vector3Math, ScaleProperty>(transform, endValue, duration));
 
     /// <summary>Moves to <paramref name="endValue"/> with <paramref name="numJumps"/> hops (at least one) of height <paramref name="jumpPower"/>.</summary>
     public static Tween DOJump(this Transform transform, Vector3 endValue, float jumpPower, int numJumps, float duration) =>
@@ -52,25 +52,8 @@ public static class TransformTweens
     public static int DOComplete(this Transform transform) =>
         TweenRunner.Of(transform.gameObject.world).Kill(transform, complete: true);
 
-    private static Tween Axis(Transform transform, int axis, bool local, float endValue, float duration)
-    {
-        // Only the one axis is written; the others stay free for anything else moving the object.
-        Func<float> get = local ? () => transform.localPosition[axis] : () => transform.position[axis];
-        Action<float> set = local
-            ? v =>
-            {
-                var p = transform.localPosition;
-                p[axis] = v;
-                transform.localPosition = p;
-            }
-            : v =>
-            {
-                var p = transform.position;
-                p[axis] = v;
-                transform.position = p;
-            };
-        return Start(transform, new ValueTween<float, FloatMath>(get, set, endValue, duration));
-    }
+    private static Tween Axis(Transform transform, int axis, bool local, float endValue, float duration) =>
+        Start(transform, new AxisTween(transform, axis, local, endValue, duration));
 
     private static Tween Start(Transform transform, Tween tween)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Sprout.Engine.Tweening;
 
 /// <summary>
@@ -8,15 +10,8 @@ public sealed class TweenRunner : IPostUpdateSystem
 {
     private readonly World world;
     private readonly List<Tween> tweens = new();
-    private readonly Action<Tween> advance;
-    private float scaledDelta;
-    private float unscaledDelta;
 
-    public TweenRunner(World world)
-    {
-        this.world = world;
-        advance = Advance;
-    }
+    public TweenRunner(World world) => this.world = world;
 
     public static TweenRunner Of(World world) => world.GetService(static w => new TweenRunner(w));
 
@@ -32,8 +27,8 @@ public sealed class TweenRunner : IPostUpdateSystem
     public void PostUpdate()
     {
         var clock = world.Clock;
-        scaledDelta = clock.DeltaTime;
-        unscaledDelta = clock.UnscaledDeltaTime;
+        var scaledDelta = clock.DeltaTime;
+        var unscaledDelta = clock.UnscaledDeltaTime;
         var frame = clock.FrameCount;
         try
         {
@@ -43,14 +38,40 @@ public sealed class TweenRunner : IPostUpdateSystem
             {
                 var tween = tweens[i];
                 if (!IsTopLevelLive(tween) || tween.createdFrame == frame) continue;
-                if (tween.IsTargetGone) tween.KillSilently();
-                else world.Guard(advance, tween);
+                if (tween.IsTargetGone)
+                {
+                    tween.KillSilently();
+                    continue;
+                }
+                try
+                {
+                    tween.Advance(tween.unscaled ? unscaledDelta : scaledDelta);
+                }
+                catch (Exception e)
+                {
+                    world.Report(e, nameof(Tween.Advance));
+                }
             }
         }
         finally
         {
-            tweens.RemoveAll(static t => !IsTopLevelLive(t));
+            DropFinished();
         }
+    }
+
+    /// <summary>Drops the tweens that ended or joined a sequence, keeping the order of the rest.</summary>
+    private void DropFinished()
+    {
+        var items = CollectionsMarshal.AsSpan(tweens);
+        var write = 0;
+        for (var read = 0; read < items.Length; read++)
+        {
+            var tween = items[read];
+            if (!IsTopLevelLive(tween)) continue;
+            if (write != read) items[write] = tween;
+            write++;
+        }
+        if (write < items.Length) tweens.RemoveRange(write, items.Length - write);
     }
 
     /// <summary>Kills the top-level tweens whose target or id is <paramref name="targetOrId"/>; returns how many.</summary>
@@ -84,6 +105,4 @@ public sealed class TweenRunner : IPostUpdateSystem
 
     private static bool Matches(Tween tween, object targetOrId) =>
         ReferenceEquals(tween.target, targetOrId) || (tween.id != null && tween.id.Equals(targetOrId));
-
-    private void Advance(Tween tween) => tween.Advance(tween.unscaled ? unscaledDelta : scaledDelta);
 }

@@ -1,21 +1,11 @@
 namespace Sprout.Engine.Tweening;
 
-/// <summary>A tween of one value reached through a getter and a setter; without a getter it starts from a fixed value.</summary>
+/// <summary>A tween between two fixed values, handing each value to a setter.</summary>
 internal sealed class ValueTween<T, TMath> : Tween where TMath : ITweenMath<T>
 {
-    private readonly Func<T>? getter;
     private readonly Action<T> setter;
+    private readonly T from;
     private readonly T to;
-    private T from;
-
-    public ValueTween(Func<T> getter, Action<T> setter, T to, float duration)
-        : base(duration)
-    {
-        this.getter = getter;
-        this.setter = setter;
-        this.to = to;
-        from = to;
-    }
 
     public ValueTween(T from, T to, Action<T> setter, float duration)
         : base(duration)
@@ -27,7 +17,6 @@ internal sealed class ValueTween<T, TMath> : Tween where TMath : ITweenMath<T>
 
     protected override void Capture()
     {
-        if (getter != null) from = getter();
     }
 
     protected override void Apply(float t) => setter(TMath.Lerp(from, to, t));

@@ -241,13 +241,13 @@ public sealed class CustomerController : Component
 
         var desk = cashier;
         desk?.SpawnMoney(money, transform);
-        Timers.Once(this, 1f, () =>
+        Timers.Once(this, 1f, static paid =>
         {
-            ChangeStatusCustomer(StatusCustomer.GoHome);
-            desk?.RemoveCustomerInListPay(this);
-            uiProduct?.gameObject.SetActive(false);
-            ShowEmoji(Rand.Range(5, 7));
-        });
+            paid.customer.ChangeStatusCustomer(StatusCustomer.GoHome);
+            paid.desk?.RemoveCustomerInListPay(paid.customer);
+            paid.customer.uiProduct?.gameObject.SetActive(false);
+            paid.customer.ShowEmoji(Rand.Range(5, 7));
+        }, (customer: this, desk));
     }
 
     protected override void Update()

@@ -58,7 +58,7 @@ public sealed class EffectManager : Component
         var fx = ObjectPool.Spawn(template);
         fx.transform.SetParent(parent ?? transform, true);
         fx.transform.position = posSpawn.position;
-        disposable = Timers.Once(this, timeOff, () => fx.SetActive(false));
+        disposable = Timers.Once(this, timeOff, static fx => fx.SetActive(false), fx);
     }
 
     /// <summary>Sprays money particles to the money counter, at most <see cref="MaxMoneyParticles"/>.</summary>

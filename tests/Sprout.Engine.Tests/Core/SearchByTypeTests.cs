@@ -109,6 +109,38 @@ public sealed class SearchByTypeTests
         Assert.Equal(["survivor", "survivor", "second"], found.Select(m => m.name));
     }
 
+    [Fact]
+    public void An_objects_own_lookups_find_each_component_by_its_exact_type_a_base_type_or_an_interface()
+    {
+        using var world = NewWorld();
+        var go = new GameObject(world, "mixed");
+        var other = go.AddComponent<Other>();
+        var marker = go.AddComponent<Marker>();
+        var special = go.AddComponent<Special>();
+        var transformOnly = new GameObject(world, "bare");
+
+        Assert.Same(other, go.GetComponent<Other>());
+        Assert.Same(marker, go.GetComponent<Marker>());
+        Assert.Same(special, go.GetComponent<Special>());
+        Assert.Same(other, go.GetComponent<IMarked>());
+        Assert.Same(other, go.GetComponent<Component>());
+        Assert.Null(go.GetComponent<Sprout.Engine.Animation.Animator>());
+        Assert.Null(transformOnly.GetComponent<Other>());
+        Assert.Null(transformOnly.GetComponent<IMarked>());
+
+        Assert.Equal([marker, special], Components<Marker>(go));
+        Assert.Equal([special], Components<Special>(go));
+        Assert.Equal<IMarked>([other, marker, special], Components<IMarked>(go));
+        Assert.Empty(Components<Sprout.Engine.Animation.Animator>(go));
+    }
+
+    private static List<T> Components<T>(GameObject go) where T : class
+    {
+        var found = new List<T>();
+        go.GetComponents(found);
+        return found;
+    }
+
     private static bool IsAncestorOrSelf(Transform candidate, Transform of)
     {
         for (var t = of; t != null; t = t.parent)

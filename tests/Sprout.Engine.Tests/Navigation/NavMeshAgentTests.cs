@@ -256,6 +256,23 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void An_agent_turned_by_something_else_turns_back_from_where_it_was_left()
+    {
+        using var scene = new NavScene();
+        scene.Bake();
+        var agent = scene.Agent(new Vector3(-8f, 0f, 0f), yaw: 90f); // facing its path, +x
+        agent.SetDestination(new Vector3(8f, 0f, 0f));
+        scene.world.StepSeconds(0.5f);
+        Assert.Equal(0f, Vec3.Angle(agent.transform.forward, Vector3.UnitX), 2);
+
+        agent.transform.rotation = Quat.Euler(0f, 0f, 0f); // a script turns it to face +z
+        scene.world.Step(NavScene.Frame);
+
+        Assert.Equal(2f, Vec3.Angle(agent.transform.forward, Vector3.UnitZ), 2);
+        Assert.Equal(88f, Vec3.Angle(agent.transform.forward, Vector3.UnitX), 2);
+    }
+
+    [Fact]
     public void A_new_destination_on_the_way_keeps_the_speed()
     {
         using var scene = new NavScene();

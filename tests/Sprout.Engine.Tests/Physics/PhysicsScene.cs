@@ -56,6 +56,7 @@ internal sealed class Agent : Component, IPhysicsBody
 internal sealed class Recorder(List<string> log) : Component
 {
     public Action<Collider>? onEnter;
+    public Action<Collider>? onStay;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -63,7 +64,11 @@ internal sealed class Recorder(List<string> log) : Component
         onEnter?.Invoke(other);
     }
 
-    protected override void OnTriggerStay(Collider other) => log.Add($"{name} Stay {other.name}/{other.tag}");
+    protected override void OnTriggerStay(Collider other)
+    {
+        log.Add($"{name} Stay {other.name}/{other.tag}");
+        onStay?.Invoke(other);
+    }
 
     protected override void OnTriggerExit(Collider other) => log.Add($"{name} Exit {other.name}/{other.tag}");
 }

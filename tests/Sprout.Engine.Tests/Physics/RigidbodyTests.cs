@@ -73,6 +73,36 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_body_resting_on_its_pivot_falls_again_when_its_parent_lifts_it()
+    {
+        using var world = NewWorld();
+        var hand = Object(world, "hand", Vector3.Zero);
+        var body = Object(world, "bag", new Vector3(0f, 3f, 0f)).AddComponent(new Rigidbody());
+        body.transform.SetParent(hand.transform);
+        world.StepFixed(100);
+
+        hand.transform.position = new Vector3(0f, 2f, 0f);
+        world.StepFixed(100);
+
+        Assert.Equal(0f, body.transform.position.Y, Tolerance);
+    }
+
+    [Fact]
+    public void A_body_held_up_without_gravity_falls_once_gravity_is_turned_on()
+    {
+        using var world = NewWorld();
+        var body = Fruit(world, new Vector3(0f, 2f, 0f));
+        body.useGravity = false;
+        world.StepFixed(50);
+        Assert.Equal(2f, body.transform.position.Y);
+
+        body.useGravity = true;
+        world.StepFixed(100);
+
+        Assert.Equal(0.25f, body.transform.position.Y, Tolerance);
+    }
+
+    [Fact]
     public void A_body_falling_onto_a_box_rests_on_its_top()
     {
         using var world = NewWorld();
@@ -111,6 +141,10 @@ public class RigidbodyTests
         GravityTurned,
         BoxPutWhereItLies,
         ColliderGrown,
+        ColliderCentreLowered,
+        PushedByAForce,
+        LiftedWithItsParent,
+        SkinLoweredOnItsOwnChild,
     }
 
     /// <summary>A body at rest is not stepped, yet anything that would move it wakes it at the next step.</summary>
@@ -121,11 +155,21 @@ public class RigidbodyTests
     [InlineData(AtRest.GravityTurned, 0.5f, 1000f, 0.25f)]
     [InlineData(AtRest.BoxPutWhereItLies, -0.06f, -0.04f, 0.25f)]
     [InlineData(AtRest.ColliderGrown, 0f, 0f, 0.5f)]
+    [InlineData(AtRest.ColliderCentreLowered, 0f, 0f, 1.25f)]
+    [InlineData(AtRest.PushedByAForce, 0.5f, 10f, 0.25f)]
+    [InlineData(AtRest.LiftedWithItsParent, 0f, 0f, 0.25f)]
+    [InlineData(AtRest.SkinLoweredOnItsOwnChild, 0f, 0f, 1.1f)]
     public void A_body_at_rest_moves_again_when_something_could_move_it(AtRest change, float minX, float maxX, float endY)
     {
         using var world = NewWorld();
         var physics = PhysicsWorld.Of(world);
+        var tree = Object(world, "tree", Vector3.Zero);
         var fruit = Fruit(world, new Vector3(0f, 2f, 0f));
+        fruit.transform.SetParent(tree.transform);
+        // A small solid sphere on a child object, above the body's own.
+        var stalk = Object(world, "stalk", new Vector3(0f, 2.5f, 0f));
+        stalk.transform.SetParent(fruit.transform);
+        stalk.AddComponent(new SphereCollider { radius = 0.1f });
         world.StepFixed(150);
         var rest = fruit.transform.position;
         world.StepFixed(5);
@@ -138,6 +182,10 @@ public class RigidbodyTests
             case AtRest.FloorRaised: physics.floorHeight = 1f; break;
             case AtRest.GravityTurned: physics.gravity = new Vector3(9.81f, -9.81f, 0f); break;
             case AtRest.BoxPutWhereItLies: Wall(world, new Vector3(0.5f, 1f, 0f), new Vector3(0.6f, 2f, 2f)); break;
+            case AtRest.ColliderCentreLowered: fruit.GetComponent<SphereCollider>()!.center = new Vector3(0f, -1f, 0f); break;
+            case AtRest.PushedByAForce: fruit.AddForce(new Vector3(300f, 0f, 0f)); break;
+            case AtRest.LiftedWithItsParent: tree.transform.position = new Vector3(0f, 1f, 0f); break;
+            case AtRest.SkinLoweredOnItsOwnChild: stalk.transform.localPosition = new Vector3(0f, -1f, 0f); break;
             default: fruit.GetComponent<SphereCollider>()!.radius = 0.5f; break;
         }
         world.StepFixed(2);

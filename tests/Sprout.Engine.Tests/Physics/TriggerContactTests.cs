@@ -288,6 +288,28 @@ public class TriggerContactTests
         Assert.Equal(["unlock Enter farmer/MainPlayer", "car Enter farmer/MainPlayer", "farmer Enter car/Zone"], log);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_stay_that_switches_a_collider_off_silences_its_later_calls_of_the_step(bool theStandingBody)
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        var first = TriggerBox(world, log, "a", Vector3.Zero, Vector3.One);
+        var second = TriggerBox(world, log, "b", Vector3.Zero, Vector3.One);
+        TriggerBox(world, log, "c", Vector3.Zero, Vector3.One);
+        var farmer = Walker(world, log, "farmer", Vector3.Zero);
+        world.StepFixed(3);
+        log.Clear();
+
+        first.GetComponent<Recorder>()!.onStay = _ => (theStandingBody ? farmer : second).SetActive(false);
+        world.StepFixed();
+
+        Assert.Equal(theStandingBody
+            ? ["a Stay farmer/MainPlayer"]
+            : ["a Stay farmer/MainPlayer", "farmer Stay a/Zone", "c Stay farmer/MainPlayer", "farmer Stay c/Zone"], log);
+    }
+
     [Fact]
     public void Calls_follow_the_order_in_which_colliders_joined_wherever_they_moved_since()
     {
@@ -449,6 +471,109 @@ public class TriggerContactTests
         }
         world.StepFixed();
         return log;
+    }
+
+    [Fact]
+    public void A_standing_body_hears_a_change_by_it_among_many_far_off_in_the_same_step()
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        // Far off, and more in one step than a grid cell keeps (32).
+        var crowd = Enumerable.Range(0, 40)
+            .Select(i => TriggerBox(world, log, $"crate{i}", new Vector3(2f * i, 0f, 30f), Vector3.One)).ToList();
+        var zone = TriggerBox(world, log, "zone", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        Walker(world, log, "farmer", Vector3.Zero);
+        world.StepFixed(2);
+        log.Clear();
+
+        foreach (var crate in crowd) crate.transform.position += new Vector3(0f, 0f, 1f);
+        zone.transform.position = Away;
+        world.StepFixed();
+
+        Assert.Equal(["zone Exit farmer/MainPlayer", "farmer Exit zone/Zone"], log);
+    }
+
+    public enum StandingBodyChange
+    {
+        MovedWithItsParent,
+        ChildColliderMoved,
+        SphereGrown,
+        CapsuleWidened,
+        CapsuleHeightened,
+        CapsuleCentreRaised,
+    }
+
+    /// <summary>A body that stands still and then changes shape or place, by any road, is searched again at the next step.</summary>
+    [Theory]
+    [InlineData(StandingBodyChange.MovedWithItsParent, "side Enter walker/Customer")]
+    [InlineData(StandingBodyChange.ChildColliderMoved, "side Enter hand/Customer")]
+    [InlineData(StandingBodyChange.SphereGrown, "side Enter hand/Customer")]
+    [InlineData(StandingBodyChange.CapsuleWidened, "side Enter walker/Customer")]
+    [InlineData(StandingBodyChange.CapsuleHeightened, "top Enter walker/Customer")]
+    [InlineData(StandingBodyChange.CapsuleCentreRaised, "top Enter walker/Customer")]
+    public void A_standing_body_that_changes_is_heard_at_the_next_step(StandingBodyChange change, string heard)
+    {
+        foreach (var stillSteps in new[] { 1, 3 })
+        {
+            using var world = NewWorld();
+            var log = new List<string>();
+            TriggerBox(world, log, "side", new Vector3(1.5f, 0f, 0f), Vector3.One);
+            TriggerBox(world, log, "top", new Vector3(0f, 3f, 0f), Vector3.One);
+            var group = Object(world, "group", Vector3.Zero);
+            var walker = Object(world, "walker", Vector3.Zero, "Customer");
+            walker.transform.SetParent(group.transform);
+            var capsule = walker.AddComponent(new CharacterController { radius = 0.3f, height = 1.8f, center = new Vector3(0f, 0.9f, 0f) });
+            var hand = Object(world, "hand", new Vector3(0f, 1f, 0f), "Customer");
+            hand.transform.SetParent(walker.transform);
+            var handSphere = hand.AddComponent(new SphereCollider { radius = 0.2f, isTrigger = true });
+            world.StepFixed(stillSteps);
+            Assert.Empty(log);
+
+            switch (change)
+            {
+                case StandingBodyChange.MovedWithItsParent: group.transform.position = new Vector3(1.2f, 0f, 0f); break;
+                case StandingBodyChange.ChildColliderMoved: hand.transform.localPosition = new Vector3(1.2f, 0f, 0f); break;
+                case StandingBodyChange.SphereGrown: handSphere.radius = 1.3f; break;
+                case StandingBodyChange.CapsuleWidened: capsule.radius = 1.2f; break;
+                case StandingBodyChange.CapsuleHeightened: capsule.height = 5.4f; break;
+                default: capsule.center = new Vector3(0f, 2.7f, 0f); break;
+            }
+            world.StepFixed();
+
+            Assert.Contains(heard, log);
+        }
+    }
+
+    /// <summary>Colliders scaled away in one step take new places in the call order in the order they joined, whatever order they went in.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Colliders_that_vanish_together_keep_their_joining_order(bool bodies)
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        GameObject Volume(string name)
+        {
+            if (!bodies) return TriggerBox(world, log, name, Vector3.Zero, Vector3.One);
+            var cart = Object(world, name, Vector3.Zero, "Zone");
+            cart.AddComponent<Agent>();
+            cart.AddComponent(new SphereCollider { radius = 0.5f, isTrigger = true });
+            return cart;
+        }
+        var first = Volume("first");
+        var second = Volume("second");
+        Walker(world, log, "farmer", Vector3.Zero);
+        world.StepFixed();
+
+        second.transform.localScale = Vector3.Zero;
+        first.transform.localScale = Vector3.Zero;
+        world.StepFixed();
+        first.transform.localScale = Vector3.One;
+        second.transform.localScale = Vector3.One;
+        log.Clear();
+        world.StepFixed();
+
+        Assert.Equal(["farmer Enter first/Zone", "farmer Enter second/Zone"], log.Where(l => l.StartsWith("farmer Enter")));
     }
 
     [Fact]

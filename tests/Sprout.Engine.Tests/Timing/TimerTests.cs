@@ -181,6 +181,70 @@ public sealed class TimerTests
     }
 
     [Fact]
+    public void ManyTimersOfSharedDueTimesTickInDueThenCreationOrder()
+    {
+        using var world = NewWorld();
+        var owner = NewOwner(world);
+        var random = new Random(7);
+        var fired = new List<int>();
+        var expected = new List<(double Due, int Id)>();
+        const double end = 40 * (double)Frame;
+        for (var id = 0; id < 400; id++)
+        {
+            // Times on a 1/32 s grid add up exactly, and many timers share each due time.
+            var delay = random.Next(0, 48) / 32f;
+            var interval = random.Next(1, 24) / 32f;
+            var repeat = id % 3 != 0;
+            var n = id;
+            var handle = repeat
+                ? Timers.Interval(owner, interval, () => fired.Add(n))
+                : Timers.Once(owner, delay, () => fired.Add(n));
+            if (id % 11 == 5)
+            {
+                handle.Dispose();
+                continue;
+            }
+            if (!repeat)
+            {
+                if (delay <= end) expected.Add((delay, id));
+                continue;
+            }
+            for (var due = (double)interval; due <= end; due += interval) expected.Add((due, id));
+        }
+
+        for (var i = 0; i < 40; i++) world.Step(Frame);
+
+        var order = expected.OrderBy(e => e.Due).ThenBy(e => e.Id).Select(e => e.Id);
+        Assert.Equal(order, fired);
+    }
+
+    [Fact]
+    public void OnceWithAStateHandsItOverAtItsTurnAndEndsLikeAnyTimer()
+    {
+        using var world = NewWorld();
+        var owner = NewOwner(world);
+        var order = new List<string>();
+        Timers.Once(owner, 0.1f, () => order.Add("plain@0.1"));
+        var handle = Timers.Once(owner, 0.1f, static s => s.into.Add($"{s.label}@0.1"), (into: order, label: "state"));
+        Timers.Once(owner, 0.05f, static into => into.Add("state@0.05"), order);
+        var cancelled = Timers.Once(owner, 0.05f, static into => into.Add("cancelled"), order);
+        Timers.Once(NewOwner(world, "gone"), 0.1f, static into => into.Add("owner gone"), order);
+        cancelled.Dispose();
+        Destroy(world, "gone");
+
+        world.StepSeconds(0.25f, Frame);
+
+        Assert.Equal(new[] { "state@0.05", "plain@0.1", "state@0.1" }, order);
+        Assert.False(handle.IsActive);
+    }
+
+    private static void Destroy(World world, string name)
+    {
+        foreach (var owner in world.FindObjectsOfType<Owner>())
+            if (owner.name == name) world.Destroy(owner.gameObject);
+    }
+
+    [Fact]
     public void ZeroPeriodTicksOncePerFrame()
     {
         using var world = NewWorld();

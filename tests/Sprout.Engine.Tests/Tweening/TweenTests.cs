@@ -54,6 +54,35 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void UnderAMovedTurnedParentLocalKindsEndOnLocalValuesAndWorldKindsOnWorldValues()
+    {
+        using var world = NewWorld();
+        var parent = NewTransform(world, "parent");
+        parent.SetPositionAndRotation(new Vector3(5f, 1f, -2f), Quat.Euler(0f, 90f, 0f));
+        var local = new GameObject(world, "local", parent).transform;
+        var axis = new GameObject(world, "axis", parent).transform;
+        var worldly = new GameObject(world, "world", parent).transform;
+        axis.localPosition = new Vector3(0.5f, 0.25f, 0.75f);
+        worldly.position = new Vector3(1f, 2f, 3f);
+
+        local.DOLocalMove(new Vector3(1f, 2f, 3f), 1f);
+        local.DOLocalRotate(new Vector3(0f, 30f, 0f), 1f);
+        axis.DOLocalMoveY(4f, 1f);
+        worldly.DOMoveZ(-6f, 1f);
+        worldly.DORotate(new Vector3(0f, 45f, 0f), 1f);
+        world.Steps(20);
+
+        AssertClose(new Vector3(1f, 2f, 3f), local.localPosition);
+        Assert.True(Quaternion.Dot(Quat.Euler(0f, 30f, 0f), local.localRotation) > 0.99999f);
+        AssertClose(new Vector3(0.5f, 4f, 0.75f), axis.localPosition);
+        AssertClose(new Vector3(1f, 2f, -6f), worldly.position);
+        Assert.True(Quaternion.Dot(Quat.Euler(0f, 45f, 0f), worldly.rotation) > 0.99999f);
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
     public void DefaultEaseIsOutQuadAndTheStartIsReadAfterTheDelay()
     {
         using var world = NewWorld();

@@ -118,7 +118,7 @@ public sealed class EffectManagerTests
 
         Assert.Equal("Fx_Happy", fx.name);
         Assert.Equal(anchor.transform.position, fx.transform.position);
-        Assert.True(Assert.IsType<TimerHandle>(map.effects.disposable).IsActive);
+        Assert.True(Assert.IsAssignableFrom<TimerHandle>(map.effects.disposable).IsActive);
         map.Seconds(2.9f);
         Assert.True(fx.activeSelf);
         map.Seconds(0.2f);
