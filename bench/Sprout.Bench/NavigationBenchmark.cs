@@ -45,6 +45,15 @@ public sealed class NavigationBenchmark : IBenchmark
         for (var i = 0; i < pairs.Length; i++) Search();
         report.Figure("allocated per search", (GC.GetAllocatedBytesForCurrentThread() - before) / (double)pairs.Length, "bytes");
 
+        // Walkers and the farmer ask for the same few routes again and again (from a queue spot to a stall and back).
+        var routes = pairs.Take(24).ToArray();
+        var route = 0;
+        report.Distribution("path search, one of 24 routes asked again", 2000, () =>
+        {
+            var (from, to) = routes[route++ % routes.Length];
+            grid.CalculatePath(from, to, corners);
+        }, warmup: 200);
+
         for (var i = 0; i < 100; i++)
         {
             grid.SamplePosition(RandomPoint(random), out var start);

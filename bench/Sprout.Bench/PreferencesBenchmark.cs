@@ -4,8 +4,9 @@ using Sprout.Engine.Storage;
 namespace Sprout.Bench;
 
 /// <summary>
-/// The SQLite preferences store: what a set, a get and a frame's hand-off cost the main thread, and how long
-/// the background writer takes to commit a batch (from hand-off to commit done, waited for with Flush).
+/// The SQLite preferences store: what a set, a get (and a get kept behind a watch) and a frame's hand-off cost
+/// the main thread, and how long the background writer takes to commit a batch (from hand-off to commit done,
+/// waited for with Flush).
 /// </summary>
 public sealed class PreferencesBenchmark : IBenchmark
 {
@@ -28,6 +29,14 @@ public sealed class PreferencesBenchmark : IBenchmark
             store.Flush();
             var sink = 0;
             report.Measure("GetInt, main thread", 1_000_000, () => sink += store.GetInt(keys[n++ % keys.Length]));
+            // What a per-frame reader pays while nothing is written: the watch's look instead of the lookup.
+            var watch = new PreferenceWatch();
+            var kept = 0;
+            report.Measure("GetInt kept behind a watch, nothing written", 1_000_000, () =>
+            {
+                if (watch.Changed(store)) kept = store.GetInt(keys[0]);
+                sink += kept;
+            });
 
             report.Distribution("EndFrame of 10 writes, main thread", 2000, () =>
             {

@@ -45,6 +45,7 @@ internal sealed class DesktopApp
     private WorldRenderer renderer = null!;
     private AntiAliasing antiAliasing;
     private EdgeSmoothing? smoothing;
+    private MultisampledView? multisampled;
     private TextRenderer text = null!;
     private ScreenLayer screen = null!;
     private Matrix4x4 view;
@@ -103,7 +104,8 @@ internal sealed class DesktopApp
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        if (antiAliasing == AntiAliasing.Multisample) flags |= ConfigFlags.Msaa4xHint;
+        // Multisampling is the 3D view's alone where raylib lets it be (MultisampledView), else the whole window's.
+        if (antiAliasing == AntiAliasing.Multisample && !MultisampledView.Supported) flags |= ConfigFlags.Msaa4xHint;
         if (!options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, WindowTitle);
@@ -125,6 +127,12 @@ internal sealed class DesktopApp
 
         renderer = new WorldRenderer();
         if (antiAliasing == AntiAliasing.Filter) smoothing = new EdgeSmoothing();
+        if (antiAliasing == AntiAliasing.Multisample && MultisampledView.Supported)
+        {
+            multisampled = MultisampledView.TryCreate();
+            if (multisampled == null) world.LogSink.Write(LogLevel.Warning, "This GL cannot multisample the 3D view; it is drawn without anti-aliasing");
+            renderer.HandOverEarly = multisampled != null;
+        }
         text = new TextRenderer(Path.Combine(AppContext.BaseDirectory, "Assets", "DejaVuSans-Bold.ttf"));
         screen = new ScreenLayer(text);
         audio = DesktopAudio.Start(world.LogSink, sounds);
@@ -175,13 +183,7 @@ internal sealed class DesktopApp
             stepTimer.Stop();
 
             Raylib.BeginDrawing();
-            smoothing?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            Raylib.ClearBackground(WorldRenderer.ToRl(renderer.Lighting.SkyColor));
-            DrawWorld();
-            smoothing?.End();
-            DrawScreenLayer();
-            DrawOverlays();
-            saveBanner.Draw(Raylib.GetTime());
+            DrawFrame();
             if (desktopInput != null) desktopInput.covered = saveBanner.Area;
 
             var last = options.Frames is { } limit && stats.Frames + 1 >= limit;
@@ -252,6 +254,22 @@ internal sealed class DesktopApp
         appliedFrameRate = rate;
     }
 
+    /// <summary>The 3D view, anti-aliased as chosen, then the screen layer, the overlays and the save banner over it.</summary>
+    private void DrawFrame()
+    {
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        var offscreen = multisampled?.Begin(width, height) == true;
+        smoothing?.Begin(width, height);
+        Raylib.ClearBackground(WorldRenderer.ToRl(renderer.Lighting.SkyColor));
+        DrawWorld();
+        smoothing?.End();
+        if (offscreen) multisampled!.End();
+        DrawScreenLayer();
+        DrawOverlays();
+        saveBanner.Draw(Raylib.GetTime());
+    }
+
     /// <summary>The 3D view from the main camera's pose this frame (its blend included).</summary>
     private void DrawWorld()
     {
@@ -304,6 +322,7 @@ internal sealed class DesktopApp
         audio.Dispose();
         text.Dispose();
         smoothing?.Dispose();
+        multisampled?.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
     }
@@ -320,10 +339,7 @@ internal sealed class DesktopApp
         while (Raylib.GetTime() < until && store.Health.Writing == SaveWriting.Retrying && !saveNotices.quitNow)
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(WorldRenderer.ToRl(renderer.Lighting.SkyColor));
-            DrawWorld();
-            DrawScreenLayer();
-            saveBanner.Draw(Raylib.GetTime());
+            DrawFrame();
             Raylib.EndDrawing();
         }
     }

@@ -32,12 +32,12 @@ public struct BatchVertex
 /// <summary>
 /// Shapes posed on the CPU into world space and drawn in a few large draws. Software GL pays a fixed cost per
 /// draw and per instance, so thousands of small shapes go faster as one stream of triangles. A batch holds up
-/// to 65,536 corners (16-bit indices); a fuller frame draws in several, each with its own buffers, reused frame
-/// after frame.
+/// to 8,192 corners; a fuller frame draws in several, each with its own buffers, reused frame after frame, and
+/// after each draw <c>handOver</c> lets the rasteriser start on it while the next batch is posed and sent.
 /// </summary>
 public sealed unsafe class ShapeBatch : IDisposable
 {
-    private const int MaxVertices = 65536;
+    private const int MaxVertices = 8192;
     private const int MaxIndices = MaxVertices * 3;
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
@@ -46,12 +46,15 @@ public sealed unsafe class ShapeBatch : IDisposable
     private readonly ushort[] indices = new ushort[MaxIndices];
     private readonly List<GpuBuffers> buffers = new();
     private readonly uint positionLocation, normalLocation, colorLocation;
+    private readonly Action? handOver;
     private int vertexCount;
     private int indexCount;
     private int drawsThisFrame;
 
-    public ShapeBatch(int positionLocation, int normalLocation, int colorLocation)
+    /// <param name="handOver">Called after each draw: hands what is drawn so far to the GL (a flush).</param>
+    public ShapeBatch(int positionLocation, int normalLocation, int colorLocation, Action? handOver = null)
     {
+        this.handOver = handOver;
         this.positionLocation = (uint)positionLocation;
         this.normalLocation = (uint)normalLocation;
         this.colorLocation = (uint)colorLocation;
@@ -118,6 +121,7 @@ public sealed unsafe class ShapeBatch : IDisposable
         Rlgl.DisableVertexArray();
         vertexCount = 0;
         indexCount = 0;
+        handOver?.Invoke();
     }
 
     public void Dispose()

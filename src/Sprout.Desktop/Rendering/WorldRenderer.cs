@@ -25,7 +25,8 @@ public sealed record Lighting
 /// <summary>
 /// Draws the 3D view: the frame's shapes (<see cref="FrameShapes"/>) posed into one stream of triangles
 /// (<see cref="ShapeBatch"/>) with the lit shader, solid shapes without blending, then see-through ones farthest
-/// first, then soft blob shadows. Shader, buffers and the shadow texture are made once.
+/// first, then soft blob shadows. Shader, buffers and the shadow texture are made once. With
+/// <see cref="HandOverEarly"/> the clear before it and each batch are flushed as soon as they are sent.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -36,6 +37,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     private readonly FrameShapes frame = new();
     private readonly ShapeBatch batch;
+    private readonly GlEntryPoints? gl = GlEntryPoints.TryLoad();
     private readonly Shader litShader;
     private readonly Texture2D shadowTexture;
     private readonly int viewProjectionLoc, sunDirectionLoc, sunColorLoc, skyColorLoc, groundColorLoc, fogColorLoc, eyeLoc, fogRangeLoc;
@@ -53,12 +55,19 @@ public sealed unsafe class WorldRenderer : IDisposable
         fogRangeLoc = Raylib.GetShaderLocation(litShader, "fogRange");
         batch = new ShapeBatch(Raylib.GetShaderLocationAttrib(litShader, LitShader.PositionAttribute),
             Raylib.GetShaderLocationAttrib(litShader, LitShader.NormalAttribute),
-            Raylib.GetShaderLocationAttrib(litShader, LitShader.ColorAttribute));
+            Raylib.GetShaderLocationAttrib(litShader, LitShader.ColorAttribute), HandOver);
 
         shadowTexture = MakeShadowTexture(64);
     }
 
     public Lighting Lighting { get; set; } = new();
+
+    /// <summary>
+    /// Flush the clear and each batch as soon as they are sent: software GL rasterises on its own threads from a
+    /// flush on, so filling a multisampled view overlaps sending the rest of the frame. Drawn straight into the
+    /// window at one sample the view is filled quickly and the extra flushes cost more than they save.
+    /// </summary>
+    public bool HandOverEarly { get; set; }
 
     /// <summary>Shapes of the last frame's scenes (a capsule counts once), in view or not.</summary>
     public int PrimitivesInScene => frame.PrimitivesInScene;
@@ -73,6 +82,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     public void Draw(World world, in Matrix4x4 view, in Matrix4x4 projection)
     {
         Rlgl.DrawRenderBatchActive();
+        HandOver();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         // raylib multiplies column vectors; System.Numerics rows: hand it the transposes.
@@ -110,6 +120,12 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>Lets the GL start on what it has been sent.</summary>
+    private void HandOver()
+    {
+        if (HandOverEarly && gl != null) gl.Flush();
     }
 
     private void SetFrameUniforms(Vector3 eyePosition)

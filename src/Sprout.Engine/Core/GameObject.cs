@@ -76,6 +76,9 @@ public sealed class GameObject
     /// <summary>What the lifecycle last told the components: true between OnEnable and OnDisable.</summary>
     internal bool notifiedActive;
 
+    /// <summary>The last construction pass that synced this object and its subtree (see <see cref="World.EndConstruction"/>).</summary>
+    internal int syncedInPass;
+
     /// <summary>The trigger callbacks any of its components listens for: contacts skip an object that hears none.</summary>
     internal TriggerCalls triggerCalls;
 

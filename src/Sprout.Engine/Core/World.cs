@@ -45,6 +45,7 @@ public sealed class World : IDisposable
     private readonly List<IPostLateUpdateSystem> postLateUpdateSystems = new();
     private readonly ComponentRegistry registry = new();
     private int constructionDepth;
+    private int syncPass;
 
     /// <summary>Goes up whenever an object is switched on or off, moved to another parent or destroyed (see <see cref="GameObject.activeInHierarchy"/>).</summary>
     internal int hierarchyChanges;
@@ -205,9 +206,31 @@ public sealed class World : IDisposable
     internal void EndConstruction()
     {
         if (--constructionDepth > 0) return;
-        // Waking may build more objects; those are synced as they are added.
-        for (var i = 0; i < deferredSync.Count; i++) Sync(deferredSync[i]);
+        // Waking may build more objects; those are synced as they are added. An object already synced in this
+        // pass is in line (every later change syncs at once), so it and its subtree are not walked again.
+        var pass = ++syncPass;
+        for (var i = 0; i < deferredSync.Count; i++)
+        {
+            var gameObject = deferredSync[i];
+            if (gameObject.syncedInPass != pass) SyncOnce(gameObject, pass);
+        }
         deferredSync.Clear();
+    }
+
+    /// <summary>Like <see cref="Sync"/>, but skips what this construction pass has synced already and marks what it syncs.</summary>
+    private void SyncOnce(GameObject gameObject, int pass)
+    {
+        gameObject.notifiedActive = gameObject.activeInHierarchy;
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++) ReconcileNow(components[i]);
+        var children = gameObject.transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].gameObject;
+            if (child.syncedInPass != pass) SyncOnce(child, pass);
+        }
+        // Marked only once the whole subtree is done: one still being synced is walked again if asked.
+        gameObject.syncedInPass = pass;
     }
 
     /// <summary>Destroys the object and its children at the end of the frame.</summary>

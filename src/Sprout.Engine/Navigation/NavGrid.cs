@@ -15,7 +15,8 @@ namespace Sprout.Engine.Navigation;
 /// they keep at least <c>agentRadius − cellSize·√½</c> clear of every obstacle. A gap between two obstacles is open
 /// to agents when it is wider than twice the agent radius plus up to one cell.</para>
 /// <para>A path is found at once when asked for (A*, then smoothed to a few corners); the search reuses its buffers,
-/// so a path costs no allocation beyond the caller's corner list. The bake labels the regions that can be walked
+/// so a path costs no allocation beyond the caller's corner list, and the cells of a search asked again on the
+/// same grid are kept rather than searched again. The bake labels the regions that can be walked
 /// between, so a destination out of reach is swapped for the nearest reachable cell before the search begins.</para>
 /// </summary>
 public sealed class NavGrid
@@ -23,6 +24,7 @@ public sealed class NavGrid
     private readonly World world;
     private readonly List<AddedObstacle> added = new();
     private readonly List<int> cells = new();
+    private readonly PathCache paths = new();
     private WalkableGrid? grid;
     private GridPathfinder? pathfinder;
     private PathSmoother? smoother;
@@ -154,7 +156,7 @@ public sealed class NavGrid
         var region = grid.RegionOf(startCell);
         var exact = goalCell >= 0 && grid.RegionOf(goalCell) == region;
         if (!exact) goalCell = grid.NearestWalkable(goal, region);
-        if (!pathfinder.Search(startCell, goalCell, cells)) return false;
+        if (!paths.Search(pathfinder, version, startCell, goalCell, cells)) return false;
         smoother.Smooth(cells, start, exact ? goal : grid.CellCenter(goalCell), from.Y, corners);
         // The exact destination, not its round trip through grid coordinates.
         if (exact) corners[^1] = new Vector3(to.X, from.Y, to.Z);

@@ -6,6 +6,8 @@ namespace Sprout.Engine.Navigation;
 /// The open list of a grid search: a binary min-heap of cells by estimated total cost, ties to the smaller
 /// estimate of what is left. Entries are never updated in place; a cheaper route pushes the cell again and the
 /// stale entry is skipped when it comes out. The storage is kept between searches.
+/// <para>Both costs are never negative, and the bits of non-negative floats sort as the floats do, so one 64-bit key
+/// (total above, remaining below) orders entries as comparing the two in turn would, in a single compare.</para>
 /// </summary>
 internal sealed class NodeHeap
 {
@@ -19,7 +21,7 @@ internal sealed class NodeHeap
     public void Push(int cell, float total, float remaining)
     {
         if (count == entries.Length) Array.Resize(ref entries, entries.Length * 2);
-        var entry = new Entry(cell, total, remaining);
+        var entry = new Entry(Key(total, remaining), cell);
         var heap = entries.AsSpan(0, ++count);
         var i = heap.Length - 1;
         while (i > 0)
@@ -55,8 +57,11 @@ internal sealed class NodeHeap
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Before(in Entry a, in Entry b) =>
-        a.total < b.total || (a.total == b.total && a.remaining < b.remaining);
+    private static bool Before(in Entry a, in Entry b) => a.key < b.key;
 
-    private readonly record struct Entry(int cell, float total, float remaining);
+    // Adding zero turns a -0 into +0, whose bits sort with the other zeros.
+    private static ulong Key(float total, float remaining) =>
+        ((ulong)BitConverter.SingleToUInt32Bits(total + 0f) << 32) | BitConverter.SingleToUInt32Bits(remaining + 0f);
+
+    private readonly record struct Entry(ulong key, int cell);
 }

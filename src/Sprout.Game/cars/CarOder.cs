@@ -1,6 +1,7 @@
 using Sprout.Engine;
 using Sprout.Engine.Animation;
 using Sprout.Engine.Physics;
+using Sprout.Engine.Storage;
 using Sprout.Engine.Timing;
 using Sprout.Engine.Tweening;
 using Sprout.Engine.UI;
@@ -38,6 +39,10 @@ public sealed class CarOder : Component
     public StatusCarOder currentStatus;
     public CarrierController? carrier;
     public readonly List<ItemOderCar> oderCars = new();
+
+    private PreferenceWatch saves;
+    private GameState savesState;
+    private bool unlocked;
     public GameObject? objUI;
 
     /// <summary>One per line on the sign: child 0 the product icon, child 1 the text delivered/asked.</summary>
@@ -259,7 +264,14 @@ public sealed class CarOder : Component
 
     protected override void Update()
     {
-        if (PlayerPrefSave.UnlockCarOder != 1) return;
+        // The switch is saved per map: read again after a write or a change of map.
+        var state = GameStateManager.CurrentState;
+        if (saves.Changed(World.Current.Preferences) || state != savesState)
+        {
+            unlocked = PlayerPrefSave.UnlockCarOder == 1;
+            savesState = state;
+        }
+        if (!unlocked) return;
         switch (currentStatus)
         {
             case StatusCarOder.WaitOder:

@@ -1,4 +1,5 @@
 using Sprout.Engine;
+using Sprout.Engine.Storage;
 using Sprout.Engine.UI;
 
 namespace Sprout.Game;
@@ -34,6 +35,8 @@ public sealed class LogicInterFarm : Component
     private Text? readyText;
     private Image? readyFill;
     private int shownSecond = -1;
+    private PreferenceWatch saves;
+    private bool adsUnlocked;
 
     protected override void Start()
     {
@@ -74,7 +77,8 @@ public sealed class LogicInterFarm : Component
 
     protected override void Update()
     {
-        if (PlayerPrefSave.UnlockShowAds != 1) return;
+        if (saves.Changed(World.Current.Preferences)) adsUnlocked = PlayerPrefSave.UnlockShowAds == 1;
+        if (!adsUnlocked) return;
         var dt = Time.deltaTime;
         timeAdsUpgradeTemp -= dt;
         timeAdsSkinTemp -= dt;

@@ -44,6 +44,9 @@ public sealed class GuideArrow : Component
     public AdBannerStrip? banner;
 
     private double lastMoney;
+    private PreferenceWatch saves;
+    private bool shown;
+    private bool loopLearnt;
     private Rect?[] clearBoxes = [];
     private UnlockItem[] zones = [];
 
@@ -67,8 +70,14 @@ public sealed class GuideArrow : Component
 
     protected override void LateUpdate()
     {
-        var money = NoteSale();
-        goal = Enabled ? ChooseGoal(money) : null;
+        // The saved switch, the first sale and the balance change only with a write to the save.
+        if (saves.Changed(World.Current.Preferences))
+        {
+            NoteSale();
+            shown = Enabled;
+            loopLearnt = PlayerPrefs.HasKey(FirstSaleKey);
+        }
+        goal = shown ? ChooseGoal() : null;
         var player = GameManager.instance?.player;
         if (goal == null || player == null)
         {
@@ -90,16 +99,15 @@ public sealed class GuideArrow : Component
         Show(far, true, offScreen);
     }
 
-    /// <summary>Any gain in the balance is a sale collected: from then on the loop is learnt. Returns the balance.</summary>
-    private double NoteSale()
+    /// <summary>Any gain in the balance is a sale collected: from then on the loop is learnt.</summary>
+    private void NoteSale()
     {
         var money = PlayerPrefSave.Money;
         if (money > lastMoney && !PlayerPrefs.HasKey(FirstSaleKey)) PlayerPrefs.SetInt(FirstSaleKey, 1);
         lastMoney = money;
-        return money;
     }
 
-    private Transform? ChooseGoal(double money) => PlayerPrefs.HasKey(FirstSaleKey) ? CheapestAffordableZone(money) : NextStepOfTheLoop();
+    private Transform? ChooseGoal() => loopLearnt ? CheapestAffordableZone(lastMoney) : NextStepOfTheLoop();
 
     /// <summary>Field, crates, shelf, desk: the step of the first sale the farmer is at.</summary>
     private Transform? NextStepOfTheLoop()

@@ -242,4 +242,58 @@ public sealed class LifecycleTests
         public int steps;
         protected override void FixedUpdate() => steps++;
     }
+
+    [Fact]
+    public void A_tree_built_in_a_scope_wakes_each_component_once_parents_components_before_children()
+    {
+        var world = NewWorld();
+        var log = new List<string>();
+        using (world.BeginConstruction())
+        {
+            var root = new GameObject("root");
+            root.AddComponent(new Recorder { Log = log, Id = "r1" });
+            var child = new GameObject("child", root.transform);
+            child.AddComponent(new Recorder { Log = log, Id = "c" });
+            new GameObject("grandchild", child.transform).AddComponent(new Recorder { Log = log, Id = "g" });
+            // Added after the children: still woken with its object, before them.
+            root.AddComponent(new Recorder { Log = log, Id = "r2" });
+            new GameObject("other").AddComponent(new Recorder { Log = log, Id = "o" });
+        }
+
+        Assert.Equal(
+            new[] { "r1.Awake", "r1.OnEnable", "r2.Awake", "r2.OnEnable", "c.Awake", "c.OnEnable", "g.Awake", "g.OnEnable", "o.Awake", "o.OnEnable" },
+            log);
+    }
+
+    [Fact]
+    public void An_object_woken_earlier_in_a_scope_still_hears_a_later_waker_switch_it_off_and_back_on()
+    {
+        var world = NewWorld();
+        var log = new List<string>();
+        using (world.BeginConstruction())
+        {
+            var first = new GameObject("first");
+            new GameObject("inner", first.transform).AddComponent(new Recorder { Log = log, Id = "i" });
+            new GameObject("second").AddComponent(new Toggler { target = first, Log = log });
+            // Listed again after the waker: walked again only if something changed it.
+            first.AddComponent(new Recorder { Log = log, Id = "f" });
+        }
+
+        Assert.Equal(
+            new[] { "f.Awake", "f.OnEnable", "i.Awake", "i.OnEnable", "toggle", "f.OnDisable", "i.OnDisable", "f.OnEnable", "i.OnEnable" },
+            log);
+    }
+
+    private sealed class Toggler : Component
+    {
+        public GameObject target = null!;
+        public List<string> Log = null!;
+
+        protected override void Awake()
+        {
+            Log.Add("toggle");
+            target.SetActive(false);
+            target.SetActive(true);
+        }
+    }
 }

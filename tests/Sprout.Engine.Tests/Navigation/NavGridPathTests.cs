@@ -143,6 +143,49 @@ public class NavGridPathTests
         Assert.Empty(corners);
     }
 
+    [Fact]
+    public void The_same_path_asked_again_is_the_same_and_a_search_between_does_not_disturb_it()
+    {
+        using var scene = new NavScene();
+        scene.Box(Vector3.Zero, Wall, 30f);
+        scene.Bake();
+        var start = new Vector3(-7f, 0f, -1f);
+        var end = new Vector3(7f, 0f, 1.5f);
+
+        var first = scene.Path(start, end);
+        scene.Path(new Vector3(6f, 0f, -8f), new Vector3(-6f, 0f, 8f));
+        // Another point of the same start and goal cells still ends at its own exact destination.
+        var nearby = scene.Path(start + new Vector3(0.05f, 0f, 0.05f), end + new Vector3(0.1f, 0f, 0f));
+
+        Assert.Equal(first, scene.Path(start, end));
+        Assert.Equal(end + new Vector3(0.1f, 0f, 0f), nearby[^1]);
+    }
+
+    [Theory]
+    [InlineData("an added obstacle")]
+    [InlineData("a rebake after a box moved")]
+    [InlineData("a new bake")]
+    public void A_path_asked_again_after_the_grid_changes_goes_round_what_is_new(string change)
+    {
+        using var scene = new NavScene();
+        var box = scene.Box(new Vector3(0f, 0f, 9f), Wall);
+        scene.Bake();
+        var start = new Vector3(-7f, 0f, 0f);
+        var end = new Vector3(7f, 0f, 0f);
+        Assert.Equal(new[] { end }, scene.Path(start, end));
+
+        switch (change)
+        {
+            case "an added obstacle": scene.grid.AddObstacle(Vector3.Zero, Wall); break;
+            case "a rebake after a box moved": box.transform.position = Vector3.Zero; scene.grid.Rebake(); break;
+            default: box.transform.position = Vector3.Zero; scene.Bake(); break;
+        }
+
+        var corners = scene.Path(start, end);
+        Assert.True(corners.Count > 1, change);
+        Assert.All(NavScene.Samples(start, corners), p => Assert.True(NavScene.Clearance(p, Vector3.Zero, Wall, 0f) > 0.04f, $"{change}: {p} in the wall"));
+    }
+
     /// <summary>A closed square room of thin walls, 4 across, around a point.</summary>
     private static void BuildRoom(NavScene scene, Vector3 centre)
     {
