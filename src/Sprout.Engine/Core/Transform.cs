@@ -92,30 +92,26 @@ public sealed class Transform
 
     public Vector3 position
     {
-        get
-        {
-            if (parent == null) return localPos;
-            if (dirty) RefreshMatrix();
-            return localToWorld.Translation;
-        }
+        get => parent == null ? localPos : localToWorldMatrix.Translation;
         set => localPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
     {
-        get
-        {
-            if (parent == null) return localRot;
-            // Kept like the inverse: good while the matrix is, and the matrix is clean only under a clean parent.
-            if (dirty) RefreshMatrix();
-            if (!rotationKnown)
-            {
-                worldRot = parent.rotation * localRot;
-                rotationKnown = true;
-            }
-            return worldRot;
-        }
+        get => parent == null ? localRot : WorldRotation(parent);
         set => localRotation = parent == null ? value : Quaternion.Inverse(parent.rotation) * value;
+    }
+
+    /// <summary>Kept like the inverse: good while the matrix is, and the matrix is clean only under a clean parent.</summary>
+    private Quaternion WorldRotation(Transform parentTransform)
+    {
+        if (dirty) RefreshMatrix();
+        if (!rotationKnown)
+        {
+            worldRot = parentTransform.rotation * localRot;
+            rotationKnown = true;
+        }
+        return worldRot;
     }
 
     public Vector3 eulerAngles
