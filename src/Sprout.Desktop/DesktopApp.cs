@@ -254,7 +254,7 @@ internal sealed class DesktopApp
         appliedFrameRate = rate;
     }
 
-    /// <summary>The 3D view, anti-aliased as chosen, then the screen layer, the overlays and the save banner over it.</summary>
+    /// <summary>The 3D view and the screen layer, anti-aliased as chosen (multisampling takes both, the filter the view), then the overlays and the save banner.</summary>
     private void DrawFrame()
     {
         var width = Raylib.GetRenderWidth();
@@ -264,8 +264,8 @@ internal sealed class DesktopApp
         Raylib.ClearBackground(WorldRenderer.ToRl(renderer.Lighting.SkyColor));
         DrawWorld();
         smoothing?.End();
-        if (offscreen) multisampled!.End();
         DrawScreenLayer();
+        if (offscreen) multisampled!.End();
         DrawOverlays();
         saveBanner.Draw(Raylib.GetTime());
     }

@@ -4,10 +4,9 @@ using Gl = Sprout.Desktop.Rendering.GlEntryPoints;
 namespace Sprout.Desktop.Rendering;
 
 /// <summary>
-/// 4× multisampling for the 3D view alone: the view is drawn into a multisampled offscreen target and resolved
-/// into the window, whose own buffer has one sample a pixel, so the screen layer drawn over it afterwards costs
-/// what it costs without anti-aliasing (glyphs and shapes come with smooth edges of their own), and the window
-/// has no multisampled buffer to clear and resolve.
+/// 4× multisampling for the game's picture, 3D view and screen layer: both are drawn into a multisampled
+/// offscreen target and resolved into the window, whose own buffer has one sample a pixel, so the window has no
+/// multisampled buffer to clear and resolve and what is drawn after the resolve (overlays) costs one sample a pixel.
 /// </summary>
 public sealed unsafe class MultisampledView : IDisposable
 {
@@ -31,7 +30,7 @@ public sealed unsafe class MultisampledView : IDisposable
     public static MultisampledView? TryCreate() => Gl.TryLoad() is { } gl ? new MultisampledView(gl) : null;
 
     /// <summary>
-    /// Starts the 3D view offscreen at the window's render size. False when no target can be had (a minimised
+    /// Starts the picture offscreen at the window's render size. False when no target can be had (a minimised
     /// window, a GL that refuses it): then the frame is drawn straight into the window.
     /// </summary>
     public bool Begin(int renderWidth, int renderHeight)
@@ -52,7 +51,7 @@ public sealed unsafe class MultisampledView : IDisposable
         return true;
     }
 
-    /// <summary>Resolves the view into the window, where the rest of the frame is drawn.</summary>
+    /// <summary>Resolves the picture into the window, where the rest of the frame is drawn.</summary>
     public void End()
     {
         Rlgl.DrawRenderBatchActive();
