@@ -6,7 +6,9 @@ namespace Sprout.Bench;
 
 /// <summary>
 /// Path search on a 100 × 100 floor at 0.5 cells with 60 turned boxes, between seeded random points (some inside
-/// boxes), and frames of 100 agents walking between random points with the game's angle-times-speed steering.
+/// boxes), frames of 100 agents walking between random points with the game's angle-times-speed steering, and
+/// frames of 100 agents pacing between two points each: their paths come from the cache after the first lap, so
+/// those frames are the walking and turning alone.
 /// </summary>
 public sealed class NavigationBenchmark : IBenchmark
 {
@@ -67,9 +69,28 @@ public sealed class NavigationBenchmark : IBenchmark
         before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 600; i++) world.Step(frame);
         report.Figure("allocated per frame", (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0, "bytes");
+
+        foreach (var wanderer in world.FindObjectsOfType<Wanderer>()) wanderer.gameObject.SetActive(false);
+        for (var i = 0; i < 100; i++)
+        {
+            grid.SamplePosition(RandomPoint(random), out var start);
+            grid.SamplePosition(RandomPoint(random), out var end);
+            var walker = new GameObject(world, "Pacer");
+            walker.transform.position = start;
+            var agent = walker.AddComponent<NavMeshAgent>();
+            walker.AddComponent(new Pacer { agent = agent, start = start, end = end });
+        }
+        for (var i = 0; i < 6000; i++) world.Step(frame);
+        report.Distribution("frame, 100 agents pacing cached routes", 6000, () => world.Step(frame), warmup: 0);
     }
 
     private static Vector3 RandomPoint(RandomSource random) => new(random.Range(-Half, Half), 0f, random.Range(-Half, Half));
+
+    private static void Steer(NavMeshAgent agent, Transform transform)
+    {
+        if (agent.hasPath && agent.remainingDistance >= 0.5f)
+            agent.acceleration = Vec3.Angle(transform.forward, agent.steeringTarget - transform.position) * agent.speed;
+    }
 
     /// <summary>Walks to random points one after another, steering as the game's walkers do.</summary>
     private sealed class Wanderer : Component
@@ -79,8 +100,26 @@ public sealed class NavigationBenchmark : IBenchmark
         protected override void Update()
         {
             if (!agent.hasPath) agent.SetDestination(RandomPoint(world.Random));
-            if (agent.hasPath && agent.remainingDistance >= 0.5f)
-                agent.acceleration = Vec3.Angle(transform.forward, agent.steeringTarget - transform.position) * agent.speed;
+            Steer(agent, transform);
+        }
+    }
+
+    /// <summary>Walks from one end to the other and back, steering as the game's walkers do.</summary>
+    private sealed class Pacer : Component
+    {
+        public NavMeshAgent agent = null!;
+        public Vector3 start;
+        public Vector3 end;
+        private bool outward;
+
+        protected override void Update()
+        {
+            if (!agent.hasPath)
+            {
+                outward = !outward;
+                agent.SetDestination(outward ? end : start);
+            }
+            Steer(agent, transform);
         }
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sprout.Engine.Navigation;
 
 /// <summary>
@@ -32,7 +34,6 @@ internal sealed class GridPathfinder
     {
         NextGeneration();
         var width = grid.width;
-        var height = grid.height;
         var goalX = goal % width;
         var goalZ = goal / width;
         open.Clear();
@@ -53,21 +54,18 @@ internal sealed class GridPathfinder
                 return true;
             }
 
-            var x = cell % width;
             var z = cell / width;
+            var x = cell - z * width;
             var here = node.cost;
-            var east = x + 1 < width && grid.IsWalkable(cell + 1);
-            var west = x > 0 && grid.IsWalkable(cell - 1);
-            var north = z + 1 < height && grid.IsWalkable(cell + width);
-            var south = z > 0 && grid.IsWalkable(cell - width);
-            if (east) Relax(cell + 1, x + 1, z, here + 1f, cell, goalX, goalZ);
-            if (west) Relax(cell - 1, x - 1, z, here + 1f, cell, goalX, goalZ);
-            if (north) Relax(cell + width, x, z + 1, here + 1f, cell, goalX, goalZ);
-            if (south) Relax(cell - width, x, z - 1, here + 1f, cell, goalX, goalZ);
-            if (east && north && grid.IsWalkable(cell + 1 + width)) Relax(cell + 1 + width, x + 1, z + 1, here + Diagonal, cell, goalX, goalZ);
-            if (west && north && grid.IsWalkable(cell - 1 + width)) Relax(cell - 1 + width, x - 1, z + 1, here + Diagonal, cell, goalX, goalZ);
-            if (east && south && grid.IsWalkable(cell + 1 - width)) Relax(cell + 1 - width, x + 1, z - 1, here + Diagonal, cell, goalX, goalZ);
-            if (west && south && grid.IsWalkable(cell - 1 - width)) Relax(cell - 1 - width, x - 1, z - 1, here + Diagonal, cell, goalX, goalZ);
+            var moves = grid.MovesOf(cell);
+            if ((moves & Move.East) != 0) Relax(cell + 1, x + 1, z, here + 1f, cell, goalX, goalZ);
+            if ((moves & Move.West) != 0) Relax(cell - 1, x - 1, z, here + 1f, cell, goalX, goalZ);
+            if ((moves & Move.North) != 0) Relax(cell + width, x, z + 1, here + 1f, cell, goalX, goalZ);
+            if ((moves & Move.South) != 0) Relax(cell - width, x, z - 1, here + 1f, cell, goalX, goalZ);
+            if ((moves & Move.NorthEast) != 0) Relax(cell + 1 + width, x + 1, z + 1, here + Diagonal, cell, goalX, goalZ);
+            if ((moves & Move.NorthWest) != 0) Relax(cell - 1 + width, x - 1, z + 1, here + Diagonal, cell, goalX, goalZ);
+            if ((moves & Move.SouthEast) != 0) Relax(cell + 1 - width, x + 1, z - 1, here + Diagonal, cell, goalX, goalZ);
+            if ((moves & Move.SouthWest) != 0) Relax(cell - 1 - width, x - 1, z - 1, here + Diagonal, cell, goalX, goalZ);
         }
         return false;
     }
@@ -84,6 +82,7 @@ internal sealed class GridPathfinder
         open.Push(cell, newCost + estimate, estimate);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Estimate(int x, int z, int goalX, int goalZ)
     {
         var dx = Math.Abs(x - goalX);

@@ -58,6 +58,15 @@ public sealed class NavMeshAgent : Component, IPhysicsBody
     private Quaternion yawRotation;
     private float yawOfRotation;
 
+    private Vector3 headingDirection;
+    private float heading;
+
+    private bool turnKnown;
+    private float turnYaw;
+    private Quaternion turnRotation;
+    private bool turnedRoot;
+    private Quaternion turnedStored;
+
     public bool hasPath => !path.isEmpty;
 
     public bool pathPending => false;
@@ -113,9 +122,10 @@ public sealed class NavMeshAgent : Component, IPhysicsBody
         if (path.isEmpty) return;
         if (grid.version != pathVersion && !Plan(grid)) return;
 
-        var position = transform.position;
-        path.SkipReached(position);
-        var toGo = path.Remaining(position) - stoppingDistance;
+        var body = transform;
+        var position = body.position;
+        var ahead = path.SkipReached(position);
+        var toGo = ahead + path.tail - stoppingDistance;
         if (toGo <= ArrivalTolerance)
         {
             ResetPath();
@@ -127,12 +137,14 @@ public sealed class NavMeshAgent : Component, IPhysicsBody
         if (autoBraking) wanted = MathF.Min(wanted, MathF.Sqrt(2f * rate * toGo));
         pathSpeed = Mathf.MoveTowards(pathSpeed, wanted, rate * dt);
 
-        var direction = Vec3.NormalizedOrZero(Vec3.Flat(path.steeringTarget - position));
+        var target = path.steeringTarget;
+        var leg = new Vector3(target.X - position.X, 0f, target.Z - position.Z);
+        var direction = ahead > 1e-6f ? leg / ahead : Vector3.Zero;
         desiredVelocity = direction * wanted;
         var step = MathF.Min(pathSpeed * dt, toGo);
-        if (step > 0f) transform.position = path.Advance(position, step, ref direction);
+        if (step > 0f) body.position = path.Advance(position, step, ahead, ref direction);
         velocity = direction * pathSpeed;
-        if (updateRotation && wanted > 0f) TurnToward(direction, dt);
+        if (updateRotation && wanted > 0f) TurnToward(body, direction, dt);
         if (toGo - step <= ArrivalTolerance) ResetPath();
     }
 
@@ -156,23 +168,63 @@ public sealed class NavMeshAgent : Component, IPhysicsBody
         desiredVelocity = Vector3.Zero;
     }
 
-    private void TurnToward(Vector3 direction, float dt)
+    private void TurnToward(Transform body, Vector3 direction, float dt)
     {
         if (direction == Vector3.Zero) return;
-        var yaw = YawOf(transform.rotation);
-        var wantedYaw = MathF.Atan2(direction.X, direction.Z) * Mathf.Rad2Deg;
-        var turn = Math.Clamp(Mathf.DeltaAngle(yaw, wantedYaw), -angularSpeed * dt, angularSpeed * dt);
-        if (turn != 0f) transform.rotation = Quat.Euler(0f, yaw + turn, 0f);
+        var rotation = body.rotation;
+        var yaw = YawOf(rotation);
+        var turn = Math.Clamp(Mathf.DeltaAngle(yaw, HeadingOf(direction)), -angularSpeed * dt, angularSpeed * dt);
+        if (turn != 0f) TurnTo(body, rotation, yaw + turn);
+    }
+
+    /// <summary>The heading of a direction in degrees; kept for the last direction seen, which on a straight run often repeats.</summary>
+    private float HeadingOf(Vector3 direction)
+    {
+        // A direction here is never zero, so the zero the fields start at never matches.
+        if (!SameBits(direction, headingDirection))
+        {
+            headingDirection = direction;
+            heading = MathF.Atan2(direction.X, direction.Z) * Mathf.Rad2Deg;
+        }
+        return heading;
     }
 
     /// <summary>The heading of a rotation in degrees; kept for the last rotation seen, which often has not changed since.</summary>
     private float YawOf(Quaternion rotation)
     {
-        if (yawKnown && Unsafe.BitCast<Quaternion, UInt128>(rotation) == Unsafe.BitCast<Quaternion, UInt128>(yawRotation)) return yawOfRotation;
+        if (yawKnown && SameBits(rotation, yawRotation)) return yawOfRotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         yawRotation = rotation;
         yawOfRotation = MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
         yawKnown = true;
         return yawOfRotation;
     }
+
+    /// <summary>
+    /// Sets the heading <paramref name="yaw"/>. Agents that keep facing their way ask for the same heading frame after
+    /// frame: its rotation is kept, and a root body already turned there is left as it is.
+    /// </summary>
+    private void TurnTo(Transform body, Quaternion rotation, float yaw)
+    {
+        if (!turnKnown || BitConverter.SingleToUInt32Bits(yaw) != BitConverter.SingleToUInt32Bits(turnYaw))
+        {
+            turnYaw = yaw;
+            turnRotation = Quat.Euler(0f, yaw, 0f);
+            turnKnown = true;
+        }
+        else if (turnedRoot && body.parent == null && SameBits(rotation, turnedStored))
+        {
+            return;
+        }
+        body.rotation = turnRotation;
+        turnedRoot = body.parent == null;
+        turnedStored = body.localRotation;
+    }
+
+    private static bool SameBits(Quaternion a, Quaternion b) => Unsafe.BitCast<Quaternion, UInt128>(a) == Unsafe.BitCast<Quaternion, UInt128>(b);
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
+        && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
+        && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z);
 }

@@ -9,7 +9,6 @@ internal sealed class NavPath
     private const float Reached = 1e-4f;
 
     private int index;
-    private float tail;
 
     public List<Vector3> corners { get; } = new();
 
@@ -18,6 +17,9 @@ internal sealed class NavPath
     public Vector3 steeringTarget => corners[index];
 
     public Vector3 end => corners[^1];
+
+    /// <summary>Length of the path beyond the steering target, through the corners after it.</summary>
+    public float tail { get; private set; }
 
     public void Clear()
     {
@@ -37,29 +39,39 @@ internal sealed class NavPath
     /// <summary>Distance along the path from a position through the remaining corners.</summary>
     public float Remaining(Vector3 position) => isEmpty ? 0f : FlatDistance(position, corners[index]) + tail;
 
-    /// <summary>Moves past corners the position already stands on, the last one excepted.</summary>
-    public void SkipReached(Vector3 position)
+    /// <summary>
+    /// Moves past corners the position already stands on, the last one excepted; returns the distance from the
+    /// position to the corner it then heads for.
+    /// </summary>
+    public float SkipReached(Vector3 position)
     {
-        while (index < corners.Count - 1 && FlatDistance(position, corners[index]) <= Reached) NextCorner();
+        while (true)
+        {
+            var ahead = FlatDistance(position, corners[index]);
+            if (index == corners.Count - 1 || !(ahead <= Reached)) return ahead;
+            NextCorner();
+        }
     }
 
     /// <summary>
     /// Walks <paramref name="distance"/> from a position along the corners, rounding each corner it passes, and
-    /// returns where it ends (at the position's height); <paramref name="direction"/> is the heading of the last leg walked.
+    /// returns where it ends (at the position's height); <paramref name="direction"/> is the heading of the last leg
+    /// walked. <paramref name="ahead"/> is the position's distance to the steering target, as <see cref="SkipReached"/> gave it.
     /// </summary>
-    public Vector3 Advance(Vector3 position, float distance, ref Vector3 direction)
+    public Vector3 Advance(Vector3 position, float distance, float ahead, ref Vector3 direction)
     {
+        var length = ahead;
         while (true)
         {
             var target = corners[index];
             var leg = new Vector3(target.X - position.X, 0f, target.Z - position.Z);
-            var length = leg.Length();
             if (length > Reached) direction = leg / length;
             if (distance < length) return position + leg * (distance / length);
             position = new Vector3(target.X, position.Y, target.Z);
             distance -= length;
             if (index == corners.Count - 1) return position;
             NextCorner();
+            length = FlatDistance(position, corners[index]);
         }
     }
 

@@ -41,16 +41,17 @@ internal sealed class NodeHeap
         var heap = entries.AsSpan(0, --count);
         var last = entries[count];
         var i = 0;
-        while (true)
+        var child = 1;
+        while (child < heap.Length)
         {
-            var child = 2 * i + 1;
-            if ((uint)child >= (uint)heap.Length) break;
-            var right = child + 1;
-            if ((uint)right < (uint)heap.Length && Before(heap[right], heap[child])) child = right;
+            // The smaller child, the right one only when strictly smaller: taken as a number, not a branch, since
+            // which one it is cannot be foreseen.
+            if (child + 1 < heap.Length) child += Unsafe.BitCast<bool, byte>(Before(heap[child + 1], heap[child]));
             ref var below = ref heap[child];
             if (!Before(below, last)) break;
             heap[i] = below;
             i = child;
+            child = 2 * i + 1;
         }
         if (heap.Length > 0) heap[i] = last;
         return top;
@@ -60,6 +61,7 @@ internal sealed class NodeHeap
     private static bool Before(in Entry a, in Entry b) => a.key < b.key;
 
     // Adding zero turns a -0 into +0, whose bits sort with the other zeros.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ulong Key(float total, float remaining) =>
         ((ulong)BitConverter.SingleToUInt32Bits(total + 0f) << 32) | BitConverter.SingleToUInt32Bits(remaining + 0f);
 

@@ -14,6 +14,9 @@ internal sealed class WalkableGrid
     // Per cell: Blocked, Unlabelled while baking, or the region's label (1, 2, ...) once baked.
     private readonly int[] region;
 
+    // Per cell, once baked: the steps a search may take out of it, as Move bits.
+    private readonly byte[] moves;
+
     public WalkableGrid(NavArea area, float cellSize)
     {
         this.area = area;
@@ -21,6 +24,7 @@ internal sealed class WalkableGrid
         width = Math.Max(1, (int)MathF.Ceiling(area.width / cellSize - 1e-4f));
         height = Math.Max(1, (int)MathF.Ceiling(area.depth / cellSize - 1e-4f));
         region = new int[width * height];
+        moves = new byte[width * height];
     }
 
     public NavArea area { get; }
@@ -41,17 +45,21 @@ internal sealed class WalkableGrid
 
     public int RegionOf(int cell) => region[cell];
 
+    /// <summary>The steps out of a walkable cell onto walkable cells, as of the last <see cref="LabelRegions"/>.</summary>
+    public Move MovesOf(int cell) => (Move)moves[cell];
+
     /// <summary>Starts a bake: every cell walkable.</summary>
     public void Clear() => Array.Fill(region, Unlabelled);
 
     public void Block(int x, int z) => region[x + z * width] = Blocked;
 
     /// <summary>
-    /// Labels the regions anew after cells were blocked. Side neighbours connect; corner neighbours need not be
-    /// considered, since a diagonal step is only taken where both side cells are walkable.
+    /// Labels the regions, and the moves out of each cell, anew after cells were blocked. Side neighbours connect;
+    /// corner neighbours need not be considered, since a diagonal step is only taken where both side cells are walkable.
     /// </summary>
     public void LabelRegions()
     {
+        FindMoves();
         for (var i = 0; i < region.Length; i++)
             if (region[i] != Blocked) region[i] = Unlabelled;
         var queue = new int[region.Length];
@@ -79,6 +87,32 @@ internal sealed class WalkableGrid
                 region[cell] = label;
                 queue[tail++] = cell;
             }
+        }
+    }
+
+    private void FindMoves()
+    {
+        for (var cell = 0; cell < region.Length; cell++)
+        {
+            var x = cell % width;
+            var z = cell / width;
+            var found = Move.None;
+            if (region[cell] != Blocked)
+            {
+                var east = x + 1 < width && IsWalkable(cell + 1);
+                var west = x > 0 && IsWalkable(cell - 1);
+                var north = z + 1 < height && IsWalkable(cell + width);
+                var south = z > 0 && IsWalkable(cell - width);
+                if (east) found |= Move.East;
+                if (west) found |= Move.West;
+                if (north) found |= Move.North;
+                if (south) found |= Move.South;
+                if (east && north && IsWalkable(cell + 1 + width)) found |= Move.NorthEast;
+                if (west && north && IsWalkable(cell - 1 + width)) found |= Move.NorthWest;
+                if (east && south && IsWalkable(cell + 1 - width)) found |= Move.SouthEast;
+                if (west && south && IsWalkable(cell - 1 - width)) found |= Move.SouthWest;
+            }
+            moves[cell] = (byte)found;
         }
     }
 
@@ -186,4 +220,19 @@ internal sealed class WalkableGrid
         }
         return true;
     }
+}
+
+/// <summary>The steps out of a cell: to a side neighbour, or diagonally where both side cells are walkable too.</summary>
+[Flags]
+internal enum Move : byte
+{
+    None = 0,
+    East = 1,
+    West = 2,
+    North = 4,
+    South = 8,
+    NorthEast = 16,
+    NorthWest = 32,
+    SouthEast = 64,
+    SouthWest = 128,
 }

@@ -273,6 +273,26 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void An_agent_under_a_turned_parent_faces_its_path_in_the_world_and_turns_back_when_the_parent_turns_it()
+    {
+        using var scene = new NavScene();
+        scene.Bake();
+        var pen = new GameObject(scene.world, "Pen");
+        pen.transform.rotation = Quat.Euler(0f, 30f, 0f);
+        var agent = scene.Agent(new Vector3(-8f, 0f, 0f));
+        agent.transform.SetParent(pen.transform);
+        agent.SetDestination(new Vector3(8f, 0f, 0f));
+        scene.world.StepSeconds(1f);
+        Assert.Equal(0f, Vec3.Angle(agent.transform.forward, Vector3.UnitX), 2);
+
+        pen.transform.rotation = Quat.Euler(0f, 60f, 0f); // carries the walker 30° round with it
+        var carried = agent.transform.forward;
+        scene.world.Step(NavScene.Frame);
+
+        Assert.Equal(2f, Vec3.Angle(agent.transform.forward, carried), 2);
+    }
+
+    [Fact]
     public void A_new_destination_on_the_way_keeps_the_speed()
     {
         using var scene = new NavScene();
