@@ -102,12 +102,12 @@ public abstract class Tween
     /// <summary>Ends the tween without any callback (its target is gone).</summary>
     internal void KillSilently() => state = TweenState.Killed;
 
-    /// <summary>One frame of a top-level tween.</summary>
-    internal void Advance(float dt)
+    /// <summary>One frame of a top-level tween; <paramref name="memo"/> carries the last progress the runner worked out.</summary>
+    internal void Advance(float dt, ref EaseMemo memo)
     {
         if (paused) return;
         elapsed += dt;
-        var finished = GoTo(elapsed);
+        var finished = GoTo(elapsed, ref memo);
         if (state != TweenState.Active) return;
         if (started) onUpdate?.Invoke();
         if (!finished || state != TweenState.Active) return;
@@ -118,6 +118,12 @@ public abstract class Tween
 
     /// <summary>Puts the tween at <paramref name="time"/> seconds after its beginning; true once at or past its end.</summary>
     internal bool GoTo(double time)
+    {
+        var memo = default(EaseMemo);
+        return GoTo(time, ref memo);
+    }
+
+    private bool GoTo(double time, ref EaseMemo memo)
     {
         if (time < delay)
         {
@@ -140,15 +146,19 @@ public abstract class Tween
             ApplyEnd();
             return true;
         }
-        var loop = (long)(t / duration);
-        if (loop != loopIndex)
+        if (!memo.Matches(t, duration, ease, loopType))
+        {
+            var loop = (long)(t / duration);
+            var fraction = (float)((t - loop * (double)duration) / duration);
+            if (IsBackward(loop)) fraction = 1f - fraction;
+            memo = new EaseMemo(t, duration, ease, loopType, loop, EaseCurves.Evaluate(ease, fraction));
+        }
+        if (memo.loop != loopIndex)
         {
             OnLoopWrapped(IsBackward(loopIndex));
-            loopIndex = loop;
+            loopIndex = memo.loop;
         }
-        var fraction = (float)((t - loop * (double)duration) / duration);
-        if (IsBackward(loop)) fraction = 1f - fraction;
-        Apply(EaseCurves.Evaluate(ease, fraction));
+        Apply(memo.eased);
         return false;
     }
 

@@ -30,6 +30,7 @@ public sealed class TweenRunner : IPostUpdateSystem
         var scaledDelta = clock.DeltaTime;
         var unscaledDelta = clock.UnscaledDeltaTime;
         var frame = clock.FrameCount;
+        var memo = default(EaseMemo);
         try
         {
             // Tweens added during the pass sit past the count and wait for the next frame.
@@ -45,7 +46,7 @@ public sealed class TweenRunner : IPostUpdateSystem
                 }
                 try
                 {
-                    tween.Advance(tween.unscaled ? unscaledDelta : scaledDelta);
+                    tween.Advance(tween.unscaled ? unscaledDelta : scaledDelta, ref memo);
                 }
                 catch (Exception e)
                 {

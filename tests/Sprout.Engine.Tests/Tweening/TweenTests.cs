@@ -128,6 +128,46 @@ public sealed class TweenTests
         Assert.Equal(1f, value);
     }
 
+    /// <summary>Pulses that differ from the first in one timing setting each, or not at all.</summary>
+    private static readonly Func<Tween, Tween>[] PulseVariants =
+    {
+        tween => tween,
+        tween => tween.SetEase(Ease.OutQuad),
+        tween => tween.SetLoops(-1, LoopType.Restart),
+        tween => tween.SetLoops(3, LoopType.Yoyo),
+        tween => tween.SetDelay(0.1f),
+        tween => tween,
+    };
+
+    private static Tween StartPulse(int variant, float duration, List<float> values) =>
+        PulseVariants[variant](Tweens.Float(0.2f, 1.3f, duration, values.Add).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
+
+    [Fact]
+    public void TweensStartedInOneFrameMoveAsEachWouldAlone()
+    {
+        float[] durations = [0.7f, 0.7f, 0.7f, 0.7f, 0.7f, 0.3f, 0.7f];
+        int[] variants = [0, 1, 2, 3, 4, 0, 5];
+        var alone = new List<float>[variants.Length];
+        for (var i = 0; i < variants.Length; i++)
+        {
+            using var world = NewWorld();
+            alone[i] = new List<float>();
+            StartPulse(variants[i], durations[i], alone[i]);
+            world.StepSeconds(3f, 1f / 60f);
+        }
+
+        using var shared = NewWorld();
+        var together = new List<float>[variants.Length];
+        for (var i = 0; i < variants.Length; i++)
+        {
+            together[i] = new List<float>();
+            StartPulse(variants[i], durations[i], together[i]);
+        }
+        shared.StepSeconds(3f, 1f / 60f);
+
+        for (var i = 0; i < variants.Length; i++) Assert.Equal(alone[i], together[i]);
+    }
+
     [Theory]
     [InlineData(LoopType.Restart)]
     [InlineData(LoopType.Yoyo)]
