@@ -14,6 +14,7 @@ public abstract class Tween
     private TweenState state;
     private object? targetObject;
     private GameObject? targetGameObject;
+    private int targetSeenAt = -1;
 
     internal float duration;
     internal float delay;
@@ -43,6 +44,7 @@ public abstract class Tween
         internal set
         {
             targetObject = value;
+            targetSeenAt = -1;
             targetGameObject = value switch
             {
                 Transform t => t.gameObject,
@@ -60,6 +62,19 @@ public abstract class Tween
     public bool started { get; private set; }
 
     internal bool IsTargetGone => targetGameObject is { isDestroyed: true };
+
+    /// <summary>
+    /// <see cref="IsTargetGone"/> for a tween of <paramref name="world"/>, without reading the target while that world's
+    /// hierarchy count stays where it was when the target was last found alive: a destroy always moves the count.
+    /// </summary>
+    internal bool IsTargetGoneIn(World world)
+    {
+        var changes = world.hierarchyChanges;
+        if (targetSeenAt == changes) return false;
+        if (IsTargetGone) return true;
+        if (targetGameObject == null || targetGameObject.world == world) targetSeenAt = changes;
+        return false;
+    }
 
     internal bool IsLive => state == TweenState.Active;
 

@@ -39,7 +39,7 @@ public sealed class TweenRunner : IPostUpdateSystem
             {
                 var tween = tweens[i];
                 if (!IsTopLevelLive(tween) || tween.createdFrame == frame) continue;
-                if (tween.IsTargetGone)
+                if (tween.IsTargetGoneIn(world))
                 {
                     tween.KillSilently();
                     continue;

@@ -295,18 +295,40 @@ public sealed class TweenTests
         Assert.True(Quat.Angle(t.rotation, Quat.Euler(0f, 10f, 0f)) < 0.01f);
     }
 
-    [Fact]
-    public void ATweenWhoseTargetIsDestroyedIsKilledSilently()
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("pointed at a destroyed object")]
+    [InlineData("another world's object, destroyed")]
+    public void ATweenWhoseTargetIsGoneIsKilledSilently(string how)
     {
         using var world = NewWorld();
-        var doomed = NewTransform(world, "doomed");
         var keeper = new GameObject(world, "keeper").AddComponent<FakeElement>();
         var calls = 0;
-        var tween = doomed.DOMoveX(5f, 1f).OnComplete(() => calls++).OnKill(() => calls++).OnUpdate(() => { });
+        var mover = NewTransform(world, "mover");
+        var tween = how == "destroyed" ? mover.DOMoveX(5f, 1f) : Tweens.Float(0f, 1f, 1f, _ => { }).SetTarget(mover);
+        using var other = NewWorld();
+        var doomed = how == "destroyed" ? mover : NewTransform(how == "another world's object, destroyed" ? other : world, "doomed");
+        tween.OnComplete(() => calls++).OnKill(() => calls++).OnUpdate(() => { });
         keeper.DOFade(0f, 1f);
 
         world.Steps(4);
-        world.Destroy(doomed.gameObject);
+        if (how == "destroyed")
+        {
+            world.Destroy(doomed.gameObject);
+        }
+        else if (how == "pointed at a destroyed object")
+        {
+            world.Destroy(doomed.gameObject);
+            world.Steps(2);
+            tween.SetTarget(doomed);
+        }
+        else
+        {
+            tween.SetTarget(doomed);
+            world.Steps(2);
+            other.Destroy(doomed.gameObject);
+            other.Step(Frame);
+        }
         world.Steps(20);
 
         Assert.False(tween.IsActive());
