@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Sprout.Engine.Tweening;
 using static Sprout.Engine.Tests.Tweening.TweenTestKit;
 
@@ -365,6 +366,35 @@ public sealed class TweenTests
         world.Steps(20);
 
         Assert.Equal(new[] { 8 }, frames);
+    }
+
+    /// <summary>Starts a tween that ends by itself, is killed or is completed, and hands back only a weak reference to it.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference StartEnding(Transform t, string how)
+    {
+        var tween = t.DOMoveX(1f, 0.25f);
+        if (how == "killed") tween.Kill();
+        if (how == "completed") tween.Complete();
+        return new WeakReference(tween);
+    }
+
+    [Theory]
+    [InlineData("finished")]
+    [InlineData("killed")]
+    [InlineData("completed")]
+    public void ARunnerLetsGoOfTweensThatEnded(string how)
+    {
+        using var world = NewWorld();
+        var t = NewTransform(world);
+        var keeper = t.DOMoveY(1f, 100f);
+        var ended = StartEnding(t, how);
+
+        world.Steps(8);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        Assert.False(ended.IsAlive);
+        Assert.True(keeper.IsActive());
     }
 
     [Fact]
