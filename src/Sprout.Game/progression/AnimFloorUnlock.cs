@@ -17,6 +17,6 @@ public sealed class AnimFloorUnlock : Component
     protected override void Start()
     {
         transform.localScale = FromScale;
-        transform.DOScale(ToScale, timeScale).SetEase(ease).SetLoops(-1, LoopType.Yoyo);
+        FloorPulses.Of(world).Join(transform, ToScale, timeScale, ease, world.Clock.FrameCount);
     }
 }
