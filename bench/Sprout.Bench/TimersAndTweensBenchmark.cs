@@ -20,6 +20,7 @@ public sealed class TimersAndTweensBenchmark : IBenchmark
         Measure(report, "1,000 interval timers of 1 s (~17 ticks a frame)", world => AddTimers(world, 1f));
         Measure(report, "1,000 interval timers of 1/60 s (all tick every frame)", world => AddTimers(world, Frame));
         Measure(report, "1,000 tweens, mixed kinds, looping", AddTweens);
+        Measure(report, "1,000 scale pulses started together (one timing)", AddPulses);
         Measure(report, "1,000 tweens inside 250 looping sequences", AddSequences);
         Measure(report, "1,000 text type-in tweens, looping", AddTexts);
     }
@@ -87,6 +88,13 @@ public sealed class TimersAndTweensBenchmark : IBenchmark
             tween.SetEase((Ease)(i % 14)).SetLoops(-1, LoopType.Yoyo);
         }
         GC.KeepAlive(sink);
+    }
+
+    /// <summary>Like a scene's unlock-floor markers: the same sine pulse on many objects, all from one frame.</summary>
+    private static void AddPulses(World world)
+    {
+        for (var i = 0; i < Count; i++)
+            new GameObject(world, $"p{i}").transform.DOScale(new Vector3(1.06f, 1f, 1.06f), 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     private static void AddSequences(World world)

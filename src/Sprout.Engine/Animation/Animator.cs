@@ -26,7 +26,8 @@ public sealed class Animator : Component
     private readonly List<FiredTrigger> fired = new();
     private readonly Dictionary<string, string> transitions = new();
     private readonly Dictionary<string, float> stateLengths = new();
-    private readonly List<StateEvent> events = new();
+    private List<StateEvent>? events;
+    private bool triggersPending;
     private float stateLength = DefaultStateLength;
     private int entries;
 
@@ -60,12 +61,17 @@ public sealed class Animator : Component
     public void SetTrigger(string trigger)
     {
         if (!pendingTriggers.Contains(trigger)) pendingTriggers.Add(trigger);
+        triggersPending = true;
         if (fired.Count == TriggerHistoryLength) fired.RemoveAt(0);
         fired.Add(new FiredTrigger(trigger, world.Clock.FrameCount));
     }
 
     /// <summary>Clears a trigger that has not been consumed yet.</summary>
-    public void ResetTrigger(string trigger) => pendingTriggers.Remove(trigger);
+    public void ResetTrigger(string trigger)
+    {
+        pendingTriggers.Remove(trigger);
+        triggersPending = pendingTriggers.Count > 0;
+    }
 
     /// <summary>True while a trigger is set and not yet consumed.</summary>
     public bool IsTriggerSet(string trigger) => pendingTriggers.Contains(trigger);
@@ -94,7 +100,7 @@ public sealed class Animator : Component
 
     /// <summary>Calls <paramref name="callback"/> each time the state's time passes <paramref name="normalizedTime"/> (0..1 of a pass).</summary>
     public void AddEvent(string stateName, float normalizedTime, Action callback) =>
-        events.Add(new StateEvent(stateName, normalizedTime, callback));
+        (events ??= new()).Add(new StateEvent(stateName, normalizedTime, callback));
 
     protected internal override void Awake()
     {
@@ -105,17 +111,18 @@ public sealed class Animator : Component
 
     protected internal override void OnDisable() => AnimatorSystem.For(world).Remove(this);
 
+    /// <summary>One frame; the common case (no trigger, no event) reads nothing but the animator's own fields.</summary>
     internal void Advance(float dt)
     {
-        if (pendingTriggers.Count > 0) ConsumeTriggers();
+        if (triggersPending) ConsumeTriggers();
         var delta = dt * speed;
         if (!(delta > 0f)) return;
-        if (events.Count == 0)
-        {
-            timeInState += delta;
-            return;
-        }
+        if (events == null) timeInState += delta;
+        else AdvanceFiringEvents(delta, events);
+    }
 
+    private void AdvanceFiringEvents(float delta, List<StateEvent> events)
+    {
         var before = normalizedTime;
         timeInState += delta;
         var after = normalizedTime;
@@ -140,6 +147,7 @@ public sealed class Animator : Component
         for (var i = 0; i < pendingTriggers.Count; i++)
             if (transitions.TryGetValue(pendingTriggers[i], out var target)) Play(target);
         pendingTriggers.Clear();
+        triggersPending = false;
     }
 
     private readonly record struct StateEvent(string state, float time, Action callback);

@@ -29,6 +29,31 @@ internal sealed class PropertyTween<TTarget, T, TMath, TProperty> : Tween
     protected override void Apply(float t) => TProperty.Set(subject, TMath.Lerp(from, to, t));
 }
 
+/// <summary>
+/// A tween of one property of a transform. Apart from <see cref="PropertyTween{TTarget,T,TMath,TProperty}"/>
+/// so that no type argument is a class: each kind gets its own code, with the property and the lerp inlined.
+/// </summary>
+internal sealed class TransformTween<T, TMath, TProperty> : Tween
+    where TMath : ITweenMath<T>
+    where TProperty : struct, ITweenProperty<Transform, T>
+{
+    private readonly Transform subject;
+    private readonly T to;
+    private T from;
+
+    public TransformTween(Transform subject, T to, float duration)
+        : base(duration)
+    {
+        this.subject = subject;
+        this.to = to;
+        from = to;
+    }
+
+    protected override void Capture() => from = TProperty.Get(subject);
+
+    protected override void Apply(float t) => TProperty.Set(subject, TMath.Lerp(from, to, t));
+}
+
 /// <summary>One axis of a transform's position (world or local); the other axes stay free for anything else moving it.</summary>
 internal sealed class AxisTween : Tween
 {

@@ -4,10 +4,10 @@ namespace Sprout.Engine.Tweening;
 public static class TransformTweens
 {
     public static Tween DOMove(this Transform transform, Vector3 endValue, float duration) =>
-        Start(transform, new PropertyTween<Transform, Vector3, Vector3Math, PositionProperty>(transform, endValue, duration));
+        Start(transform, new TransformTween<Vector3, Vector3Math, PositionProperty>(transform, endValue, duration));
 
     public static Tween DOLocalMove(this Transform transform, Vector3 endValue, float duration) =>
-        Start(transform, new PropertyTween<Transform, Vector3, Vector3Math, LocalPositionProperty>(transform, endValue, duration));
+        Start(transform, new TransformTween<Vector3, Vector3Math, LocalPositionProperty>(transform, endValue, duration));
 
     public static Tween DOMoveX(this Transform transform, float endValue, float duration) => Axis(transform, 0, false, endValue, duration);
 
@@ -26,17 +26,17 @@ public static class TransformTweens
         transform.DORotateQuaternion(Quat.Euler(endEuler), duration);
 
     public static Tween DORotateQuaternion(this Transform transform, Quaternion endValue, float duration) =>
-        Start(transform, new PropertyTween<Transform, Quaternion, RotationMath, RotationProperty>(transform, Quaternion.Normalize(endValue), duration));
+        Start(transform, new TransformTween<Quaternion, RotationMath, RotationProperty>(transform, Quaternion.Normalize(endValue), duration));
 
     /// <summary>Turns to local Euler angles in degrees, the shortest way.</summary>
     public static Tween DOLocalRotate(this Transform transform, Vector3 endEuler, float duration) =>
-        Start(transform, new PropertyTween<Transform, Quaternion, RotationMath, LocalRotationProperty>(transform, Quat.Euler(endEuler), duration));
+        Start(transform, new TransformTween<Quaternion, RotationMath, LocalRotationProperty>(transform, Quat.Euler(endEuler), duration));
 
     public static Tween DOScale(this Transform transform, float endValue, float duration) =>
         transform.DOScale(new Vector3(endValue), duration);
 
     public static Tween DOScale(this Transform transform, Vector3 endValue, float duration) =>
-        Start(transform, new PropertyTween<Transform, Vector3, Vector3Math, ScaleProperty>(transform, endValue, duration));
+        Start(transform, new TransformTween<Vector3, Vector3Math, ScaleProperty>(transform, endValue, duration));
 
     /// <summary>Moves to <paramref name="endValue"/> with <paramref name="numJumps"/> hops (at least one) of height <paramref name="jumpPower"/>.</summary>
     public static Tween DOJump(this Transform transform, Vector3 endValue, float jumpPower, int numJumps, float duration) =>

@@ -14,6 +14,7 @@ public abstract class Tween
     private TweenState state;
     private object? targetObject;
     private GameObject? targetGameObject;
+    private int targetSeenAt = -1;
 
     internal float duration;
     internal float delay;
@@ -43,6 +44,7 @@ public abstract class Tween
         internal set
         {
             targetObject = value;
+            targetSeenAt = -1;
             targetGameObject = value switch
             {
                 Transform t => t.gameObject,
@@ -60,6 +62,19 @@ public abstract class Tween
     public bool started { get; private set; }
 
     internal bool IsTargetGone => targetGameObject is { isDestroyed: true };
+
+    /// <summary>
+    /// <see cref="IsTargetGone"/> for a tween of <paramref name="world"/>, without reading the target while that world's
+    /// hierarchy count stays where it was when the target was last found alive: a destroy always moves the count.
+    /// </summary>
+    internal bool IsTargetGoneIn(World world)
+    {
+        var changes = world.hierarchyChanges;
+        if (targetSeenAt == changes) return false;
+        if (IsTargetGone) return true;
+        if (targetGameObject == null || targetGameObject.world == world) targetSeenAt = changes;
+        return false;
+    }
 
     internal bool IsLive => state == TweenState.Active;
 
@@ -102,12 +117,12 @@ public abstract class Tween
     /// <summary>Ends the tween without any callback (its target is gone).</summary>
     internal void KillSilently() => state = TweenState.Killed;
 
-    /// <summary>One frame of a top-level tween.</summary>
-    internal void Advance(float dt)
+    /// <summary>One frame of a top-level tween; <paramref name="memo"/> carries the last progress the runner worked out.</summary>
+    internal void Advance(float dt, ref EaseMemo memo)
     {
         if (paused) return;
         elapsed += dt;
-        var finished = GoTo(elapsed);
+        var finished = GoTo(elapsed, ref memo);
         if (state != TweenState.Active) return;
         if (started) onUpdate?.Invoke();
         if (!finished || state != TweenState.Active) return;
@@ -118,6 +133,12 @@ public abstract class Tween
 
     /// <summary>Puts the tween at <paramref name="time"/> seconds after its beginning; true once at or past its end.</summary>
     internal bool GoTo(double time)
+    {
+        var memo = default(EaseMemo);
+        return GoTo(time, ref memo);
+    }
+
+    private bool GoTo(double time, ref EaseMemo memo)
     {
         if (time < delay)
         {
@@ -140,15 +161,19 @@ public abstract class Tween
             ApplyEnd();
             return true;
         }
-        var loop = (long)(t / duration);
-        if (loop != loopIndex)
+        if (!memo.Matches(t, duration, ease, loopType))
+        {
+            var loop = (long)(t / duration);
+            var fraction = (float)((t - loop * (double)duration) / duration);
+            if (IsBackward(loop)) fraction = 1f - fraction;
+            memo = new EaseMemo(t, duration, ease, loopType, loop, EaseCurves.Evaluate(ease, fraction));
+        }
+        if (memo.loop != loopIndex)
         {
             OnLoopWrapped(IsBackward(loopIndex));
-            loopIndex = loop;
+            loopIndex = memo.loop;
         }
-        var fraction = (float)((t - loop * (double)duration) / duration);
-        if (IsBackward(loop)) fraction = 1f - fraction;
-        Apply(EaseCurves.Evaluate(ease, fraction));
+        Apply(memo.eased);
         return false;
     }
 

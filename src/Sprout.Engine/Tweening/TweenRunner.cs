@@ -30,6 +30,7 @@ public sealed class TweenRunner : IPostUpdateSystem
         var scaledDelta = clock.DeltaTime;
         var unscaledDelta = clock.UnscaledDeltaTime;
         var frame = clock.FrameCount;
+        var memo = default(EaseMemo);
         try
         {
             // Tweens added during the pass sit past the count and wait for the next frame.
@@ -38,14 +39,14 @@ public sealed class TweenRunner : IPostUpdateSystem
             {
                 var tween = tweens[i];
                 if (!IsTopLevelLive(tween) || tween.createdFrame == frame) continue;
-                if (tween.IsTargetGone)
+                if (tween.IsTargetGoneIn(world))
                 {
                     tween.KillSilently();
                     continue;
                 }
                 try
                 {
-                    tween.Advance(tween.unscaled ? unscaledDelta : scaledDelta);
+                    tween.Advance(tween.unscaled ? unscaledDelta : scaledDelta, ref memo);
                 }
                 catch (Exception e)
                 {

@@ -24,6 +24,9 @@ public sealed class DoorSliding : Component
     /// <summary>The right leaf's local x when closed.</summary>
     public float initialXPos;
 
+    /// <summary>The movements that may still run, oldest first.</summary>
+    private readonly List<Move> moves = new();
+
     protected override void Start()
     {
         if (doorR == null || doorL == null)
@@ -51,9 +54,33 @@ public sealed class DoorSliding : Component
     private void MoveLeaves(float xRight)
     {
         if (doorR == null || doorL == null) return;
-        doorR.DOLocalMoveX(xRight, duration);
-        doorL.DOLocalMoveX(-xRight, duration);
+        KillHidden();
+        moves.Add(new Move(doorR.DOLocalMoveX(xRight, duration), doorL.DOLocalMoveX(-xRight, duration)));
     }
+
+    /// <summary>
+    /// Kills the movements older than the newest one that has started: that one moves its leaves after them in
+    /// every frame until they end, so what they set is never seen. (One not started yet still reads, when it
+    /// starts, where the older ones leave the leaves.)
+    /// </summary>
+    private void KillHidden()
+    {
+        var last = moves.Count - 1;
+        while (last >= 0 && !moves[last].right.started) last--;
+        if (last <= 0) return;
+        var cover = moves[last].right.Duration;
+        var hidden = 0;
+        while (hidden < last && moves[hidden].right.Duration <= cover)
+        {
+            moves[hidden].right.Kill();
+            moves[hidden].left.Kill();
+            hidden++;
+        }
+        moves.RemoveRange(0, hidden);
+    }
+
+    /// <summary>Both leaves' tweens of one movement, started together.</summary>
+    private readonly record struct Move(Tween right, Tween left);
 
     private static bool Opens(Collider other) => other.CompareTag("Customer") || other.CompareTag("MainPlayer");
 }

@@ -14,9 +14,13 @@ public sealed class AnimFloorUnlock : Component
 
     public Ease ease = Ease.OutQuad;
 
+    private FloorSwing? swing;
+
     protected override void Start()
     {
         transform.localScale = FromScale;
-        transform.DOScale(ToScale, timeScale).SetEase(ease).SetLoops(-1, LoopType.Yoyo);
+        swing = FloorPulses.Of(world).Join(transform, ToScale, timeScale, ease, world.Clock.FrameCount);
     }
+
+    protected override void OnDestroy() => swing?.Leave(transform);
 }

@@ -92,19 +92,24 @@ public class AnimatorTests
         Assert.Equal(Frame, animator.timeInState, 5);
     }
 
-    [Fact]
-    public void A_trigger_reset_before_the_advance_plays_nothing_but_stays_on_record()
+    [Theory]
+    [InlineData("move", "move", "Idle")]
+    [InlineData("move jump", "move", "Jump")]
+    [InlineData("move jump", "jump", "Run")]
+    public void A_trigger_reset_before_the_advance_plays_nothing_but_stays_on_record(string set, string reset, string playing)
     {
         using var world = NewWorld();
         var animator = NewAnimator(world);
         animator.AddTransition("move", "Run");
+        animator.AddTransition("jump", "Jump");
 
-        animator.SetTrigger("move");
-        animator.ResetTrigger("move");
+        var triggers = set.Split(' ');
+        foreach (var trigger in triggers) animator.SetTrigger(trigger);
+        animator.ResetTrigger(reset);
         Frames(world, 1);
 
-        Assert.Equal("Idle", animator.currentState);
-        Assert.Equal("move", Assert.Single(animator.firedTriggers).name);
+        Assert.Equal(playing, animator.currentState);
+        Assert.Equal(triggers, animator.firedTriggers.Select(t => t.name));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Sprout.Engine.Tweening;
 using static Sprout.Engine.Tests.Tweening.TweenTestKit;
 
@@ -128,6 +129,46 @@ public sealed class TweenTests
         Assert.Equal(1f, value);
     }
 
+    /// <summary>Pulses that differ from the first in one timing setting each, or not at all.</summary>
+    private static readonly Func<Tween, Tween>[] PulseVariants =
+    {
+        tween => tween,
+        tween => tween.SetEase(Ease.OutQuad),
+        tween => tween.SetLoops(-1, LoopType.Restart),
+        tween => tween.SetLoops(3, LoopType.Yoyo),
+        tween => tween.SetDelay(0.1f),
+        tween => tween,
+    };
+
+    private static Tween StartPulse(int variant, float duration, List<float> values) =>
+        PulseVariants[variant](Tweens.Float(0.2f, 1.3f, duration, values.Add).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
+
+    [Fact]
+    public void TweensStartedInOneFrameMoveAsEachWouldAlone()
+    {
+        float[] durations = [0.7f, 0.7f, 0.7f, 0.7f, 0.7f, 0.3f, 0.7f];
+        int[] variants = [0, 1, 2, 3, 4, 0, 5];
+        var alone = new List<float>[variants.Length];
+        for (var i = 0; i < variants.Length; i++)
+        {
+            using var world = NewWorld();
+            alone[i] = new List<float>();
+            StartPulse(variants[i], durations[i], alone[i]);
+            world.StepSeconds(3f, 1f / 60f);
+        }
+
+        using var shared = NewWorld();
+        var together = new List<float>[variants.Length];
+        for (var i = 0; i < variants.Length; i++)
+        {
+            together[i] = new List<float>();
+            StartPulse(variants[i], durations[i], together[i]);
+        }
+        shared.StepSeconds(3f, 1f / 60f);
+
+        for (var i = 0; i < variants.Length; i++) Assert.Equal(alone[i], together[i]);
+    }
+
     [Theory]
     [InlineData(LoopType.Restart)]
     [InlineData(LoopType.Yoyo)]
@@ -255,18 +296,40 @@ public sealed class TweenTests
         Assert.True(Quat.Angle(t.rotation, Quat.Euler(0f, 10f, 0f)) < 0.01f);
     }
 
-    [Fact]
-    public void ATweenWhoseTargetIsDestroyedIsKilledSilently()
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("pointed at a destroyed object")]
+    [InlineData("another world's object, destroyed")]
+    public void ATweenWhoseTargetIsGoneIsKilledSilently(string how)
     {
         using var world = NewWorld();
-        var doomed = NewTransform(world, "doomed");
         var keeper = new GameObject(world, "keeper").AddComponent<FakeElement>();
         var calls = 0;
-        var tween = doomed.DOMoveX(5f, 1f).OnComplete(() => calls++).OnKill(() => calls++).OnUpdate(() => { });
+        var mover = NewTransform(world, "mover");
+        var tween = how == "destroyed" ? mover.DOMoveX(5f, 1f) : Tweens.Float(0f, 1f, 1f, _ => { }).SetTarget(mover);
+        using var other = NewWorld();
+        var doomed = how == "destroyed" ? mover : NewTransform(how == "another world's object, destroyed" ? other : world, "doomed");
+        tween.OnComplete(() => calls++).OnKill(() => calls++).OnUpdate(() => { });
         keeper.DOFade(0f, 1f);
 
         world.Steps(4);
-        world.Destroy(doomed.gameObject);
+        if (how == "destroyed")
+        {
+            world.Destroy(doomed.gameObject);
+        }
+        else if (how == "pointed at a destroyed object")
+        {
+            world.Destroy(doomed.gameObject);
+            world.Steps(2);
+            tween.SetTarget(doomed);
+        }
+        else
+        {
+            tween.SetTarget(doomed);
+            world.Steps(2);
+            other.Destroy(doomed.gameObject);
+            other.Step(Frame);
+        }
         world.Steps(20);
 
         Assert.False(tween.IsActive());
@@ -303,6 +366,35 @@ public sealed class TweenTests
         world.Steps(20);
 
         Assert.Equal(new[] { 8 }, frames);
+    }
+
+    /// <summary>Starts a tween that ends by itself, is killed or is completed, and hands back only a weak reference to it.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference StartEnding(Transform t, string how)
+    {
+        var tween = t.DOMoveX(1f, 0.25f);
+        if (how == "killed") tween.Kill();
+        if (how == "completed") tween.Complete();
+        return new WeakReference(tween);
+    }
+
+    [Theory]
+    [InlineData("finished")]
+    [InlineData("killed")]
+    [InlineData("completed")]
+    public void ARunnerLetsGoOfTweensThatEnded(string how)
+    {
+        using var world = NewWorld();
+        var t = NewTransform(world);
+        var keeper = t.DOMoveY(1f, 100f);
+        var ended = StartEnding(t, how);
+
+        world.Steps(8);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        Assert.False(ended.IsAlive);
+        Assert.True(keeper.IsActive());
     }
 
     [Fact]

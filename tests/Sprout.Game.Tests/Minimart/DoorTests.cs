@@ -1,6 +1,7 @@
 using Sprout.Engine;
 using Sprout.Engine.Animation;
 using Sprout.Engine.Physics;
+using Sprout.Engine.Tweening;
 using static Sprout.Game.Tests.Minimart.DoorFixtures;
 
 namespace Sprout.Game.Tests.Minimart;
@@ -132,6 +133,68 @@ public class DoorSlidingTests
         world.StepSeconds(2f);
         Assert.Equal(2f, door.doorR!.localPosition.X, Near);
         Assert.Equal(-2f, door.doorL!.localPosition.X, Near);
+    }
+
+    /// <summary>Sends the leaves like the door does, keeping every movement running to its end.</summary>
+    private sealed class EveryMoveKept : Component
+    {
+        public Transform right = null!;
+        public Transform left = null!;
+
+        protected override void OnTriggerStay(Collider other) => Move(2.5f * 0.8f);
+
+        protected override void OnTriggerExit(Collider other) => Move(0.8f);
+
+        private void Move(float x)
+        {
+            right.DOLocalMoveX(x, 0.5f);
+            left.DOLocalMoveX(-x, 0.5f);
+        }
+    }
+
+    /// <summary>Walks a customer in and out at uneven frame times (0, 1 or 2 physics steps a frame); returns the leaves' x each frame.</summary>
+    private static List<(float Right, float Left)> WalkThrough(World world, Transform right, Transform left)
+    {
+        var body = Body(world, "Customer", Outside);
+        var xs = new List<(float, float)>();
+        (Vector3 At, int Frames)[] script = [(Inside, 70), (Outside, 12), (Inside, 9), (Outside, 60), (Inside, 25), (Outside, 5), (Inside, 40)];
+        var frame = 0;
+        foreach (var (at, frames) in script)
+        {
+            body.transform.position = at;
+            for (var i = 0; i < frames; i++, frame++)
+            {
+                world.Step(frame % 3 == 0 ? 0.045f : 1f / 60f);
+                xs.Add((right.localPosition.X, left.localPosition.X));
+            }
+        }
+        return xs;
+    }
+
+    [Fact]
+    public void The_leaves_move_frame_for_frame_as_if_every_movement_ran_to_its_end()
+    {
+        var world = TestWorlds.Make();
+        var door = Sliding(world, closedX: 0.8f, duration: 0.5f);
+        var moved = WalkThrough(world, door.doorR!, door.doorL!);
+
+        var reference = TestWorlds.Make();
+        Transform right = null!, left = null!;
+        ProducerFixtures.Build(reference, () =>
+        {
+            var root = new GameObject("EveryMoveKept");
+            root.AddComponent(new BoxCollider { isTrigger = true, center = new Vector3(0, 1.5f, 0), size = new Vector3(4f, 3f, 4f) });
+            right = new GameObject("doorR", root.transform).transform;
+            right.localPosition = new Vector3(0.8f, 1, 0);
+            left = new GameObject("doorL", root.transform).transform;
+            left.localPosition = new Vector3(-0.8f, 1, 0);
+            root.AddComponent(new EveryMoveKept { right = right, left = left });
+        });
+        reference.Step(1f / 60f);
+        var kept = WalkThrough(reference, right, left);
+
+        Assert.Equal(kept, moved);
+        Assert.Contains(moved, x => x.Right is > 0.8f and < 2f);
     }
 
     [Fact]
