@@ -73,6 +73,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The same list, for the engine's per-frame walks: indexed without an interface call.</summary>
+    internal List<Component> componentList => components;
+
     /// <summary>What the lifecycle last told the components: true between OnEnable and OnDisable.</summary>
     internal bool notifiedActive;
 

@@ -77,6 +77,9 @@ public abstract class Collider : Component, ITransformWatcher
     internal TriggerCalls listeners;
     internal int listenersReadAt = -1;
 
+    /// <summary>The world's count of trigger listeners added when no one was found to hear a stay of its recorded contacts; -1 once they change.</summary>
+    internal int quietStaysAt = -1;
+
     /// <summary>The rigid body this collider moves with, if any.</summary>
     public Rigidbody? attachedRigidbody => rigidbody;
 
@@ -118,6 +121,7 @@ public abstract class Collider : Component, ITransformWatcher
     {
         Array.Clear(contacts, 0, contactCount);
         contactCount = 0;
+        quietStaysAt = -1;
     }
 }
 

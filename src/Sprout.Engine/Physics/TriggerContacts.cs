@@ -166,13 +166,18 @@ internal sealed class TriggerContacts
                 DeliverPair(phase, owner, ownerStamp, other, otherStamp);
                 continue;
             }
+            // Nothing heard its stays the last time and nothing has begun to listen since.
+            if (owner.quietStaysAt == world.triggerListenersAdded) continue;
+            var heard = false;
             // A collider that leaves forgets its contacts.
             for (var k = 0; k < owner.contactCount; k++)
             {
                 var contact = owner.contacts[k];
                 if (!StayHeard(owner, ref owner.contacts[k])) continue;
+                heard = true;
                 DeliverPair(TriggerCalls.Stay, owner, ownerStamp, contact.Other, contact.Stamp);
             }
+            if (!heard) owner.quietStaysAt = world.triggerListenersAdded;
         }
         Array.Clear(events, 0, eventCount);
         eventCount = 0;
@@ -241,6 +246,7 @@ internal sealed class TriggerContacts
         found.AsSpan(0, foundCount).CopyTo(owner.contacts);
         if (oldCount > foundCount) Array.Clear(owner.contacts, foundCount, oldCount - foundCount);
         owner.contactCount = foundCount;
+        owner.quietStaysAt = -1;
         Array.Clear(found, 0, foundCount);
     }
 
@@ -283,7 +289,7 @@ internal sealed class TriggerContacts
     /// <summary>Tells each enabled component that listens for the phase; one that throws is reported and the rest still hear.</summary>
     private void Send(GameObject target, Collider other, TriggerCalls phase)
     {
-        var components = target.Components;
+        var components = target.componentList;
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)
         {
