@@ -5,6 +5,8 @@ namespace Sprout.Engine.Physics;
 /// <summary>Overlap and separation tests between world shapes.</summary>
 internal static class ShapeTests
 {
+    // In line: a search asks it of every collider in the cells it looks at.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool BoundsOverlap(in Shape a, in Shape b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
         a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
