@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sprout.Engine.Physics;
 
 /// <summary>
@@ -110,6 +112,7 @@ internal sealed class TriggerContacts
     }
 
     /// <summary>True when nothing that changed in the grid since the body's search could change its contacts there.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Unchanged(Collider body, SpatialHash grid, int changesThen, int start, int count, int now)
     {
         if (grid.Changes == changesThen || count == 0) return true;
@@ -275,6 +278,7 @@ internal sealed class TriggerContacts
     }
 
     /// <summary>The calls the receiver's objects listen for, read from them again only after a listener was added somewhere.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private TriggerCalls ListenersOf(Collider receiver)
     {
         if (receiver.listenersReadAt != world.triggerListenersAdded)
