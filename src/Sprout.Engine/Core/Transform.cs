@@ -84,12 +84,26 @@ public sealed class Transform
 
     private void RefreshMatrix()
     {
-        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) *
-                    Matrix4x4.CreateTranslation(localPos);
+        var local = LocalMatrix();
         localToWorld = parent == null ? local : local * parent.localToWorldMatrix;
         dirty = false;
         inverseKnown = false;
         rotationKnown = false;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation: to the bit what the product of the three matrices gives, whose sums
+    /// add zeros to each entry (so a -0 comes out 0, as adding 0 here makes it) without the multiplications.
+    /// </summary>
+    private Matrix4x4 LocalMatrix()
+    {
+        var m = Matrix4x4.CreateFromQuaternion(localRot);
+        var s = localScl;
+        m.X = m.X * s.X + Vector4.Zero;
+        m.Y = m.Y * s.Y + Vector4.Zero;
+        m.Z = m.Z * s.Z + Vector4.Zero;
+        m.W = new Vector4(localPos, 1f) + Vector4.Zero;
+        return m;
     }
 
     public Vector3 position
