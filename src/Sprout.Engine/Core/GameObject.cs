@@ -73,9 +73,6 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
-    /// <summary>The same list, for the engine's per-frame walks: indexed without an interface call.</summary>
-    internal List<Component> componentList => components;
-
     /// <summary>What the lifecycle last told the components: true between OnEnable and OnDisable.</summary>
     internal bool notifiedActive;
 
@@ -84,6 +81,9 @@ public sealed class GameObject
 
     /// <summary>The trigger callbacks any of its components listens for: contacts skip an object that hears none.</summary>
     internal TriggerCalls triggerCalls;
+
+    /// <summary>Its components that listen for any trigger call, in their order on the object; none until one is added.</summary>
+    internal List<Component>? triggerListeners;
 
     /// <summary>Place among its scene's roots while it is one, kept up to date like <see cref="Transform.siblingIndex"/>.</summary>
     internal int rootIndex;
@@ -115,7 +115,11 @@ public sealed class GameObject
         else if (component is UI.Canvas canvas) firstCanvas ??= canvas;
         if (component is UI.RectTransform or UI.Canvas or UI.CanvasScaler) world.layoutChanges++;
         triggerCalls |= component.typeInfo.TriggerCalls;
-        if (component.typeInfo.TriggerCalls != 0) world.triggerListenersAdded++;
+        if (component.typeInfo.TriggerCalls != 0)
+        {
+            (triggerListeners ??= new List<Component>(1)).Add(component);
+            world.triggerListenersAdded++;
+        }
         world.Register(component);
         world.Reconcile(component);
         return component;

@@ -290,14 +290,17 @@ internal sealed class TriggerContacts
         return receiver.listeners;
     }
 
-    /// <summary>Tells each enabled component that listens for the phase; one that throws is reported and the rest still hear.</summary>
+    /// <summary>
+    /// Tells each enabled component that listens for the phase (the target listens for it, so it has listeners); one
+    /// that throws is reported and the rest still hear. One added meanwhile hears from the next call on.
+    /// </summary>
     private void Send(GameObject target, Collider other, TriggerCalls phase)
     {
-        var components = target.componentList;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
+        var listeners = target.triggerListeners!;
+        var count = listeners.Count;
+        for (var i = 0; i < count; i++)
         {
-            var component = components[i];
+            var component = listeners[i];
             if (!component.isActiveAndEnabled || (component.typeInfo.TriggerCalls & phase) == 0) continue;
             try
             {
