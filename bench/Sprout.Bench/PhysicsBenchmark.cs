@@ -5,7 +5,8 @@ namespace Sprout.Bench;
 
 /// <summary>
 /// Trigger contacts of a busy map: 200 walking bodies among 1,000 trigger volumes on 200 × 200 units, every one
-/// listening; then the same map where only one volume in ten and no body listens, as on a farm most stays go unheard.
+/// listening; then the same map where only one volume in ten and no body listens, as on a farm most stays go unheard,
+/// with the bodies walking and with them standing still (queues and workers at their posts, in contact all along).
 /// </summary>
 public sealed class PhysicsBenchmark : IBenchmark
 {
@@ -21,14 +22,16 @@ public sealed class PhysicsBenchmark : IBenchmark
         Measure(null, 3f, Steps / 5);   // warm-up: lets the code reach its final compiled form
         foreach (var cellSize in new[] { 2f, 3f, 4f }) Measure(report, cellSize, Steps);
         Measure(report, 3f, Steps, heardEvery: 10);
+        Measure(report, 3f, Steps, heardEvery: 10, standing: true);
     }
 
-    private static void Measure(Reporter? report, float cellSize, int steps, int heardEvery = 1)
+    private static void Measure(Reporter? report, float cellSize, int steps, int heardEvery = 1, bool standing = false)
     {
         using var world = new World(new WorldOptions { Seed = 1 });
         var physics = world.GetService(w => new PhysicsWorld(w, cellSize));
-        var (counter, walkers) = Build(world, heardEvery);
+        var (counter, walkers) = Build(world, heardEvery, standing);
         var cell = heardEvery == 1 ? $"cell {cellSize}" : $"cell {cellSize}, one volume in {heardEvery} heard";
+        if (standing) cell += ", bodies standing";
         world.Step(Clock.FixedStep);
         void PhysicsStep()
         {
@@ -50,7 +53,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         report.Distribution($"whole frame with one fixed step, {cell}", steps / 5, () => world.Step(Clock.FixedStep), warmup: 200);
     }
 
-    private static (CallCounter, List<Walker>) Build(World world, int heardEvery)
+    private static (CallCounter, List<Walker>) Build(World world, int heardEvery, bool standing)
     {
         var random = world.Random;
         var counter = new CallCounter();
@@ -74,7 +77,8 @@ public sealed class PhysicsBenchmark : IBenchmark
             var body = new GameObject(world, $"walker {i}") { tag = "Customer" };
             body.transform.position = new Vector3(random.Range(-MapHalf, MapHalf), 0f, random.Range(-MapHalf, MapHalf));
             var angle = random.Range(0f, 2f * MathF.PI);
-            walkers.Add(body.AddComponent(new Walker { velocity = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 3f }));
+            var speed = standing ? 0f : 3f;
+            walkers.Add(body.AddComponent(new Walker { velocity = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * speed }));
             if (i % 2 == 0) body.AddComponent(new SphereCollider { radius = 0.4f, center = new Vector3(0f, 0.5f, 0f) });
             else body.AddComponent(new CharacterController { radius = 0.4f, height = 1.8f, center = new Vector3(0f, 0.9f, 0f) });
             if (heardEvery == 1) body.AddComponent(new Listener(counter));

@@ -128,6 +128,14 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// The world matrix of a transform this component watches may have changed: something it keeps, worked out
+    /// from that matrix, is as it read it while it has been told nothing since.
+    /// </summary>
+    internal virtual void WorldMatrixChanged()
+    {
+    }
+
     /// <summary>The application went to the background (true) or came back (false).</summary>
     protected internal virtual void OnApplicationPause(bool paused)
     {

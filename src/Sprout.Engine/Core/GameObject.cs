@@ -82,6 +82,9 @@ public sealed class GameObject
     /// <summary>The trigger callbacks any of its components listens for: contacts skip an object that hears none.</summary>
     internal TriggerCalls triggerCalls;
 
+    /// <summary>Its components that listen for any trigger call, in their order on the object; none until one is added.</summary>
+    internal List<Component>? triggerListeners;
+
     /// <summary>Place among its scene's roots while it is one, kept up to date like <see cref="Transform.siblingIndex"/>.</summary>
     internal int rootIndex;
 
@@ -112,7 +115,11 @@ public sealed class GameObject
         else if (component is UI.Canvas canvas) firstCanvas ??= canvas;
         if (component is UI.RectTransform or UI.Canvas or UI.CanvasScaler) world.layoutChanges++;
         triggerCalls |= component.typeInfo.TriggerCalls;
-        if (component.typeInfo.TriggerCalls != 0) world.triggerListenersAdded++;
+        if (component.typeInfo.TriggerCalls != 0)
+        {
+            (triggerListeners ??= new List<Component>(1)).Add(component);
+            world.triggerListenersAdded++;
+        }
         world.Register(component);
         world.Reconcile(component);
         return component;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sprout.Engine;
 
 /// <summary>
@@ -17,7 +19,7 @@ public sealed class Transform
     private bool inverseKnown;
     private bool rotationKnown;
     private bool invertible;
-    private List<ITransformWatcher>? watchers;
+    private List<Component>? watchers;
 
     internal Transform(GameObject gameObject) => this.gameObject = gameObject;
 
@@ -42,10 +44,10 @@ public sealed class Transform
     /// </summary>
     internal int changeCount { get; private set; }
 
-    /// <summary>Has <paramref name="watcher"/> told each time <see cref="changeCount"/> goes up.</summary>
-    internal void Watch(ITransformWatcher watcher) => (watchers ??= new List<ITransformWatcher>(1)).Add(watcher);
+    /// <summary>Has <paramref name="watcher"/> told (see <see cref="Component.WorldMatrixChanged"/>) each time <see cref="changeCount"/> goes up.</summary>
+    internal void Watch(Component watcher) => (watchers ??= new List<Component>(1)).Add(watcher);
 
-    internal void Unwatch(ITransformWatcher watcher) => watchers?.Remove(watcher);
+    internal void Unwatch(Component watcher) => watchers?.Remove(watcher);
 
     public Vector3 localPosition
     {
@@ -82,12 +84,26 @@ public sealed class Transform
 
     private void RefreshMatrix()
     {
-        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) *
-                    Matrix4x4.CreateTranslation(localPos);
+        var local = LocalMatrix();
         localToWorld = parent == null ? local : local * parent.localToWorldMatrix;
         dirty = false;
         inverseKnown = false;
         rotationKnown = false;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation: to the bit what the product of the three matrices gives, whose sums
+    /// add zeros to each entry (so a -0 comes out 0, as adding 0 here makes it) without the multiplications.
+    /// </summary>
+    private Matrix4x4 LocalMatrix()
+    {
+        var m = Matrix4x4.CreateFromQuaternion(localRot);
+        var s = localScl;
+        m.X = m.X * s.X + Vector4.Zero;
+        m.Y = m.Y * s.Y + Vector4.Zero;
+        m.Z = m.Z * s.Z + Vector4.Zero;
+        m.W = new Vector4(localPos, 1f) + Vector4.Zero;
+        return m;
     }
 
     public Vector3 position
@@ -258,23 +274,23 @@ public sealed class Transform
 
     private static float Divide(float a, float b) => b == 0f ? 0f : a / b;
 
+    // A dirty transform always has dirty descendants: a child is only cleaned through its parent.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MarkDirty()
     {
-        // A dirty transform always has dirty descendants: a child is only cleaned through its parent.
-        if (dirty) return;
+        if (!dirty) MarkSubtreeDirty();
+    }
+
+    private void MarkSubtreeDirty()
+    {
         dirty = true;
         changeCount++;
         if (watchers != null)
             for (var i = 0; i < watchers.Count; i++) watchers[i].WorldMatrixChanged();
-        foreach (var child in children) child.MarkDirty();
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.dirty) child.MarkSubtreeDirty();
+        }
     }
-}
-
-/// <summary>
-/// Keeps something worked out from a transform's world matrix: while it has been told nothing since it last read
-/// the matrix, the matrix is as it read it.
-/// </summary>
-internal interface ITransformWatcher
-{
-    void WorldMatrixChanged();
 }

@@ -50,6 +50,12 @@ public sealed class World : IDisposable
     /// <summary>Goes up whenever an object is switched on or off, moved to another parent or destroyed (see <see cref="GameObject.activeInHierarchy"/>).</summary>
     internal int hierarchyChanges;
 
+    /// <summary>
+    /// Goes up whenever an object is switched on or off, moved to another parent or destroyed: a reader that saw the
+    /// same count before knows that no object's active state has changed since.
+    /// </summary>
+    public int hierarchyChangeCount => hierarchyChanges;
+
     /// <summary>Goes up whenever a component that listens for trigger calls is added (see <see cref="GameObject.triggerCalls"/>).</summary>
     internal int triggerListenersAdded;
 

@@ -7,7 +7,7 @@ namespace Sprout.Engine.Physics;
 /// belongs to the body (see <see cref="IPhysicsBody"/>) on its object or nearest ancestor, settled at the first
 /// fixed step after it is enabled. Leaving, or a world scale of zero, ends its contacts without an exit.</para>
 /// </summary>
-public abstract class Collider : Component, ITransformWatcher
+public abstract class Collider : Component
 {
     public bool isTrigger
     {
@@ -77,6 +77,9 @@ public abstract class Collider : Component, ITransformWatcher
     internal TriggerCalls listeners;
     internal int listenersReadAt = -1;
 
+    /// <summary>The world's count of trigger listeners added when no one was found to hear a stay of its recorded contacts; -1 once they change.</summary>
+    internal int quietStaysAt = -1;
+
     /// <summary>The rigid body this collider moves with, if any.</summary>
     public Rigidbody? attachedRigidbody => rigidbody;
 
@@ -87,7 +90,7 @@ public abstract class Collider : Component, ITransformWatcher
     /// <summary>A size field of the shape was set.</summary>
     private protected void ShapeInputChanged() => physics?.MarkStale(this);
 
-    void ITransformWatcher.WorldMatrixChanged() => physics?.MarkStale(this);
+    internal override void WorldMatrixChanged() => physics?.MarkStale(this);
 
     /// <summary>The size fields of the shape, packed so a change can be noticed.</summary>
     private protected abstract Vector4 ShapeInputs { get; }
@@ -118,6 +121,7 @@ public abstract class Collider : Component, ITransformWatcher
     {
         Array.Clear(contacts, 0, contactCount);
         contactCount = 0;
+        quietStaysAt = -1;
     }
 }
 

@@ -13,7 +13,7 @@ namespace Sprout.Engine.Physics;
 /// <para>A resting or kinematic body is not even looked at until something its step depends on is told: its fields,
 /// a force, its pose or its colliders' shapes (kinematic: being freed), or the obstacles, gravity or floor.</para>
 /// </summary>
-public sealed class Rigidbody : Component, IPhysicsBody, ITransformWatcher
+public sealed class Rigidbody : Component, IPhysicsBody
 {
     private const float MinSpeed = 1e-3f;
 
@@ -100,7 +100,7 @@ public sealed class Rigidbody : Component, IPhysicsBody, ITransformWatcher
 
     protected internal override void OnDisable() => PhysicsWorld.Of(world).Remove(this);
 
-    void ITransformWatcher.WorldMatrixChanged() => ShapeMayHaveChanged();
+    internal override void WorldMatrixChanged() => ShapeMayHaveChanged();
 
     /// <summary>One of the body's colliders was told of a change, or its transform was.</summary>
     internal void ShapeMayHaveChanged()

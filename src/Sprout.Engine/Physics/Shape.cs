@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sprout.Engine.Physics;
 
 /// <summary>
@@ -47,6 +49,7 @@ internal struct Shape
     }
 
     /// <summary>Scale of the matrix along each local axis.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Vector3 ScaleOf(in Matrix4x4 m) => new(
         new Vector3(m.M11, m.M12, m.M13).Length(),
         new Vector3(m.M21, m.M22, m.M23).Length(),

@@ -5,6 +5,8 @@ namespace Sprout.Engine.Physics;
 /// <summary>Overlap and separation tests between world shapes.</summary>
 internal static class ShapeTests
 {
+    // In line: a search asks it of every collider in the cells it looks at.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool BoundsOverlap(in Shape a, in Shape b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
         a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
@@ -104,51 +106,37 @@ internal static class ShapeTests
     }
 
     /// <summary>Separating-axis test of two oriented boxes: three face axes each and nine edge crossings.</summary>
+    /// <remarks>In locals rather than tables: it runs for every pair of boxes whose bounds meet.</remarks>
     private static bool BoxBox(in Shape a, in Shape b)
     {
         const float eps = 1e-6f;
-        Span<float> r = stackalloc float[9];
-        Span<float> ar = stackalloc float[9];
-        Span<float> t = stackalloc float[3];
-        Span<float> ea = stackalloc float[3];
-        Span<float> eb = stackalloc float[3];
-        ReadOnlySpan<Vector3> axesA = [a.AxisX, a.AxisY, a.AxisZ];
-        ReadOnlySpan<Vector3> axesB = [b.AxisX, b.AxisY, b.AxisZ];
         var d = b.Center - a.Center;
-        ea[0] = a.Half.X; ea[1] = a.Half.Y; ea[2] = a.Half.Z;
-        eb[0] = b.Half.X; eb[1] = b.Half.Y; eb[2] = b.Half.Z;
-        for (var i = 0; i < 3; i++)
-        {
-            t[i] = Vector3.Dot(d, axesA[i]);
-            for (var j = 0; j < 3; j++)
-            {
-                r[i * 3 + j] = Vector3.Dot(axesA[i], axesB[j]);
-                ar[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + eps;
-            }
-        }
+        float ea0 = a.Half.X, ea1 = a.Half.Y, ea2 = a.Half.Z;
+        float eb0 = b.Half.X, eb1 = b.Half.Y, eb2 = b.Half.Z;
+        float t0 = Vector3.Dot(d, a.AxisX), t1 = Vector3.Dot(d, a.AxisY), t2 = Vector3.Dot(d, a.AxisZ);
+        float r00 = Vector3.Dot(a.AxisX, b.AxisX), r01 = Vector3.Dot(a.AxisX, b.AxisY), r02 = Vector3.Dot(a.AxisX, b.AxisZ);
+        float r10 = Vector3.Dot(a.AxisY, b.AxisX), r11 = Vector3.Dot(a.AxisY, b.AxisY), r12 = Vector3.Dot(a.AxisY, b.AxisZ);
+        float r20 = Vector3.Dot(a.AxisZ, b.AxisX), r21 = Vector3.Dot(a.AxisZ, b.AxisY), r22 = Vector3.Dot(a.AxisZ, b.AxisZ);
+        float ar00 = MathF.Abs(r00) + eps, ar01 = MathF.Abs(r01) + eps, ar02 = MathF.Abs(r02) + eps;
+        float ar10 = MathF.Abs(r10) + eps, ar11 = MathF.Abs(r11) + eps, ar12 = MathF.Abs(r12) + eps;
+        float ar20 = MathF.Abs(r20) + eps, ar21 = MathF.Abs(r21) + eps, ar22 = MathF.Abs(r22) + eps;
 
-        for (var i = 0; i < 3; i++)
-        {
-            var rb = eb[0] * ar[i * 3] + eb[1] * ar[i * 3 + 1] + eb[2] * ar[i * 3 + 2];
-            if (MathF.Abs(t[i]) > ea[i] + rb) return false;
-        }
-        for (var j = 0; j < 3; j++)
-        {
-            var ra = ea[0] * ar[j] + ea[1] * ar[3 + j] + ea[2] * ar[6 + j];
-            if (MathF.Abs(t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j]) > ra + eb[j]) return false;
-        }
+        if (MathF.Abs(t0) > ea0 + (eb0 * ar00 + eb1 * ar01 + eb2 * ar02)) return false;
+        if (MathF.Abs(t1) > ea1 + (eb0 * ar10 + eb1 * ar11 + eb2 * ar12)) return false;
+        if (MathF.Abs(t2) > ea2 + (eb0 * ar20 + eb1 * ar21 + eb2 * ar22)) return false;
+        if (MathF.Abs(t0 * r00 + t1 * r10 + t2 * r20) > (ea0 * ar00 + ea1 * ar10 + ea2 * ar20) + eb0) return false;
+        if (MathF.Abs(t0 * r01 + t1 * r11 + t2 * r21) > (ea0 * ar01 + ea1 * ar11 + ea2 * ar21) + eb1) return false;
+        if (MathF.Abs(t0 * r02 + t1 * r12 + t2 * r22) > (ea0 * ar02 + ea1 * ar12 + ea2 * ar22) + eb2) return false;
         // Axis A_i × B_j, with (i1, i2) and (j1, j2) the other two indices in cyclic order.
-        for (var i = 0; i < 3; i++)
-        {
-            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
-            for (var j = 0; j < 3; j++)
-            {
-                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
-                var ra = ea[i1] * ar[i2 * 3 + j] + ea[i2] * ar[i1 * 3 + j];
-                var rb = eb[j1] * ar[i * 3 + j2] + eb[j2] * ar[i * 3 + j1];
-                if (MathF.Abs(t[i2] * r[i1 * 3 + j] - t[i1] * r[i2 * 3 + j]) > ra + rb) return false;
-            }
-        }
+        if (MathF.Abs(t2 * r10 - t1 * r20) > (ea1 * ar20 + ea2 * ar10) + (eb1 * ar02 + eb2 * ar01)) return false;
+        if (MathF.Abs(t2 * r11 - t1 * r21) > (ea1 * ar21 + ea2 * ar11) + (eb2 * ar00 + eb0 * ar02)) return false;
+        if (MathF.Abs(t2 * r12 - t1 * r22) > (ea1 * ar22 + ea2 * ar12) + (eb0 * ar01 + eb1 * ar00)) return false;
+        if (MathF.Abs(t0 * r20 - t2 * r00) > (ea2 * ar00 + ea0 * ar20) + (eb1 * ar12 + eb2 * ar11)) return false;
+        if (MathF.Abs(t0 * r21 - t2 * r01) > (ea2 * ar01 + ea0 * ar21) + (eb2 * ar10 + eb0 * ar12)) return false;
+        if (MathF.Abs(t0 * r22 - t2 * r02) > (ea2 * ar02 + ea0 * ar22) + (eb0 * ar11 + eb1 * ar10)) return false;
+        if (MathF.Abs(t1 * r00 - t0 * r10) > (ea0 * ar10 + ea1 * ar00) + (eb1 * ar22 + eb2 * ar21)) return false;
+        if (MathF.Abs(t1 * r01 - t0 * r11) > (ea0 * ar11 + ea1 * ar01) + (eb2 * ar20 + eb0 * ar22)) return false;
+        if (MathF.Abs(t1 * r02 - t0 * r12) > (ea0 * ar12 + ea1 * ar02) + (eb0 * ar21 + eb1 * ar20)) return false;
         return true;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sprout.Engine.Physics;
 
 /// <summary>
@@ -218,6 +220,7 @@ internal sealed class Cell
     }
 
     /// <summary>The <paramref name="back"/>-th latest change (0 the latest); not <see cref="CellChange.Known"/> past the oldest kept.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ref readonly CellChange Latest(int back)
     {
         if (changes == null) return ref CellChange.None;
@@ -237,6 +240,7 @@ internal readonly record struct CellChange(bool Known, int At, Collider? Collide
 {
     public static readonly CellChange None = default;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Touches(in Shape shape) =>
         Min.X <= shape.Max.X && Max.X >= shape.Min.X && Min.Y <= shape.Max.Y && Max.Y >= shape.Min.Y &&
         Min.Z <= shape.Max.Z && Max.Z >= shape.Min.Z;

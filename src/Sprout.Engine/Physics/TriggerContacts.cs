@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sprout.Engine.Physics;
 
 /// <summary>
@@ -110,6 +112,7 @@ internal sealed class TriggerContacts
     }
 
     /// <summary>True when nothing that changed in the grid since the body's search could change its contacts there.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Unchanged(Collider body, SpatialHash grid, int changesThen, int start, int count, int now)
     {
         if (grid.Changes == changesThen || count == 0) return true;
@@ -166,13 +169,18 @@ internal sealed class TriggerContacts
                 DeliverPair(phase, owner, ownerStamp, other, otherStamp);
                 continue;
             }
+            // Nothing heard its stays the last time and nothing has begun to listen since.
+            if (owner.quietStaysAt == world.triggerListenersAdded) continue;
+            var heard = false;
             // A collider that leaves forgets its contacts.
             for (var k = 0; k < owner.contactCount; k++)
             {
                 var contact = owner.contacts[k];
                 if (!StayHeard(owner, ref owner.contacts[k])) continue;
+                heard = true;
                 DeliverPair(TriggerCalls.Stay, owner, ownerStamp, contact.Other, contact.Stamp);
             }
+            if (!heard) owner.quietStaysAt = world.triggerListenersAdded;
         }
         Array.Clear(events, 0, eventCount);
         eventCount = 0;
@@ -241,6 +249,7 @@ internal sealed class TriggerContacts
         found.AsSpan(0, foundCount).CopyTo(owner.contacts);
         if (oldCount > foundCount) Array.Clear(owner.contacts, foundCount, oldCount - foundCount);
         owner.contactCount = foundCount;
+        owner.quietStaysAt = -1;
         Array.Clear(found, 0, foundCount);
     }
 
@@ -269,6 +278,7 @@ internal sealed class TriggerContacts
     }
 
     /// <summary>The calls the receiver's objects listen for, read from them again only after a listener was added somewhere.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private TriggerCalls ListenersOf(Collider receiver)
     {
         if (receiver.listenersReadAt != world.triggerListenersAdded)
@@ -280,14 +290,17 @@ internal sealed class TriggerContacts
         return receiver.listeners;
     }
 
-    /// <summary>Tells each enabled component that listens for the phase; one that throws is reported and the rest still hear.</summary>
+    /// <summary>
+    /// Tells each enabled component that listens for the phase (the target listens for it, so it has listeners); one
+    /// that throws is reported and the rest still hear. One added meanwhile hears from the next call on.
+    /// </summary>
     private void Send(GameObject target, Collider other, TriggerCalls phase)
     {
-        var components = target.Components;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
+        var listeners = target.triggerListeners!;
+        var count = listeners.Count;
+        for (var i = 0; i < count; i++)
         {
-            var component = components[i];
+            var component = listeners[i];
             if (!component.isActiveAndEnabled || (component.typeInfo.TriggerCalls & phase) == 0) continue;
             try
             {

@@ -50,6 +50,11 @@ public sealed class GuideArrow : Component
     private Rect?[] clearBoxes = [];
     private UnlockItem[] zones = [];
 
+    // The zone chosen last: a zone's price changes with a write to the save, its state with a switch of an object.
+    private Transform? cheapest;
+    private bool cheapestKnown;
+    private int cheapestAtChanges;
+
     public static bool Enabled
     {
         get => PlayerPrefs.GetInt(EnabledKey, 1) != 0;
@@ -74,6 +79,7 @@ public sealed class GuideArrow : Component
         if (saves.Changed(World.Current.Preferences))
         {
             NoteSale();
+            cheapestKnown = false;
             shown = Enabled;
             loopLearnt = PlayerPrefs.HasKey(FirstSaleKey);
         }
@@ -107,7 +113,17 @@ public sealed class GuideArrow : Component
         lastMoney = money;
     }
 
-    private Transform? ChooseGoal() => loopLearnt ? CheapestAffordableZone(lastMoney) : NextStepOfTheLoop();
+    private Transform? ChooseGoal() => loopLearnt ? CheapestZone() : NextStepOfTheLoop();
+
+    private Transform? CheapestZone()
+    {
+        var changes = world.hierarchyChangeCount;
+        if (cheapestKnown && cheapestAtChanges == changes) return cheapest;
+        cheapest = CheapestAffordableZone(lastMoney);
+        cheapestKnown = true;
+        cheapestAtChanges = changes;
+        return cheapest;
+    }
 
     /// <summary>Field, crates, shelf, desk: the step of the first sale the farmer is at.</summary>
     private Transform? NextStepOfTheLoop()

@@ -101,6 +101,32 @@ public sealed class SceneAndTransformTests
         AssertClose(new Vector3(2, 0, 0), child.transform.localPosition);
     }
 
+    /// <summary>Poses with negative zeros, zero and negative scales: where the product's sums and a shortcut could part.</summary>
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f, 0f, 0f, 1f, -0f, 0f, -1f)]
+    [InlineData(2f, -0.5f, 1f, 0f, -0.3826834f, 0f, 0.9238795f, 3f, -0f, 0.25f)]
+    [InlineData(-0f, 1f, 0f, 0.5f, 0.5f, -0.5f, 0.5f, -0f, -0f, -0f)]
+    [InlineData(1f, 1f, 1f, -0f, 1f, -0f, 0f, 7.5f, 0f, -2f)]
+    [InlineData(0.3f, 3f, -1f, 0.1f, -0.7f, 0.2f, 0.6f, -1e-30f, 1e30f, 0f)]
+    public void A_roots_world_matrix_is_bit_for_bit_the_product_of_its_scale_rotation_and_translation(
+        float sx, float sy, float sz, float qx, float qy, float qz, float qw, float px, float py, float pz)
+    {
+        NewWorld();
+        var t = new GameObject("t").transform;
+        t.localScale = new Vector3(sx, sy, sz);
+        t.localRotation = new Quaternion(qx, qy, qz, qw);
+        t.localPosition = new Vector3(px, py, pz);
+
+        var product = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation) *
+                      Matrix4x4.CreateTranslation(t.localPosition);
+
+        Assert.Equal(Bits(product), Bits(t.localToWorldMatrix));
+    }
+
+    private static int[] Bits(Matrix4x4 m) =>
+        [.. new[] { m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24, m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44 }
+            .Select(BitConverter.SingleToInt32Bits)];
+
     [Fact]
     public void Kept_world_rotation_and_position_follow_every_change_up_the_chain_whatever_was_read_in_between()
     {

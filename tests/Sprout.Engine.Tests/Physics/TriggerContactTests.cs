@@ -636,4 +636,37 @@ public class TriggerContactTests
 
         Assert.Contains(heard, log);
     }
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_listener_added_during_a_step_hears_the_stays_still_to_come_in_it(bool joinerFirst, bool heardThisStep)
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        var gate = TriggerBox(world, log, "gate", Away, Vector3.One);
+        var quiet = Object(world, "quiet", -Away, "Zone");
+        quiet.AddComponent(new BoxCollider { isTrigger = true, size = Vector3.One });
+        GameObject Body(string name, Vector3 at)
+        {
+            var body = Object(world, name, at, "Customer");
+            body.AddComponent<Agent>();
+            body.AddComponent(new SphereCollider { radius = 0.3f });
+            return body;
+        }
+        // Bodies are gone through in the order they joined.
+        var porter = joinerFirst ? Body("porter", 2f * Away) : null;
+        Body("worker", -Away);
+        porter ??= Body("porter", 2f * Away);
+        gate.GetComponent<Recorder>()!.onEnter = _ => quiet.AddComponent(new Recorder(log));
+        world.StepFixed(3);
+        Assert.Empty(log);
+
+        // The porter's entry makes the quiet zone listen; the worker standing in it is heard in this step only if its turn is still to come.
+        porter.transform.position = Away;
+        world.StepFixed();
+
+        Assert.Equal(heardThisStep, log.Contains("quiet Stay worker/Customer"));
+        world.StepFixed();
+        Assert.Contains("quiet Stay worker/Customer", log);
+    }
 }

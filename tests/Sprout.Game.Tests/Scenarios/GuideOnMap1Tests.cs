@@ -12,7 +12,8 @@ public sealed class GuideOnMap1Tests
 
     /// <summary>
     /// Steps: "crates" (the first field's crates get a unit), "carry" (the farmer takes one), "queue" (money waits on
-    /// the desk), "sold" (the balance rises), "buy:NAME" (that zone is bought), "money:N" (the balance is set).
+    /// the desk), "sold" (the balance rises), "buy:NAME" (that zone is bought), "hide:NAME" (that zone's object is
+    /// switched off, nothing saved), "money:N" (the balance is set).
     /// The goal is named by its object.
     /// </summary>
     [Theory]
@@ -23,6 +24,7 @@ public sealed class GuideOnMap1Tests
     [InlineData("sold", "Map1_FieldCarrot")]
     [InlineData("sold buy:Map1_FieldCarrot", "Map1_StallCarrot")]
     [InlineData("sold money:20", null)]
+    [InlineData("sold hide:Map1_FieldCarrot", "Map1_StallCarrot")]
     public void The_guide_leads_round_the_first_loop_then_to_the_cheapest_zone_the_balance_covers(string steps, string? goal)
     {
         using var run = new Map1Run(customers: false);
@@ -38,6 +40,7 @@ public sealed class GuideOnMap1Tests
                 case "queue": desk.TotalMoney = 5f; break;
                 case "sold": run.gameManager.ChangeMoney(10, false); break;
                 case "buy": run.Named<UnlockItem>(arg).ActionUnlock(); break;
+                case "hide": run.Named<UnlockItem>(arg).gameObject.SetActive(false); break;
                 case "money": PlayerPrefSave.Money = double.Parse(arg, System.Globalization.CultureInfo.InvariantCulture); break;
             }
             run.world.Step(Map1Run.Frame);
