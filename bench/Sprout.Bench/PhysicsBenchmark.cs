@@ -6,7 +6,8 @@ namespace Sprout.Bench;
 /// <summary>
 /// Trigger contacts of a busy map: 200 walking bodies among 1,000 trigger volumes on 200 × 200 units, every one
 /// listening; then the same map where only one volume in ten and no body listens, as on a farm most stays go unheard,
-/// with the bodies walking and with them standing still (queues and workers at their posts, in contact all along).
+/// with the bodies walking and with them standing still (queues and workers at their posts, in contact all along);
+/// and an orchard of growing fruit.
 /// </summary>
 public sealed class PhysicsBenchmark : IBenchmark
 {
@@ -23,6 +24,57 @@ public sealed class PhysicsBenchmark : IBenchmark
         foreach (var cellSize in new[] { 2f, 3f, 4f }) Measure(report, cellSize, Steps);
         Measure(report, 3f, Steps, heardEvery: 10);
         Measure(report, 3f, Steps, heardEvery: 10, standing: true);
+        MeasureOrchard(null, Steps / 5);
+        MeasureOrchard(report, Steps);
+    }
+
+    private const int Trees = 40;
+    private const int FruitsPerTree = 12;
+
+    /// <summary>
+    /// Fruit on trees: small bodies crowded in a few cells, each a solid and a trigger sphere, and on every tree one
+    /// fruit at a time growing (its trigger moves in the grid each step while the others stay).
+    /// </summary>
+    private static void MeasureOrchard(Reporter? report, int steps)
+    {
+        using var world = new World(new WorldOptions { Seed = 1 });
+        var physics = PhysicsWorld.Of(world);
+        var random = world.Random;
+        var fruits = new List<Transform>();
+        for (var t = 0; t < Trees; t++)
+        {
+            var at = new Vector3(random.Range(-MapHalf, MapHalf), 0f, random.Range(-MapHalf, MapHalf));
+            var trunk = new GameObject(world, $"tree {t}");
+            trunk.transform.position = at;
+            trunk.AddComponent(new BoxCollider { size = new Vector3(0.6f, 2f, 0.6f), center = new Vector3(0f, 1f, 0f) });
+            for (var f = 0; f < FruitsPerTree; f++)
+            {
+                var fruit = new GameObject(world, $"fruit {t}.{f}");
+                var angle = f * (2f * MathF.PI / FruitsPerTree);
+                fruit.transform.position = at + new Vector3(MathF.Cos(angle) * 1.2f, 1.5f + random.Range(0f, 0.5f), MathF.Sin(angle) * 1.2f);
+                fruit.AddComponent(new SphereCollider { radius = 0.15f, center = new Vector3(0f, 0.15f, 0f) });
+                fruit.AddComponent(new SphereCollider { isTrigger = true, radius = 0.45f, center = new Vector3(0f, 0.15f, 0f) });
+                fruit.AddComponent(new Rigidbody { isKinematic = true });
+                fruits.Add(fruit.transform);
+            }
+        }
+        world.Step(Clock.FixedStep);
+        var step = 0;
+        void PhysicsStep()
+        {
+            var growing = step % FruitsPerTree;
+            var scale = (step / FruitsPerTree % 50 + 1) / 50f;
+            for (var t = 0; t < Trees; t++) fruits[t * FruitsPerTree + growing].localScale = new Vector3(scale, scale, scale);
+            step++;
+            physics.FixedStep(Clock.FixedStep);
+        }
+
+        if (report == null)
+        {
+            for (var i = 0; i < steps; i++) PhysicsStep();
+            return;
+        }
+        report.Distribution("physics step, orchard (one fruit a tree growing)", steps, PhysicsStep, warmup: 200);
     }
 
     private static void Measure(Reporter? report, float cellSize, int steps, int heardEvery = 1, bool standing = false)
