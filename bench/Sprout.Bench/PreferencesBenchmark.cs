@@ -4,9 +4,9 @@ using Sprout.Engine.Storage;
 namespace Sprout.Bench;
 
 /// <summary>
-/// The SQLite preferences store: what a set, a get (and a get kept behind a watch) and a frame's hand-off cost
-/// the main thread, and how long the background writer takes to commit a batch (from hand-off to commit done,
-/// waited for with Flush).
+/// The SQLite preferences store: what a set, a get (and a get kept behind a watch or the key change count) and a
+/// frame's hand-off cost the main thread, and how long the background writer takes to commit a batch (from
+/// hand-off to commit done, waited for with Flush).
 /// </summary>
 public sealed class PreferencesBenchmark : IBenchmark
 {
@@ -37,6 +37,24 @@ public sealed class PreferencesBenchmark : IBenchmark
                 if (watch.Changed(store)) kept = store.GetInt(keys[0]);
                 sink += kept;
             });
+
+            // A reader asking about 30 keys' presence after each value write (the balance, say): every time, or only
+            // when the key change count moved.
+            var asked = keys.AsSpan(0, 30).ToArray();
+            report.Measure("30 HasKey after a value write", 100_000, () =>
+            {
+                store.SetInt(keys[0], n++);
+                foreach (var key in asked) sink += store.HasKey(key) ? 1 : 0;
+            });
+            var keysSeen = -1;
+            report.Measure("30 HasKey behind the key change count, after a value write", 100_000, () =>
+            {
+                store.SetInt(keys[0], n++);
+                if (store.keyChanges == keysSeen) return;
+                keysSeen = store.keyChanges;
+                foreach (var key in asked) sink += store.HasKey(key) ? 1 : 0;
+            });
+            store.Flush();
 
             report.Distribution("EndFrame of 10 writes, main thread", 2000, () =>
             {

@@ -165,6 +165,9 @@ public sealed class Sight
     /// <summary>Writes to the save so far: while it stands still, nothing saved (balance, zones bought, levels) changed.</summary>
     public int saveWrites => world.Preferences.writeCount;
 
+    /// <summary>Keys added to or deleted from the save so far: while it stands still, no zone was bought.</summary>
+    public int saveKeyChanges => world.Preferences.keyChanges;
+
     private int balanceReadAt = -1;
     private double balanceRead;
 

@@ -24,6 +24,9 @@ public sealed class Recorder
 
     /// <summary>The save's write count at the last frame: unchanged, nothing saved changed.</summary>
     private int saveWrites = -1;
+
+    /// <summary>The save's key change count at the last frame: unchanged, no "bought" entry appeared.</summary>
+    private int saveKeyChanges = -1;
     private readonly Dictionary<(string, TypeActionUpgrade), LevelSeen> upgradeLevels = new();
 
     /// <summary>The levels last seen of the rows of <see cref="upgradeRows"/>, two per row (stack, speed); null where none yet.</summary>
@@ -101,12 +104,15 @@ public sealed class Recorder
             sightVersion = sight.version;
             ForgetGone();
         }
-        // Zones bought and upgrade levels are saved entries: without a write since the last frame, none changed.
+        // Upgrade levels are saved entries: without a write since the last frame, none changed.
         var saved = sight.saveWrites != saveWrites;
         saveWrites = sight.saveWrites;
+        // A zone's "bought" entry is a new key: without one since the last frame, no zone was bought.
+        var keysChanged = sight.saveKeyChanges != saveKeyChanges;
+        saveKeyChanges = sight.saveKeyChanges;
         WatchCrates(sight);
         WatchFruit(sight);
-        WatchZones(sight, seconds, looked, saved);
+        WatchZones(sight, seconds, looked, keysChanged);
         WatchUpgrades(sight, seconds, saved);
         WatchCustomers(sight);
         WatchStaff(sight, seconds);
@@ -228,9 +234,9 @@ public sealed class Recorder
     /// A zone's "bought" entry appearing is an unlock. Its price is the one on its label when first seen, before
     /// anything was paid into it; zones bought before the run began are not counted. Zones are known by name
     /// (a scene load builds them anew); each look lists the zones still for sale, and a frame asks the save about
-    /// them only when something was written to it.
+    /// them only when a key was added to it or deleted.
     /// </summary>
-    private void WatchZones(Sight sight, double seconds, bool looked, bool saved)
+    private void WatchZones(Sight sight, double seconds, bool looked, bool keysChanged)
     {
         if (looked)
         {
@@ -253,7 +259,7 @@ public sealed class Recorder
                 forSaleKeys.Add(Sight.BoughtKey(zone));
             }
         }
-        else if (!saved) return;
+        else if (!keysChanged) return;
         for (var i = 0; i < forSale.Count; i++)
         {
             if (!PlayerPrefs.HasKey(forSaleKeys[i])) continue;

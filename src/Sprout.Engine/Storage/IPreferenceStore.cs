@@ -26,6 +26,9 @@ public interface IPreferenceStore : IDisposable
     /// <summary>Goes up at every set and delete: a reader that saw the same count before knows nothing was written since.</summary>
     int writeCount { get; }
 
+    /// <summary>Goes up when a key appears or goes: a reader that saw the same count knows every <see cref="HasKey"/> answer stands.</summary>
+    int keyChanges { get; }
+
     /// <summary>Every entry, for dumps and tools; order is unspecified.</summary>
     IEnumerable<PreferenceEntry> Entries { get; }
 

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Sprout.Engine.Storage;
 
 /// <summary>A store that lives in memory only: tests and throw-away runs.</summary>
@@ -9,6 +11,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public int writeCount { get; private set; }
 
+    public int keyChanges { get; private set; }
+
     public void SetInt(string key, int value) => Write(new PreferenceEntry(key, PreferenceType.Int, value));
 
     public void SetFloat(string key, float value) => Write(new PreferenceEntry(key, PreferenceType.Float, value));
@@ -17,8 +21,10 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     private void Write(PreferenceEntry entry)
     {
-        entries[entry.Key] = entry;
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, entry.Key, out var existed);
+        slot = entry;
         writeCount++;
+        if (!existed) keyChanges++;
     }
 
     public int GetInt(string key, int defaultValue = 0) =>
@@ -34,7 +40,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public void DeleteKey(string key)
     {
-        entries.Remove(key);
+        if (entries.Remove(key)) keyChanges++;
         writeCount++;
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 
 namespace Sprout.Engine.Storage;
@@ -74,6 +75,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     public int writeCount { get; private set; }
 
+    public int keyChanges { get; private set; }
+
     public void SetInt(string key, int value) => Write(key, StoredValue.Int(value));
 
     public void SetFloat(string key, float value) => Write(key, StoredValue.Float(value));
@@ -95,7 +98,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         // Queued even for a key not in memory: the file may hold an entry that could not be read.
-        entries.Remove(key);
+        if (entries.Remove(key)) keyChanges++;
         writeCount++;
         frameWrites.Add(new PreferenceWrite(key, null));
     }
@@ -131,8 +134,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private void Write(string key, StoredValue value)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        entries[key] = value;
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(entries, key, out var existed);
+        slot = value;
         writeCount++;
+        if (!existed) keyChanges++;
         frameWrites.Add(new PreferenceWrite(key, value));
     }
 

@@ -176,6 +176,21 @@ public sealed class FortuneWheelManager : Component
     public static bool IsFreeSpinAvailable()
     {
         var today = LocalCalendar.Today;
+        // The same day and nothing written since the last answer: the same answer (an unreadable date is read each time, to warn).
+        if (!freeSpinSaves.Changed(World.Current.Preferences) && today == freeSpinAskedOn) return freeSpinFree;
+        freeSpinAskedOn = today;
+        freeSpinFree = FreeSpinOn(today, out var readable);
+        if (!readable) freeSpinSaves = default;
+        return freeSpinFree;
+    }
+
+    [ThreadStatic] private static PreferenceWatch freeSpinSaves;
+    [ThreadStatic] private static DateTime freeSpinAskedOn;
+    [ThreadStatic] private static bool freeSpinFree;
+
+    private static bool FreeSpinOn(DateTime today, out bool readable)
+    {
+        readable = true;
         var text = PlayerPrefs.GetString(KeyFreeSpinDate, "");
         if (TryParseDay(text, out var last))
         {
@@ -183,6 +198,7 @@ public sealed class FortuneWheelManager : Component
             if (today < last) PlayerPrefs.SetString(KeyFreeSpinDate, DateText(today));
             return false;
         }
+        readable = text.Length == 0;
         if (text.Length > 0) Log.Warning($"FortuneWheelManager: last free spin date \"{text}\" is unreadable; reading the day of the year");
         if (!PlayerPrefs.HasKey(KeyFreeSpin)) return true;
         return PlayerPrefs.GetInt(KeyFreeSpin, 0) != today.DayOfYear;

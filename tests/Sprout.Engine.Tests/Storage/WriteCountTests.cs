@@ -2,7 +2,10 @@ using Sprout.Engine.Storage;
 
 namespace Sprout.Engine.Tests.Storage;
 
-/// <summary>Every set and delete moves a store's write count, reads leave it: readers skip work while it stands still.</summary>
+/// <summary>
+/// Every set and delete moves a store's write count, reads leave it; only a key appearing or going moves its key
+/// change count: readers skip work while one stands still.
+/// </summary>
 public sealed class WriteCountTests : IDisposable
 {
     private readonly TempDirectory dir = new();
@@ -35,5 +38,29 @@ public sealed class WriteCountTests : IDisposable
         _ = store.HasKey("a");
         store.EndFrame();
         Assert.Equal(start + 6, store.writeCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void Only_keys_appearing_or_going_count_as_key_changes(string kind)
+    {
+        using var store = Open(kind);
+        var start = store.keyChanges;
+        var steps = new (Action step, int changes)[]
+        {
+            (() => store.SetInt("a", 1), 1),
+            (() => store.SetInt("a", 2), 1),
+            (() => store.SetString("a", "other type, same key"), 1),
+            (() => store.SetFloat("b", 2f), 2),
+            (() => store.DeleteKey("never there"), 2),
+            (() => store.DeleteKey("a"), 3),
+            (() => store.SetInt("a", 1), 4),
+            (() => _ = store.HasKey("a") && store.GetInt("a") == 1, 4),
+        };
+        foreach (var (step, changes) in steps)
+        {
+            step();
+            Assert.Equal(start + changes, store.keyChanges);
+        }
     }
 }
