@@ -1,7 +1,6 @@
 using Sprout.Engine;
 using Sprout.Engine.Animation;
 using Sprout.Engine.Physics;
-using Sprout.Engine.Storage;
 using Sprout.Engine.Timing;
 using Sprout.Engine.Tweening;
 using Sprout.Engine.UI;
@@ -40,8 +39,7 @@ public sealed class CarOder : Component
     public CarrierController? carrier;
     public readonly List<ItemOderCar> oderCars = new();
 
-    private PreferenceWatch saves;
-    private GameState savesState;
+    private MapSaveWatch saves;
     private bool unlocked;
     public GameObject? objUI;
 
@@ -265,12 +263,7 @@ public sealed class CarOder : Component
     protected override void Update()
     {
         // The switch is saved per map: read again after a write or a change of map.
-        var state = GameStateManager.CurrentState;
-        if (saves.Changed(World.Current.Preferences) || state != savesState)
-        {
-            unlocked = PlayerPrefSave.UnlockCarOder == 1;
-            savesState = state;
-        }
+        if (saves.Changed()) unlocked = PlayerPrefSave.UnlockCarOder == 1;
         if (!unlocked) return;
         switch (currentStatus)
         {

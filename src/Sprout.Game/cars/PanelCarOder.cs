@@ -1,5 +1,4 @@
 using Sprout.Engine;
-using Sprout.Engine.Storage;
 using Sprout.Engine.UI;
 
 namespace Sprout.Game;
@@ -32,8 +31,7 @@ public sealed class PanelCarOder : Component
     public bool isComlete;
 
     private int shownSeconds = int.MinValue;
-    private PreferenceWatch saves;
-    private GameState savesState;
+    private MapSaveWatch saves;
     private bool ordered;
 
     protected override void OnEnable() => this.RegisterListener(EventID.UpdateUICarOder, OnUpdateUICarOder);
@@ -70,12 +68,7 @@ public sealed class PanelCarOder : Component
     protected override void Update()
     {
         // The order's size is saved per map: read again after a write or a change of map.
-        var state = GameStateManager.CurrentState;
-        if (saves.Changed(World.Current.Preferences) || state != savesState)
-        {
-            ordered = PlayerPrefSave.TotalOderCar > 0;
-            savesState = state;
-        }
+        if (saves.Changed()) ordered = PlayerPrefSave.TotalOderCar > 0;
         if (!ordered) return;
         // A completed order waits for its reward past the deadline; the time left stops at 0.
         var left = Math.Max(0, CarOder.timeWait - CurrencyManager.Offline(PlayerPrefSave.TimeStartCarOder));
