@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Sprout.Engine;
 using Sprout.Engine.Navigation;
 using Sprout.Engine.Physics;
@@ -6,7 +7,7 @@ namespace Sprout.Bench;
 
 /// <summary>
 /// Path search on a 100 × 100 floor at 0.5 cells with 60 turned boxes, between seeded random points (some inside
-/// boxes), frames of 100 agents walking between random points with the game's angle-times-speed steering, and
+/// boxes), the same routes asked again before and after a bake of the same floor, frames of 100 agents walking between random points with the game's angle-times-speed steering, and
 /// frames of 100 agents pacing between two points each: their paths come from the cache after the first lap, so
 /// those frames are the walking and turning alone.
 /// </summary>
@@ -55,6 +56,21 @@ public sealed class NavigationBenchmark : IBenchmark
             var (from, to) = routes[route++ % routes.Length];
             grid.CalculatePath(from, to, corners);
         }, warmup: 200);
+
+        // A map loaded anew bakes the same floor again, and its walkers ask their routes again from the first frame.
+        var afterBake = new double[50 * routes.Length];
+        for (var round = 0; round < 50; round++)
+        {
+            grid.Rebake();
+            for (var i = 0; i < routes.Length; i++)
+            {
+                var (from, to) = routes[i];
+                var start = Stopwatch.GetTimestamp();
+                grid.CalculatePath(from, to, corners);
+                afterBake[round * routes.Length + i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds * 1000.0;
+            }
+        }
+        report.Samples("path search, one of 24 routes after the same floor's bake", afterBake);
 
         for (var i = 0; i < 100; i++)
         {

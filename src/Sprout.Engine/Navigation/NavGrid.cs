@@ -85,8 +85,7 @@ public sealed class NavGrid
             Stamp(collider.transform.localToWorldMatrix, collider.center, collider.size);
         }
         foreach (var obstacle in added) Stamp(obstacle.Pose, Vector3.Zero, obstacle.size);
-        target.LabelRegions();
-        version++;
+        Relabel(target);
     }
 
     /// <summary>
@@ -100,7 +99,13 @@ public sealed class NavGrid
         var obstacle = new AddedObstacle(center, size, yaw);
         added.Add(obstacle);
         Stamp(obstacle.Pose, Vector3.Zero, size);
+        Relabel(target);
+    }
+
+    private void Relabel(WalkableGrid target)
+    {
         target.LabelRegions();
+        paths.Baked(target);
         version++;
     }
 
@@ -156,7 +161,7 @@ public sealed class NavGrid
         var region = grid.RegionOf(startCell);
         var exact = goalCell >= 0 && grid.RegionOf(goalCell) == region;
         if (!exact) goalCell = grid.NearestWalkable(goal, region);
-        if (!paths.Search(pathfinder, version, startCell, goalCell, cells)) return false;
+        if (!paths.Search(pathfinder, startCell, goalCell, cells)) return false;
         smoother.Smooth(cells, start, exact ? goal : grid.CellCenter(goalCell), from.Y, corners);
         // The exact destination, not its round trip through grid coordinates.
         if (exact) corners[^1] = new Vector3(to.X, from.Y, to.Z);

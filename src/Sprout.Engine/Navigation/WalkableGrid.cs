@@ -48,6 +48,9 @@ internal sealed class WalkableGrid
     /// <summary>The steps out of a walkable cell onto walkable cells, as of the last <see cref="LabelRegions"/>.</summary>
     public Move MovesOf(int cell) => (Move)moves[cell];
 
+    /// <summary>The moves of every cell, as <see cref="MovesOf"/> gives them.</summary>
+    public ReadOnlySpan<byte> allMoves => moves;
+
     /// <summary>Starts a bake: every cell walkable.</summary>
     public void Clear() => Array.Fill(region, Unlabelled);
 

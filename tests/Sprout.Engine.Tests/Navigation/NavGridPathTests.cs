@@ -1,3 +1,5 @@
+using Sprout.Engine.Navigation;
+
 namespace Sprout.Engine.Tests.Navigation;
 
 public class NavGridPathTests
@@ -184,6 +186,33 @@ public class NavGridPathTests
         var corners = scene.Path(start, end);
         Assert.True(corners.Count > 1, change);
         Assert.All(NavScene.Samples(start, corners), p => Assert.True(NavScene.Clearance(p, Vector3.Zero, Wall, 0f) > 0.04f, $"{change}: {p} in the wall"));
+    }
+
+    // A floor 20 across from its low corner, the wall across its middle or off to one side; the same floor baked at
+    // another place has the same cells, so its paths are the first ones moved along.
+    [Fact]
+    public void Bakes_in_turn_give_each_floor_its_own_paths_and_a_floor_seen_before_the_paths_it_had()
+    {
+        using var scene = new NavScene();
+        var wall = scene.Box(Vector3.Zero, Wall);
+        var first = new Dictionary<bool, List<Vector3>>();
+        foreach (var (corner, open) in new[] { (-10f, true), (-10f, false), (-10f, true), (-10f, false), (-5f, false), (-5f, true) })
+        {
+            var middle = new Vector3(corner + 10f, 0f, corner + 10f);
+            wall.transform.position = middle + new Vector3(0f, 0f, open ? 9f : 0f);
+            scene.grid.Bake(new NavArea(corner, corner, corner + 20f, corner + 20f));
+            var start = middle - new Vector3(7f, 0f, 0f);
+            var corners = scene.Path(start, middle + new Vector3(7f, 0f, 0f));
+
+            var what = $"floor from {corner}, {(open ? "open" : "walled")}";
+            if (open) Assert.Single(corners);
+            else Assert.True(corners.Count > 1, what);
+            Assert.All(NavScene.Samples(start, corners), p => Assert.True(NavScene.Clearance(p, wall.transform.position, Wall, 0f) > 0.04f, $"{what}: {p} in the wall"));
+            var moved = corners.Select(c => c - middle).ToList();
+            if (!first.TryAdd(open, moved))
+                Assert.All(first[open].Zip(moved), pair => Assert.True(Vector3.Distance(pair.First, pair.Second) < 1e-4f, $"{what}: {pair.Second} for {pair.First}"));
+            Assert.Equal(first[open].Count, moved.Count);
+        }
     }
 
     /// <summary>A closed square room of thin walls, 4 across, around a point.</summary>
