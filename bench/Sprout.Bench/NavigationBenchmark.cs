@@ -7,9 +7,9 @@ namespace Sprout.Bench;
 
 /// <summary>
 /// Path search on a 100 × 100 floor at 0.5 cells with 60 turned boxes, between seeded random points (some inside
-/// boxes), the same routes asked again before and after a bake of the same floor, frames of 100 agents walking between random points with the game's angle-times-speed steering, and
-/// frames of 100 agents pacing between two points each: their paths come from the cache after the first lap, so
-/// those frames are the walking and turning alone.
+/// boxes), a few routes asked again (also after a bake of the same floor), frames of 100 agents walking between
+/// random points with the game's angle-times-speed steering, and frames of 100 agents pacing between two points
+/// each: their paths come from the cache after the first lap, so those frames are the walking and turning alone.
 /// </summary>
 public sealed class NavigationBenchmark : IBenchmark
 {

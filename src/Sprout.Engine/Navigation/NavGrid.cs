@@ -16,8 +16,9 @@ namespace Sprout.Engine.Navigation;
 /// to agents when it is wider than twice the agent radius plus up to one cell.</para>
 /// <para>A path is found at once when asked for (A*, then smoothed to a few corners); the search reuses its buffers,
 /// so a path costs no allocation beyond the caller's corner list, and the cells of a search asked again on the
-/// same grid are kept rather than searched again. The bake labels the regions that can be walked
-/// between, so a destination out of reach is swapped for the nearest reachable cell before the search begins.</para>
+/// same floor are kept rather than searched again, also across a bake that gives the same cells. The bake labels
+/// the regions that can be walked between, so a destination out of reach is swapped for the nearest reachable cell
+/// before the search begins.</para>
 /// </summary>
 public sealed class NavGrid
 {
