@@ -5,7 +5,8 @@ namespace Sprout.Bench;
 
 /// <summary>
 /// Reading the busy first map's screen layout: every element's size while nothing changes (the kept sizes),
-/// the same after each screen resize (every size worked out again), and every element's screen rectangle.
+/// the same after each screen resize (every size worked out again), and every element's screen rectangle, as
+/// kept and with one element moving.
 /// </summary>
 public sealed class LayoutBenchmark : IBenchmark
 {
@@ -35,9 +36,20 @@ public sealed class LayoutBenchmark : IBenchmark
             world.App.ScreenHeight = world.App.ScreenHeight == 1920 ? 1900 : 1920;
             ReadSizes();
         }, warmup: Passes);
-        report.Measure("every element's screen rectangle", Passes, () =>
+        void ReadScreenRects()
         {
             for (var i = 0; i < elements.Count; i++) sink += elements[i].screenRect.width;
+        }
+        report.Measure("every element's screen rectangle", Passes, ReadScreenRects, warmup: Passes);
+
+        // One element with a subtree of its own nudged back and forth, as a tween would: only that subtree is placed again.
+        var moved = elements.Where(e => e.transform.childCount > 0 && e.parentRect != null).Skip(1).First();
+        var home = moved.anchoredPosition;
+        report.Figure("  moved element's subtree", moved.gameObject.GetComponentsInChildren<RectTransform>().Count, "elements");
+        report.Measure("every element's screen rectangle, one element moved", Passes, () =>
+        {
+            moved.anchoredPosition = moved.anchoredPosition == home ? home + Vector2.One : home;
+            ReadScreenRects();
         }, warmup: Passes);
         GC.KeepAlive(sink);
     }

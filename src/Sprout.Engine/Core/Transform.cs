@@ -58,13 +58,23 @@ public sealed class Transform
     public Quaternion localRotation
     {
         get => localRot;
-        set { localRot = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            localRot = Quaternion.Normalize(value);
+            MarkDirty();
+            gameObject.firstRectTransform?.Moved();
+        }
     }
 
     public Vector3 localScale
     {
         get => localScl;
-        set { localScl = value; MarkDirty(); }
+        set
+        {
+            localScl = value;
+            MarkDirty();
+            gameObject.firstRectTransform?.Moved();
+        }
     }
 
     public Vector3 localEulerAngles

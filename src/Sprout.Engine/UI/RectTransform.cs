@@ -18,14 +18,14 @@ public sealed class RectTransform : Component, IAnchoredTarget
     private Vector2 pivotPoint = Middle;
     private Vector2 size = new(100f, 100f);
 
-    // The placement last worked out, its version (up by one each time it is worked out again) and what it came from.
+    private Vector2 offset;
+
+    // The placement last worked out, its version (up by one each time it is worked out again) and the world's layout
+    // change count it was worked out at. Moved: this element's offset, scale or turn, or a parent's, changed since.
     private Placement placed;
     private int placedVersion;
     private int placedAtLayout = -1;
-    private int placedAtParent;
-    private Vector2 placedOffset;
-    private Vector3 placedScale;
-    private Quaternion placedTurn;
+    private bool moved = true;
 
     // The screen bounds of the placement of that version.
     private Rect bounds;
@@ -53,7 +53,16 @@ public sealed class RectTransform : Component, IAnchoredTarget
         set => LayoutInput.Set(this, ref pivotPoint, value);
     }
 
-    public Vector2 anchoredPosition { get; set; }
+    public Vector2 anchoredPosition
+    {
+        get => offset;
+        set
+        {
+            if (LayoutInput.Same(offset, value)) return;
+            offset = value;
+            Moved();
+        }
+    }
 
     public Vector2 sizeDelta
     {
@@ -141,31 +150,34 @@ public sealed class RectTransform : Component, IAnchoredTarget
     }
 
     /// <summary>
-    /// Brings the kept placement up to date, checking the chain up to the canvas, and returns its version: it
-    /// stands while no layout input changed in the world and neither this element's offset, scale and turn nor
-    /// its parent's placement did.
+    /// Brings the kept placement up to date and returns its version: it stands while no layout input changed in
+    /// the world and nothing marked this element moved (see <see cref="Moved"/>).
     /// </summary>
     private int Place()
     {
-        var up = parentRect;
-        var parentVersion = up?.Place() ?? 0;
         var layout = world.layoutChanges;
-        var pose = transform;
-        var offset = anchoredPosition;
-        var scale = pose.localScale;
-        var turn = pose.localRotation;
-        if (placedAtLayout == layout && placedAtParent == parentVersion && LayoutInput.Same(offset, placedOffset) &&
-            LayoutInput.Same(scale, placedScale) && LayoutInput.Same(turn, placedTurn))
-            return placedVersion;
+        if (!moved && placedAtLayout == layout) return placedVersion;
+        var up = parentRect;
+        up?.Place();
         placed = up != null ? PlaceIn(up.placed)
             : gameObject.firstCanvas is { } canvas ? canvas.RootPlacement()
             : PlaceIn(Placement.Origin);
         placedAtLayout = layout;
-        placedAtParent = parentVersion;
-        placedOffset = offset;
-        placedScale = scale;
-        placedTurn = turn;
+        moved = false;
         return ++placedVersion;
+    }
+
+    /// <summary>
+    /// This element's offset, scale or turn changed: its placement and those of the elements under it are worked
+    /// out again. An element is placed only after its parents are, so one still marked has its whole subtree marked.
+    /// </summary>
+    internal void Moved()
+    {
+        if (moved) return;
+        moved = true;
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].gameObject.firstRectTransform?.Moved();
     }
 
     internal Placement PlaceIn(in Placement parent)

@@ -1,3 +1,4 @@
+using Sprout.Engine.Tweening;
 using Sprout.Engine.UI;
 
 namespace Sprout.Engine.Tests.UI;
@@ -45,6 +46,12 @@ public class LayoutRefreshTests
         public void Between()
         {
             if (readsBetween) Read();
+        }
+
+        /// <summary>As <see cref="Between"/>, one element's screen rectangle only: its parents are placed, its siblings and children not.</summary>
+        public void BetweenOne(RectTransform element)
+        {
+            if (readsBetween) _ = element.screenRect;
         }
 
         public IEnumerable<RectTransform> Elements => [scene.root, layer, panel, row, label, other];
@@ -106,6 +113,21 @@ public class LayoutRefreshTests
         ["panel turned"] = t => t.panel.transform.localRotation = Quat.Euler(0f, 0f, 20f),
         ["row moved"] = t => t.row.anchoredPosition = new Vector2(12f, -30f),
         ["layer moved"] = t => t.layer.anchoredPosition = new Vector2(-7f, 3f),
+        ["label put at a screen point"] = t => t.label.position = new Vector3(123.4f, 567.8f, 0f),
+        ["panel half grown and turned by tweens"] = t =>
+        {
+            t.panel.transform.DOScale(1.5f, 0.5f).SetEase(Ease.Linear);
+            t.layer.transform.DOLocalRotate(new Vector3(0f, 0f, 30f), 0.5f);
+            for (var frame = 0; frame < 15; frame++) t.scene.Step();
+        },
+        ["row placed alone, then the panel scaled and the label moved"] = t =>
+        {
+            t.layer.anchoredPosition = new Vector2(5f, 5f);
+            t.BetweenOne(t.row);
+            t.panel.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
+            t.BetweenOne(t.panel);
+            t.label.anchoredPosition = new Vector2(-3f, 4f);
+        },
         ["world-space canvas scaled"] = t =>
         {
             t.scene.canvas.renderMode = RenderMode.WorldSpace;
