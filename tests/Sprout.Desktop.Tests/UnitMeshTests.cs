@@ -123,4 +123,41 @@ public class UnitMeshTests
             Assert.True(Vector3.Dot(normal, faceCentre - model.Translation) > 0f, $"triangle {t / 3} has its normal pointing inwards");
         }
     }
+
+    public static TheoryData<string, Vector3, int> Eyes => new()
+    {
+        { "turned and stretched", new Vector3(30f, 20f, 25f), -1 },
+        { "mirrored", new Vector3(-12f, 9f, 14f), -1 },
+        { "sheared by a stretched parent", new Vector3(3f, -8f, 6f), -1 },
+        // Plain boxes: three faces are seen from off a corner, one from straight ahead, none from inside.
+        { "plain", new Vector3(10f, 10f, 10f), 6 },
+        { "plain", new Vector3(0f, 0f, -10f), 2 },
+        { "plain", new Vector3(0.1f, -0.2f, 0.1f), 0 },
+    };
+
+    /// <summary>The batch sends a triangle only when its outer side faces the eye, mirrored copies included.</summary>
+    [Theory]
+    [MemberData(nameof(Eyes))]
+    public void A_posed_box_keeps_the_triangles_whose_outer_side_faces_the_eye(string name, Vector3 eye, int expectedTriangles)
+    {
+        var model = name == "plain" ? Matrix4x4.Identity : (Matrix4x4)Poses.Single(row => (string)row[0] == name)[1];
+        var mesh = new MeshData(UnitMesh.Box());
+        var posed = new BatchVertex[mesh.Positions.Length];
+        ShapeBatch.Pose(mesh, model, 0xFF102030u, posed);
+        const ushort first = 100;
+        var kept = new ushort[mesh.Indices.Length];
+        var written = ShapeBatch.KeepFacing(posed, mesh.Indices, ShapeBatch.IsMirrored(model), eye, first, kept);
+
+        var keptTriangles = new HashSet<(int, int, int)>();
+        for (var t = 0; t < written; t += 3) keptTriangles.Add((kept[t] - first, kept[t + 1] - first, kept[t + 2] - first));
+        Assert.Equal(written / 3, keptTriangles.Count);
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var (a, b, c) = (mesh.Indices[t], mesh.Indices[t + 1], mesh.Indices[t + 2]);
+            var centre = (posed[a].Position + posed[b].Position + posed[c].Position) / 3f;
+            var faces = Vector3.Dot(posed[a].Normal, eye - centre) > 0f;
+            Assert.True(faces == keptTriangles.Contains((a, b, c)), $"triangle {t / 3} {(faces ? "faces the eye but was left out" : "faces away but was kept")}");
+        }
+        if (expectedTriangles >= 0) Assert.Equal(expectedTriangles * 3, written);
+    }
 }

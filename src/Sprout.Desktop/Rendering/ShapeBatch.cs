@@ -31,9 +31,11 @@ public struct BatchVertex
 
 /// <summary>
 /// Shapes posed on the CPU into world space and drawn in a few large draws. Software GL pays a fixed cost per
-/// draw and per instance, so thousands of small shapes go faster as one stream of triangles. A batch holds up
-/// to 8,192 corners; a fuller frame draws in several, each with its own buffers, reused frame after frame, and
-/// after each draw <c>handOver</c> lets the rasteriser start on it while the next batch is posed and sent.
+/// draw and per instance, so thousands of small shapes go faster as one stream of triangles. Only the triangles
+/// that face the eye are sent: the GL would shade every corner before culling the rest, so the batch culls
+/// instead and is drawn with the GL's culling off. A batch holds up to 8,192 corners; a fuller frame draws in
+/// several, each with its own buffers, reused frame after frame, and after each draw <c>handOver</c> lets the
+/// rasteriser start on it while the next batch is posed and sent.
 /// </summary>
 public sealed unsafe class ShapeBatch : IDisposable
 {
@@ -50,6 +52,7 @@ public sealed unsafe class ShapeBatch : IDisposable
     private int vertexCount;
     private int indexCount;
     private int drawsThisFrame;
+    private Vector3 eye;
 
     /// <param name="handOver">Called after each draw: hands what is drawn so far to the GL (a flush).</param>
     public ShapeBatch(int positionLocation, int normalLocation, int colorLocation, Action? handOver = null)
@@ -60,9 +63,10 @@ public sealed unsafe class ShapeBatch : IDisposable
         this.colorLocation = (uint)colorLocation;
     }
 
-    /// <summary>Starts a frame: the buffers drawn from in the last one are free again.</summary>
-    public void BeginFrame()
+    /// <summary>Starts a frame seen from <paramref name="eyePosition"/>: the buffers drawn from in the last one are free again.</summary>
+    public void BeginFrame(Vector3 eyePosition)
     {
+        eye = eyePosition;
         vertexCount = 0;
         indexCount = 0;
         drawsThisFrame = 0;
@@ -75,10 +79,38 @@ public sealed unsafe class ShapeBatch : IDisposable
         var meshIndices = mesh.Indices;
         if (vertexCount + positions.Length > MaxVertices || indexCount + meshIndices.Length > MaxIndices) Flush();
 
-        Pose(mesh, model, color, vertices.AsSpan(vertexCount, positions.Length));
-        var first = vertexCount;
-        for (var i = 0; i < meshIndices.Length; i++) indices[indexCount++] = (ushort)(first + meshIndices[i]);
+        var posed = vertices.AsSpan(vertexCount, positions.Length);
+        Pose(mesh, model, color, posed);
+        indexCount += KeepFacing(posed, meshIndices, IsMirrored(model), eye, (ushort)vertexCount, indices.AsSpan(indexCount));
         vertexCount += positions.Length;
+    }
+
+    /// <summary>Whether the model matrix (row vectors) turns the mesh inside out, so its triangles wind the other way.</summary>
+    public static bool IsMirrored(in Matrix4x4 model) =>
+        Vector3.Dot(new Vector3(model.M11, model.M12, model.M13),
+            Vector3.Cross(new Vector3(model.M21, model.M22, model.M23), new Vector3(model.M31, model.M32, model.M33))) < 0f;
+
+    /// <summary>
+    /// Writes the indices (offset by <paramref name="first"/>) of the posed mesh's triangles whose outer side faces
+    /// the eye into <paramref name="into"/> and returns how many it wrote. The meshes wind counter-clockwise seen from
+    /// outside, a mirrored copy the other way round; a triangle seen edge on is left out, as it covers nothing.
+    /// </summary>
+    public static int KeepFacing(ReadOnlySpan<BatchVertex> posed, ReadOnlySpan<ushort> meshIndices, bool mirrored, Vector3 eye,
+        ushort first, Span<ushort> into)
+    {
+        var outward = mirrored ? -1f : 1f;
+        var written = 0;
+        for (var i = 0; i + 2 < meshIndices.Length; i += 3)
+        {
+            var a = posed[meshIndices[i]].Position;
+            var b = posed[meshIndices[i + 1]].Position;
+            var c = posed[meshIndices[i + 2]].Position;
+            if (Vector3.Dot(Vector3.Cross(b - a, c - a), eye - a) * outward <= 0f) continue;
+            into[written++] = (ushort)(first + meshIndices[i]);
+            into[written++] = (ushort)(first + meshIndices[i + 1]);
+            into[written++] = (ushort)(first + meshIndices[i + 2]);
+        }
+        return written;
     }
 
     /// <summary>Writes the mesh's corners posed by the model matrix (row vectors) into <paramref name="into"/>.</summary>
@@ -88,7 +120,7 @@ public sealed unsafe class ShapeBatch : IDisposable
         var a = new Vector3(model.M11, model.M12, model.M13);
         var b = new Vector3(model.M21, model.M22, model.M23);
         var c = new Vector3(model.M31, model.M32, model.M33);
-        var handedness = Vector3.Dot(a, Vector3.Cross(b, c)) < 0f ? -1f : 1f;
+        var handedness = IsMirrored(model) ? -1f : 1f;
         var bc = Vector3.Cross(b, c) * handedness;
         var ca = Vector3.Cross(c, a) * handedness;
         var ab = Vector3.Cross(a, b) * handedness;

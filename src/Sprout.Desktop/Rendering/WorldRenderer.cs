@@ -30,9 +30,6 @@ public sealed record Lighting
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
-    // rlgl's cull face names; GL front faces are counter-clockwise.
-    private const int CullFaceFront = 0;
-    private const int CullFaceBack = 1;
     private const float ShadowLift = 0.02f;
 
     private readonly FrameShapes frame = new();
@@ -91,8 +88,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
-        // The left-handed view mirrors the picture, so the meshes' outer faces wind clockwise on screen.
-        Rlgl.SetCullFace(CullFaceFront);
+        // The batch sends only the triangles that face the eye; shadows are seen from both sides.
+        Rlgl.DisableBackfaceCulling();
 
         Matrix4x4.Invert(view, out var eye);
         SetFrameUniforms(eye.Translation);
@@ -103,7 +100,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         Rlgl.EnableShader(litShader.Id);
         Rlgl.SetUniformMatrix(viewProjectionLoc, Matrix4x4.Transpose(viewProjection));
-        batch.BeginFrame();
+        batch.BeginFrame(eye.Translation);
         // Solid shapes cover what they hit: no blending, so nothing behind them is read.
         Rlgl.DisableColorBlend();
         DrawShapes(frame.Opaque);
@@ -114,7 +111,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         DrawShadows();
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.EnableBackfaceCulling();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -159,7 +156,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         // Shadows blend over the floor and each other but never hide what stands on them.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
         var y = Lighting.FloorHeight + ShadowLift;
         Rlgl.SetTexture(shadowTexture.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -182,7 +178,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
