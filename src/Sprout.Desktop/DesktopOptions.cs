@@ -31,7 +31,7 @@ public sealed record DesktopOptions
           --bench-map             play the fixed busy scene (first map all bought, full shop, seed 1) in a fresh
                                   save at a fixed 1/60 s step, so frame figures and screenshots compare between builds
           --uncapped              draw as fast as the machine goes, without the game's frame cap
-          --antialias MODE        smooth edges by msaa (4x multisampling), filter (one smoothing pass, cheaper)
+          --antialias MODE        smooth edges by msaa (4x multisampling), filter (one smoothing pass, softer)
                                   or off; kept in the save for later starts
           --autoplay BOT          a bot plays: greedy (runs the farm and the shop) or idle (never moves);
                                   it drives the farmer in place of the mouse, keys and gamepad
