@@ -32,6 +32,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly SpatialHash bodyTriggerHash;
     private readonly TriggerContacts contacts;
     private readonly List<Collider> nearby = new();
+
+    /// <summary>The obstacles of the latest gathering, for <see cref="PushOutOfObstacles"/>.</summary>
+    private List<Collider> gathered;
+
+    /// <summary>Goes up whenever a static collider is told of a change: its trigger flag may differ from the one its obstacle lists read.</summary>
+    private int staticMarks;
     private int lastStamp;
 
     /// <summary>When grid changes happen, in contact searches: bumped after each step's search.</summary>
@@ -44,6 +50,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         staticHash = new SpatialHash(cellSize);
         bodyTriggerHash = new SpatialHash(cellSize);
         contacts = new TriggerContacts(world);
+        gathered = nearby;
     }
 
     /// <summary>The world's physics, made with the default cell size on first use.</summary>
@@ -152,6 +159,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     internal void MarkStale(Collider collider)
     {
         collider.rigidbody?.ShapeMayHaveChanged();
+        if (collider.role == ColliderRole.Static) staticMarks++;
         if (collider.stale) return;
         switch (collider.role)
         {
@@ -272,9 +280,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
         for (var pass = 0; pass < 4; pass++)
         {
             var moved = false;
-            for (var i = 0; i < nearby.Count; i++)
+            for (var i = 0; i < gathered.Count; i++)
             {
-                var obstacle = nearby[i];
+                var obstacle = gathered[i];
                 if (!ShapeTests.BoundsOverlap(round, obstacle.shape)) continue;
                 if (!ShapeTests.PushOut(round, obstacle.shape, out var push)) continue;
                 round.Translate(push);
@@ -293,14 +301,22 @@ public sealed class PhysicsWorld : IFixedStepSystem
         nearby.Clear();
         var obstacles = new Obstacles(nearby);
         staticHash.Visit(min, max, ref obstacles);
+        gathered = nearby;
     }
 
-    /// <summary>The same, through the cells the caller kept from its last gathering in this world.</summary>
+    /// <summary>
+    /// The same, through the cells the caller kept from its last gathering in this world; the obstacles it found
+    /// then are taken again while they lie in the same cells and no static collider came, went or was told of a change.
+    /// </summary>
     internal void GatherObstacles(Vector3 min, Vector3 max, KeptCells kept)
     {
-        nearby.Clear();
-        var obstacles = new Obstacles(nearby);
+        gathered = kept.obstacles;
+        var key = new ObstaclesKey(staticHash.RangeOf(min, max), staticChanges, staticMarks);
+        if (kept.obstaclesKey == key) return;
+        kept.obstacles.Clear();
+        var obstacles = new Obstacles(kept.obstacles);
         staticHash.Visit(min, max, kept, ref obstacles);
+        kept.obstaclesKey = key;
     }
 
     private readonly struct Obstacles(List<Collider> into) : IColliderVisitor

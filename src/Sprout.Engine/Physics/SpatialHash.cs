@@ -176,7 +176,10 @@ internal sealed class SpatialHash
     }
 }
 
-/// <summary>A block of one grid's cells a caller keeps between looks (see <see cref="SpatialHash.Visit{T}(Vector3, Vector3, KeptCells, ref T)"/>).</summary>
+/// <summary>
+/// A block of one grid's cells a caller keeps between looks (see <see cref="SpatialHash.Visit{T}(Vector3, Vector3, KeptCells, ref T)"/>),
+/// and the obstacles last gathered through them.
+/// </summary>
 internal sealed class KeptCells
 {
     /// <summary>The largest block kept: cells are made where there were none, so a far sweep is not.</summary>
@@ -184,7 +187,14 @@ internal sealed class KeptCells
 
     public readonly List<Cell> cells = new(Most);
     public CellRange range;
+
+    /// <summary>The obstacles gathered through these cells, and what they were gathered for (none yet: null).</summary>
+    public readonly List<Collider> obstacles = new();
+    public ObstaclesKey? obstaclesKey;
 }
+
+/// <summary>A block of cells of the static grid, and that grid's changes and its statics' marks, as an obstacle gathering saw them.</summary>
+internal readonly record struct ObstaclesKey(CellRange Range, int StaticChanges, int StaticMarks);
 
 /// <summary>Is shown colliders one by one (a struct, so the calls compile to direct ones).</summary>
 internal interface IColliderVisitor

@@ -10,6 +10,8 @@ namespace Sprout.Engine.Physics;
 /// <para>A body whose shape is as it was at its last search overlaps what it overlapped then, but for the colliders
 /// that changed since in its grid cells within its bounds (shapes only overlap where their bounds do): when each of
 /// those is a contact now exactly if it was one, its contacts stay without a new search.</para>
+/// <para>A body whose contacts are as they were, searched or not, lists its stays as one entry that the dispatch walks
+/// over its recorded contacts.</para>
 /// <para>All changes are collected first and reported afterwards. A report is dropped when either collider left
 /// (or left and came back) during an earlier callback of the same step.</para>
 /// </summary>
@@ -222,6 +224,13 @@ internal sealed class TriggerContacts
     /// <summary>Compares the owner's recorded contacts with this step's overlaps, then records the overlaps.</summary>
     private void Merge(Collider owner)
     {
+        if (AsRecorded(owner))
+        {
+            // Stays only: one entry for all of them, as for a settled body; the recorded contacts stand.
+            if (foundCount > 0) AddEvent(TriggerCalls.Stay, owner, null, 0);
+            Array.Clear(found, 0, foundCount);
+            return;
+        }
         var old = owner.contacts;
         int a = 0, b = 0, oldCount = owner.contactCount;
         while (a < oldCount || b < foundCount)
@@ -251,6 +260,16 @@ internal sealed class TriggerContacts
         owner.contactCount = foundCount;
         owner.quietStaysAt = -1;
         Array.Clear(found, 0, foundCount);
+    }
+
+    /// <summary>True when this step's overlaps are the owner's recorded contacts, one for one (a stamp is one collider's stay).</summary>
+    private bool AsRecorded(Collider owner)
+    {
+        if (foundCount != owner.contactCount) return false;
+        var recorded = owner.contacts;
+        for (var k = 0; k < foundCount; k++)
+            if (found[k].Stamp != recorded[k].Stamp) return false;
+        return true;
     }
 
     private void AddEvent(TriggerCalls phase, Collider owner, Collider? other, int otherStamp)

@@ -121,6 +121,35 @@ public class CharacterControllerTests
         Assert.Equal(1.5f, farmer.transform.position.X, Tolerance);
     }
 
+    [Theory]
+    [InlineData("made a trigger")]
+    [InlineData("switched off")]
+    [InlineData("collider disabled")]
+    [InlineData("moved away")]
+    public void A_wall_changed_between_moves_is_met_as_it_is_now(string change)
+    {
+        using var world = NewWorld();
+        var wall = Wall(world, new Vector3(2.25f, 1.5f, 0f), new Vector3(0.5f, 3f, 40f));
+        var farmer = Farmer(world, Vector3.Zero);
+        world.StepFixed();
+        for (var i = 0; i < 20; i++) farmer.Move(new Vector3(0.1f, 0f, 0f));
+        Assert.Equal(1.5f, farmer.transform.position.X, Tolerance);
+
+        switch (change)
+        {
+            case "made a trigger": wall.GetComponent<BoxCollider>()!.isTrigger = true; break;
+            case "switched off": wall.SetActive(false); break;
+            case "collider disabled": wall.GetComponent<BoxCollider>()!.enabled = false; break;
+            default:
+                wall.transform.position = new Vector3(10f, 1.5f, 0f);
+                world.StepFixed();
+                break;
+        }
+        for (var i = 0; i < 20; i++) farmer.Move(new Vector3(0.1f, 0f, 0f));
+
+        Assert.Equal(3.5f, farmer.transform.position.X, Tolerance);
+    }
+
     [Fact]
     public void Walls_are_met_in_every_grid_cell_walked_through_there_and_back_and_one_built_behind_on_the_way()
     {

@@ -31,6 +31,24 @@ public class TriggerContactTests
         ], log);
     }
 
+    [Fact]
+    public void A_step_from_one_volume_into_the_next_exits_the_one_and_enters_the_other_in_joining_order()
+    {
+        using var world = NewWorld();
+        var log = new List<string>();
+        TriggerBox(world, log, "stall", new Vector3(3f, 0f, 0f), Vector3.One);
+        TriggerBox(world, log, "field", Vector3.Zero, Vector3.One);
+        var player = Walker(world, log, "farmer", Vector3.Zero);
+        world.StepFixed();
+        log.Clear();
+
+        // As many contacts after the step as before, none of them the same.
+        player.transform.position = new Vector3(3f, 0f, 0f);
+        world.StepFixed();
+
+        Assert.Equal(["stall Enter farmer/MainPlayer", "farmer Enter stall/Zone", "field Exit farmer/MainPlayer", "farmer Exit field/Zone"], log);
+    }
+
     public enum BodyKind
     {
         Agent,
@@ -288,10 +306,13 @@ public class TriggerContactTests
         Assert.Equal(["unlock Enter farmer/MainPlayer", "car Enter farmer/MainPlayer", "farmer Enter car/Zone"], log);
     }
 
+    /// <summary>The body stands, or shuffles about inside the volumes (searched every step, its contacts as they were).</summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_stay_that_switches_a_collider_off_silences_its_later_calls_of_the_step(bool theStandingBody)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_stay_that_switches_a_collider_off_silences_its_later_calls_of_the_step(bool theStandingBody, bool shuffling)
     {
         using var world = NewWorld();
         var log = new List<string>();
@@ -299,11 +320,16 @@ public class TriggerContactTests
         var second = TriggerBox(world, log, "b", Vector3.Zero, Vector3.One);
         TriggerBox(world, log, "c", Vector3.Zero, Vector3.One);
         var farmer = Walker(world, log, "farmer", Vector3.Zero);
-        world.StepFixed(3);
+        void Step()
+        {
+            if (shuffling) farmer.transform.position = new Vector3(farmer.transform.position.X == 0f ? 0.05f : 0f, 0f, 0f);
+            world.StepFixed();
+        }
+        for (var i = 0; i < 3; i++) Step();
         log.Clear();
 
         first.GetComponent<Recorder>()!.onStay = _ => (theStandingBody ? farmer : second).SetActive(false);
-        world.StepFixed();
+        Step();
 
         Assert.Equal(theStandingBody
             ? ["a Stay farmer/MainPlayer"]
@@ -599,12 +625,15 @@ public class TriggerContactTests
         OnABodyTheColliderMovedTo,
     }
 
+    /// <summary>The worker stands, or shuffles about inside the zone (searched every step, its contact as it was).</summary>
     [Theory]
-    [InlineData(ListenerJoins.OnTheVolume, "zone Stay hands/Customer")]
-    [InlineData(ListenerJoins.OnTheBody, "worker Stay zone/Zone")]
-    [InlineData(ListenerJoins.OnTheBodysChild, "hands Stay zone/Zone")]
-    [InlineData(ListenerJoins.OnABodyTheColliderMovedTo, "porter Stay zone/Zone")]
-    public void A_listener_that_joins_a_contact_no_one_heard_hears_it_from_the_next_step(ListenerJoins joins, string heard)
+    [InlineData(ListenerJoins.OnTheVolume, false, "zone Stay hands/Customer")]
+    [InlineData(ListenerJoins.OnTheBody, false, "worker Stay zone/Zone")]
+    [InlineData(ListenerJoins.OnTheBodysChild, false, "hands Stay zone/Zone")]
+    [InlineData(ListenerJoins.OnABodyTheColliderMovedTo, false, "porter Stay zone/Zone")]
+    [InlineData(ListenerJoins.OnTheVolume, true, "zone Stay hands/Customer")]
+    [InlineData(ListenerJoins.OnTheBody, true, "worker Stay zone/Zone")]
+    public void A_listener_that_joins_a_contact_no_one_heard_hears_it_from_the_next_step(ListenerJoins joins, bool shuffling, string heard)
     {
         using var world = NewWorld();
         var log = new List<string>();
@@ -617,7 +646,15 @@ public class TriggerContactTests
         var porter = Object(world, "porter", Vector3.Zero, "Customer");
         porter.AddComponent<Agent>();
         porter.AddComponent(new Recorder(log));
-        world.StepFixed(2);
+        void Steps(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (shuffling) worker.transform.position = new Vector3(worker.transform.position.X == 0f ? 0.05f : 0f, 0f, 0f);
+                world.StepFixed();
+            }
+        }
+        Steps(2);
         Assert.Empty(log);
 
         switch (joins)
@@ -632,7 +669,7 @@ public class TriggerContactTests
                 collider.enabled = true;
                 break;
         }
-        world.StepFixed(2);
+        Steps(2);
 
         Assert.Contains(heard, log);
     }
