@@ -19,6 +19,7 @@ public sealed class TimersAndTweensBenchmark : IBenchmark
         Measure(report, "empty frame (baseline)", _ => { });
         Measure(report, "1,000 interval timers of 1 s (~17 ticks a frame)", world => AddTimers(world, 1f));
         Measure(report, "1,000 interval timers of 1/60 s (all tick every frame)", world => AddTimers(world, Frame));
+        Measure(report, "1,000 interval timers of period zero among 1,000 of 1 s", AddEveryFrameTimers);
         Measure(report, "1,000 tweens, mixed kinds, looping", AddTweens);
         Measure(report, "1,000 scale pulses started together (one timing)", AddPulses);
         Measure(report, "1,000 tweens inside 250 looping sequences", AddSequences);
@@ -52,6 +53,14 @@ public sealed class TimersAndTweensBenchmark : IBenchmark
             var start = world.Random.Range(0f, seconds);
             Timers.Once(owner, start, () => Timers.Interval(owner, seconds, () => owner.ticks++));
         }
+    }
+
+    /// <summary>Like workers checking their errand each frame while the other timers wait their turn.</summary>
+    private static void AddEveryFrameTimers(World world)
+    {
+        AddTimers(world, 1f);
+        var owner = new GameObject(world, "checker").AddComponent<Ticker>();
+        for (var i = 0; i < Count; i++) Timers.Interval(owner, 0f, () => owner.ticks++);
     }
 
     private sealed class Element : Component, IFillTarget, IColorTarget, IAlphaTarget, IAnchoredTarget, ITextTarget

@@ -149,6 +149,34 @@ public class PracticeZoneTests
     }
 
     [Fact]
+    public void A_zone_bought_between_looks_or_after_a_reload_is_one_unlock_at_its_frame()
+    {
+        // Bought by writing its entry: the dear zone at 10 s, the map loaded anew at 20 s, the cheap zone at 30.5 s.
+        var boughtAt = new Dictionary<string, double>();
+        var frame = 0;
+        void Buy(World world, string zone)
+        {
+            world.Preferences.SetInt("UnlockItem" + zone, 1);
+            // Seen after the frame it was written in.
+            boughtAt[zone] = Math.Round((frame + 1) / (double)RunSettings.FramesPerSecond, 6);
+        }
+        var report = SimRun.Run(new PracticeFarm { zones = true }.Settings("idle", minutes: 0.6, beforeFrame: (world, _) =>
+        {
+            switch (frame)
+            {
+                case 600: Buy(world, PracticeFarm.DearZone); break;
+                case 1200: world.Scenes.LoadScene(PracticeFarm.SceneIndex); break;
+                case 1830: Buy(world, PracticeFarm.CheapZone); break;
+            }
+            frame++;
+        }));
+
+        Assert.Equal(0, report.errorsLogged);
+        Assert.Equal(new[] { (PracticeFarm.DearZone, boughtAt[PracticeFarm.DearZone], 100_000.0), (PracticeFarm.CheapZone, boughtAt[PracticeFarm.CheapZone], 40.0) },
+            report.unlocks.Select(u => (u.zone, u.seconds, u.price)));
+    }
+
+    [Fact]
     public void Idle_buys_nothing()
     {
         var report = SimRun.Run(new PracticeFarm { zones = true }.Settings("idle", minutes: 1));

@@ -47,6 +47,10 @@ public sealed class Recorder
     /// <summary>The zones of the latest look still for sale, in its order.</summary>
     private readonly List<UnlockItem> forSale = new();
     private readonly List<string> forSaleKeys = new();
+
+    /// <summary>The zones <see cref="forSale"/> was made from, and whether one of it was bought since.</summary>
+    private readonly List<UnlockItem> forSaleFrom = new();
+    private bool soldSinceListed;
     private List<InfoUpgrade>? upgradeRows;
     private int upgradeRowCount;
     private readonly SeenList<CustomerController, CustomerSeen> customersSeen = new(_ => new CustomerSeen());
@@ -110,7 +114,8 @@ public sealed class Recorder
         // A zone's "bought" entry is a new key: without one since the last frame, no zone was bought.
         var keysChanged = sight.saveKeyChanges != saveKeyChanges;
         saveKeyChanges = sight.saveKeyChanges;
-        WatchCrates(sight);
+        // A crate's count is saved at each change: without a write, only a new look shows new crates.
+        if (saved || looked) WatchCrates(sight);
         WatchFruit(sight);
         WatchZones(sight, seconds, looked, keysChanged);
         WatchUpgrades(sight, seconds, saved);
@@ -234,12 +239,16 @@ public sealed class Recorder
     /// A zone's "bought" entry appearing is an unlock. Its price is the one on its label when first seen, before
     /// anything was paid into it; zones bought before the run began are not counted. Zones are known by name
     /// (a scene load builds them anew); each look lists the zones still for sale, and a frame asks the save about
-    /// them only when a key was added to it or deleted.
+    /// them only when a key was added to it or deleted. A look listing the very zones of the last one, none bought
+    /// since, leaves the list as it is.
     /// </summary>
     private void WatchZones(Sight sight, double seconds, bool looked, bool keysChanged)
     {
-        if (looked)
+        if (looked && (soldSinceListed || !SameZones(sight.zones)))
         {
+            soldSinceListed = false;
+            forSaleFrom.Clear();
+            forSaleFrom.AddRange(sight.zones);
             forSale.Clear();
             forSaleKeys.Clear();
             foreach (var zone in sight.zones)
@@ -268,8 +277,17 @@ public sealed class Recorder
             boughtZones.Add(name);
             forSale.RemoveAt(i);
             forSaleKeys.RemoveAt(i--);
+            soldSinceListed = true;
             unlocks.Add(new UnlockRecord(name, Math.Round(seconds, 6), zonePrices[name], GameStateManager.CurrentState.ToString()));
         }
+    }
+
+    private bool SameZones(List<UnlockItem> zones)
+    {
+        if (zones.Count != forSaleFrom.Count) return false;
+        for (var i = 0; i < zones.Count; i++)
+            if (!ReferenceEquals(zones[i], forSaleFrom[i])) return false;
+        return true;
     }
 
     /// <summary>

@@ -5,6 +5,8 @@ namespace Sprout.Engine.Timing;
 /// the scaled queue runs, then the real-time one; within a queue timers tick in due order, then creation
 /// order. An interval timer behind by several periods ticks several times in one frame.
 /// Timers created during a pass join the queue after it, so they tick at the earliest in the next frame.
+/// A timer of period zero keeps the due time it was created at, so those wait in a list of their own, already
+/// in due order, and a pass merges it with the heap instead of taking each out and putting it back every frame.
 /// </summary>
 public sealed class TimerScheduler : IPostUpdateSystem
 {
@@ -24,7 +26,7 @@ public sealed class TimerScheduler : IPostUpdateSystem
     public int Order => 100;
 
     /// <summary>Live timers, counting cancelled ones not yet dropped.</summary>
-    public int Count => scaled.Timers.Count + real.Timers.Count + joinAfterPass.Count;
+    public int Count => scaled.Count + real.Count + joinAfterPass.Count;
 
     public TimerHandle Schedule(Component? owner, double delay, double interval, bool repeat, Action? action, bool realTime)
     {
@@ -56,7 +58,7 @@ public sealed class TimerScheduler : IPostUpdateSystem
     private TimerHandle Enqueue(TimerHandle timer)
     {
         if (inPass) joinAfterPass.Add(timer);
-        else (timer.realTime ? real : scaled).Timers.Push(timer);
+        else (timer.realTime ? real : scaled).Add(timer);
         return timer;
     }
 
@@ -72,7 +74,7 @@ public sealed class TimerScheduler : IPostUpdateSystem
         finally
         {
             inPass = false;
-            foreach (var timer in joinAfterPass) (timer.realTime ? real : scaled).Timers.Push(timer);
+            foreach (var timer in joinAfterPass) (timer.realTime ? real : scaled).Add(timer);
             joinAfterPass.Clear();
         }
         if (cancelled > 256 && cancelled > Count / 2) DropCancelled();
@@ -84,50 +86,71 @@ public sealed class TimerScheduler : IPostUpdateSystem
     private void DropCancelled()
     {
         cancelled = 0;
-        scaled.Timers.RemoveInactive();
-        real.Timers.RemoveInactive();
+        scaled.RemoveInactive();
+        real.RemoveInactive();
     }
 
     private void Run(Queue queue)
     {
         var timers = queue.Timers;
-        while (timers.Count > 0 && timers.FirstDue <= queue.Now)
+        var everyFrame = queue.EveryFrame;
+        // The list is walked once, as far as it is due, and closed up behind the ended timers.
+        var read = 0;
+        var write = 0;
+        try
         {
-            var timer = timers.First;
-            if (!timer.IsActive)
+            while (true)
             {
-                timers.Pop();
-                continue;
-            }
-            if (timer.repeat && timer.interval > 0)
-            {
-                timer.due += timer.interval;
-                timers.Requeue();
-            }
-            else
-            {
-                timers.Pop();
-                // A period of zero ticks once per frame instead of spinning.
-                if (timer.repeat)
+                var heapDue = timers.Count > 0 && timers.FirstDue <= queue.Now;
+                TimerHandle timer;
+                var listDue = read < everyFrame.Count && everyFrame[read].due <= queue.Now;
+                if (listDue && (!heapDue || Before(everyFrame[read], timers.First)))
                 {
-                    timer.due += timer.interval;
-                    joinAfterPass.Add(timer);
+                    timer = everyFrame[read++];
+                    if (!timer.IsActive) continue;
+                    everyFrame[write++] = timer;
+                }
+                else if (heapDue)
+                {
+                    timer = timers.First;
+                    if (!timer.IsActive)
+                    {
+                        timers.Pop();
+                        continue;
+                    }
+                    if (timer.repeat)
+                    {
+                        timer.due += timer.interval;
+                        timers.Requeue();
+                    }
+                    else
+                    {
+                        timers.Pop();
+                        timer.MarkFired();
+                    }
                 }
                 else
                 {
-                    timer.MarkFired();
+                    break;
+                }
+                try
+                {
+                    timer.Fire();
+                }
+                catch (Exception e)
+                {
+                    world.Report(e, timer.ActionName);
                 }
             }
-            try
-            {
-                timer.Fire();
-            }
-            catch (Exception e)
-            {
-                world.Report(e, timer.ActionName);
-            }
+        }
+        finally
+        {
+            while (read < everyFrame.Count) everyFrame[write++] = everyFrame[read++];
+            everyFrame.RemoveRange(write, everyFrame.Count - write);
         }
     }
+
+    private static bool Before(TimerHandle a, TimerHandle b) => a.due < b.due || (a.due == b.due && a.order < b.order);
 
     /// <summary>Brings both clocks up to the current frame; timers count in doubles so long sessions keep precision.</summary>
     private void Sync()
@@ -142,6 +165,25 @@ public sealed class TimerScheduler : IPostUpdateSystem
     private sealed class Queue
     {
         public readonly TimerHeap Timers = new();
+
+        /// <summary>The timers of period zero, in due order then creation order (each joins with the latest due time).</summary>
+        public readonly List<TimerHandle> EveryFrame = new();
         public double Now;
+
+        public int Count => Timers.Count + EveryFrame.Count;
+
+        public void Add(TimerHandle timer)
+        {
+            if (timer.repeat && timer.interval == 0) EveryFrame.Add(timer);
+            else Timers.Push(timer);
+        }
+
+        public void RemoveInactive()
+        {
+            Timers.RemoveInactive();
+            EveryFrame.RemoveAll(Inactive);
+        }
+
+        private static readonly Predicate<TimerHandle> Inactive = static t => !t.IsActive;
     }
 }

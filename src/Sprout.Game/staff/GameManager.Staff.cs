@@ -184,10 +184,13 @@ public sealed partial class GameManager
     /// <summary>Ascending by urgency; ties keep their order (storage first, then destination).</summary>
     private static void SortStable(List<WorkData> jobs)
     {
-        if (jobs.Count < 2) return;
-        // OrderBy is a stable sort.
-        var sorted = jobs.OrderBy(job => job.percentOfWork).ToList();
-        jobs.Clear();
-        jobs.AddRange(sorted);
+        // An insertion sort in place: stable, and the lists are a handful of jobs each second.
+        for (var i = 1; i < jobs.Count; i++)
+        {
+            var job = jobs[i];
+            var at = i;
+            for (; at > 0 && jobs[at - 1].percentOfWork.CompareTo(job.percentOfWork) > 0; at--) jobs[at] = jobs[at - 1];
+            jobs[at] = job;
+        }
     }
 }

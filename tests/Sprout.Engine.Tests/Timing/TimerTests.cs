@@ -256,6 +256,61 @@ public sealed class TimerTests
         Assert.Equal(5, ticks);
     }
 
+    private sealed class Scripted : Component
+    {
+        public Action? onUpdate;
+
+        protected override void Update() => onUpdate?.Invoke();
+    }
+
+    [Fact]
+    public void ZeroPeriodTimersTakeTheirTurnByCreationTimeAmongTheOtherDueTimers()
+    {
+        // Frames of 3/32 s, periods on a 1/32 s grid: every due time is exact.
+        const float step = 3f / 32f;
+        using var world = NewWorld();
+        var owner = NewOwner(world);
+        var fired = new List<(int Frame, string Name)>();
+        void Tick(string name) => fired.Add((world.Clock.FrameCount, name));
+
+        Timers.Once(owner, 1f / 32f, () => Tick("early"));
+        Timers.Interval(owner, step, () => Tick("each"));
+        var zeroFirst = Timers.Interval(owner, 0f, () => Tick("zero1"));
+        TimerHandle? zeroLater = null;
+        TimerHandle? zeroFromTick = null;
+        var script = new GameObject(world, "script").AddComponent<Scripted>();
+        script.onUpdate = () =>
+        {
+            if (world.Clock.FrameCount != 2) return;
+            // Made in Update: due now, after the due timers made before them, in creation order among themselves.
+            Timers.Once(owner, 0f, () =>
+            {
+                Tick("once");
+                // Ends a zero-period timer further along this pass; the new one first ticks next frame.
+                zeroLater!.Dispose();
+                zeroFromTick = Timers.Interval(owner, 0f, () => Tick("zero3"));
+            });
+            zeroLater = Timers.Interval(owner, 0f, () => Tick("zero2"));
+            Timers.Interval(owner, 0f, () => Tick("zero4"));
+        };
+
+        world.Step(step);
+        world.Step(step);
+        world.Step(step);
+        zeroFirst.Dispose();
+        world.Step(step);
+
+        Assert.Equal(new (int, string)[]
+        {
+            (1, "zero1"), (1, "early"), (1, "each"),
+            (2, "zero1"), (2, "each"), (2, "once"), (2, "zero4"),
+            (3, "zero1"), (3, "zero4"), (3, "zero3"), (3, "each"),
+            (4, "zero4"), (4, "zero3"), (4, "each"),
+        }, fired);
+        Assert.True(zeroFromTick!.IsActive);
+        Assert.False(zeroLater!.IsActive);
+    }
+
     [Fact]
     public void AFaultyTickIsLoggedAndTheTimersGoOn()
     {

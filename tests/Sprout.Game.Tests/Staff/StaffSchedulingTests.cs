@@ -32,6 +32,8 @@ public class StaffSchedulingTests
     [InlineData(new[] { 3, 0 }, new[] { 1, 0 }, new[] { 0f, 3f / 16f }, 1)]
     [InlineData(new[] { 0, 3 }, new[] { 0, 1 }, new[] { 0f, 3f / 16f }, 0)]
     [InlineData(new[] { 4, 5 }, new[] { 0 }, new[] { 0.25f }, 0)]
+    // Equal ranks keep the stalls' order.
+    [InlineData(new[] { 2, 0, 2 }, new[] { 1, 0, 2 }, new[] { 0f, 1f / 8f, 1f / 8f }, 1)]
     [InlineData(new[] { 5, 6 }, new int[0], new float[0], -1)]
     public void Minimart_jobs_rank_the_emptiest_stall_first_and_the_one_worker_takes_it(int[] stallCounts, int[] order, float[] ranks, int served)
     {
