@@ -283,6 +283,7 @@ public sealed class TimerTests
         {
             if (world.Clock.FrameCount != 2) return;
             // Made in Update: due now, after the due timers made before them, in creation order among themselves.
+            Timers.Interval(owner, 0f, () => Tick("zeroA"));
             Timers.Once(owner, 0f, () =>
             {
                 Tick("once");
@@ -303,10 +304,12 @@ public sealed class TimerTests
         Assert.Equal(new (int, string)[]
         {
             (1, "zero1"), (1, "early"), (1, "each"),
-            (2, "zero1"), (2, "each"), (2, "once"), (2, "zero4"),
-            (3, "zero1"), (3, "zero4"), (3, "zero3"), (3, "each"),
-            (4, "zero4"), (4, "zero3"), (4, "each"),
+            (2, "zero1"), (2, "each"), (2, "zeroA"), (2, "once"), (2, "zero4"),
+            (3, "zero1"), (3, "zeroA"), (3, "zero4"), (3, "zero3"), (3, "each"),
+            (4, "zeroA"), (4, "zero4"), (4, "zero3"), (4, "each"),
         }, fired);
+        // The ended ones are gone from the scheduler, not just silent.
+        Assert.Equal(4, TimerScheduler.Of(world).Count);
         Assert.True(zeroFromTick!.IsActive);
         Assert.False(zeroLater!.IsActive);
     }
