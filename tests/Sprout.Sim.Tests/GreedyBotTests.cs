@@ -66,6 +66,25 @@ public class GreedyBotTests
     }
 
     [Fact]
+    public void Units_put_in_a_crate_count_as_made_even_when_taken_out_before_the_bots_next_look()
+    {
+        var frame = 0;
+        var report = SimRun.Run(new PracticeFarm().Settings("idle", minutes: 0.1, beforeFrame: (world, _) =>
+        {
+            var crate = world.FindObjectOfType<StorageField>()!;
+            // The bot looks once a second: one unit in and out within a second, then two that stay.
+            switch (frame++)
+            {
+                case 90: crate.AddItemInStorage(); break;
+                case 100: crate.RemoveItemStorage(); break;
+                case 200: crate.AddItemInStorage(); crate.AddItemInStorage(); break;
+            }
+        }));
+
+        Assert.Equal(new Dictionary<string, int> { ["corn"] = 3 }, report.unitsProduced);
+    }
+
+    [Fact]
     public void Idle_never_moves_and_makes_nothing()
     {
         var watch = new Watch();
