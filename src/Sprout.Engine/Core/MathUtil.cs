@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Sprout.Engine;
 
 /// <summary>Scalar helpers in the game runtime's usual vocabulary.</summary>
@@ -91,6 +93,12 @@ public static class Vec3
         var length = v.Length();
         return length > maxLength && length > 0f ? v / length * maxLength : v;
     }
+
+    /// <summary>The very same floats, bit for bit: what a cached result worked out from <paramref name="a"/> can be keyed on.</summary>
+    public static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
+        && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
+        && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z);
 }
 
 /// <summary>Quaternion helpers. Euler angles are degrees applied Z, then X, then Y.</summary>
@@ -153,4 +161,8 @@ public static class Quat
     }
 
     public static Vector3 Forward(Quaternion q) => Vector3.Transform(Vector3.UnitZ, q);
+
+    /// <summary>The very same floats, bit for bit: what a cached result worked out from <paramref name="a"/> can be keyed on.</summary>
+    public static bool SameBits(Quaternion a, Quaternion b) =>
+        Unsafe.BitCast<Quaternion, UInt128>(a) == Unsafe.BitCast<Quaternion, UInt128>(b);
 }

@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using Sprout.Engine.Physics;
+
 namespace Sprout.Engine.Navigation;
 
 /// <summary>
@@ -181,7 +181,7 @@ public sealed class NavMeshAgent : Component, IPhysicsBody
     private float HeadingOf(Vector3 direction)
     {
         // A direction here is never zero, so the zero the fields start at never matches.
-        if (!SameBits(direction, headingDirection))
+        if (!Vec3.SameBits(direction, headingDirection))
         {
             headingDirection = direction;
             heading = MathF.Atan2(direction.X, direction.Z) * Mathf.Rad2Deg;
@@ -192,7 +192,7 @@ public sealed class NavMeshAgent : Component, IPhysicsBody
     /// <summary>The heading of a rotation in degrees; kept for the last rotation seen, which often has not changed since.</summary>
     private float YawOf(Quaternion rotation)
     {
-        if (yawKnown && SameBits(rotation, yawRotation)) return yawOfRotation;
+        if (yawKnown && Quat.SameBits(rotation, yawRotation)) return yawOfRotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         yawRotation = rotation;
         yawOfRotation = MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg;
@@ -212,7 +212,7 @@ public sealed class NavMeshAgent : Component, IPhysicsBody
             turnRotation = Quat.Euler(0f, yaw, 0f);
             turnKnown = true;
         }
-        else if (turnedRoot && body.parent == null && SameBits(rotation, turnedStored))
+        else if (turnedRoot && body.parent == null && Quat.SameBits(rotation, turnedStored))
         {
             return;
         }
@@ -220,11 +220,4 @@ public sealed class NavMeshAgent : Component, IPhysicsBody
         turnedRoot = body.parent == null;
         turnedStored = body.localRotation;
     }
-
-    private static bool SameBits(Quaternion a, Quaternion b) => Unsafe.BitCast<Quaternion, UInt128>(a) == Unsafe.BitCast<Quaternion, UInt128>(b);
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
-        && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
-        && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z);
 }

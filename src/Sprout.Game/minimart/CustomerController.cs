@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Sprout.Engine;
 using Sprout.Engine.Animation;
 using Sprout.Engine.Navigation;
@@ -425,7 +424,7 @@ public sealed class CustomerController : Component
         var own = transform.rotation;
         var wanted = targetMove.rotation;
         // Still facing the way last found close enough: the same two turns give the same angle.
-        if (SameBits(own, facing.own) && SameBits(wanted, facing.wanted)) return;
+        if (Quat.SameBits(own, facing.own) && Quat.SameBits(wanted, facing.wanted)) return;
         if (Quat.Angle(own, wanted) < MinTurnDegrees)
         {
             facing = (own, wanted);
@@ -433,8 +432,6 @@ public sealed class CustomerController : Component
         }
         turnTween = transform.DORotateQuaternion(wanted, TurnTime);
     }
-
-    private static bool SameBits(Quaternion a, Quaternion b) => Unsafe.BitCast<Quaternion, Int128>(a) == Unsafe.BitCast<Quaternion, Int128>(b);
 
     private bool IsNear(Transform? target) =>
         target != null && Vector3.Distance(transform.position, target.position) < ArriveDistance;

@@ -61,14 +61,12 @@ public sealed class PlayerController : Component
 
     private Quaternion FacingOf(Vector3 walk)
     {
-        if (faced && SameBits(walk.X, facedWalk.X) && SameBits(walk.Y, facedWalk.Y) && SameBits(walk.Z, facedWalk.Z)) return facedTurn;
+        if (faced && Vec3.SameBits(walk, facedWalk)) return facedTurn;
         facedWalk = walk;
         facedTurn = Quat.LookRotation(walk);
         faced = true;
         return facedTurn;
     }
-
-    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     protected override void Update()
     {
