@@ -48,9 +48,8 @@ public sealed class Recorder
     private readonly List<UnlockItem> forSale = new();
     private readonly List<string> forSaleKeys = new();
 
-    /// <summary>The zones <see cref="forSale"/> was made from, and whether one of it was bought since.</summary>
+    /// <summary>The zones <see cref="forSale"/> was made from: listing them again would give it as it is now.</summary>
     private readonly List<UnlockItem> forSaleFrom = new();
-    private bool soldSinceListed;
     private List<InfoUpgrade>? upgradeRows;
     private int upgradeRowCount;
     private readonly SeenList<CustomerController, CustomerSeen> customersSeen = new(_ => new CustomerSeen());
@@ -239,14 +238,13 @@ public sealed class Recorder
     /// A zone's "bought" entry appearing is an unlock. Its price is the one on its label when first seen, before
     /// anything was paid into it; zones bought before the run began are not counted. Zones are known by name
     /// (a scene load builds them anew); each look lists the zones still for sale, and a frame asks the save about
-    /// them only when a key was added to it or deleted. A look listing the very zones of the last one, none bought
-    /// since, leaves the list as it is.
+    /// them only when a key was added to it or deleted. A look listing the very zones of the last one leaves the
+    /// list as it is: a zone bought since is out of it, as it would be out of a new one.
     /// </summary>
     private void WatchZones(Sight sight, double seconds, bool looked, bool keysChanged)
     {
-        if (looked && (soldSinceListed || !SameZones(sight.zones)))
+        if (looked && !SameZones(sight.zones))
         {
-            soldSinceListed = false;
             forSaleFrom.Clear();
             forSaleFrom.AddRange(sight.zones);
             forSale.Clear();
@@ -277,7 +275,6 @@ public sealed class Recorder
             boughtZones.Add(name);
             forSale.RemoveAt(i);
             forSaleKeys.RemoveAt(i--);
-            soldSinceListed = true;
             unlocks.Add(new UnlockRecord(name, Math.Round(seconds, 6), zonePrices[name], GameStateManager.CurrentState.ToString()));
         }
     }
